@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace TreatShop.Engine;
+
+public enum DrawKind : byte { Image, Sprite, Text, Particle }
+
+/// <summary>One thing to draw, already placed in design space (y up). The window turns these into draw calls.</summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public Sprite? Sprite;
+    /// <summary>Local-to-design-space matrix of the object; the sprite is drawn centred at its origin.</summary>
+    public Matrix3x2 Transform;
+    public Vector2 Size;
+    public Color Color;
+    public bool FlipX;
+    public ImageType ImageType;
+    public FillMethod FillMethod;
+    public int FillOrigin;
+    public bool FillClockwise;
+    public float FillAmount;
+    public UIText? Text;
+    public SpriteMask Mask;
+}
+
+/// <summary>The frame's draw commands in back-to-front order. Reused every frame: it only grows.</summary>
+public sealed class DrawList
+{
+    private DrawCommand[] _items = new DrawCommand[256];
+
+    public int Count { get; private set; }
+    public ReadOnlySpan<DrawCommand> Items => new(_items, 0, Count);
+    public ref DrawCommand this[int i] => ref _items[i];
+
+    internal void Clear() => Count = 0;
+
+    internal ref DrawCommand Add()
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        ref var c = ref _items[Count++];
+        c = default;
+        return ref c;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Xml;
+
+namespace TreatShop.Engine;
+
+/// <summary>Loads sprites by asset path. Only the SVG's size is read here; rasterising is the window's job.
+/// Sprites are shared by every world of the process (they are immutable apart from the device texture).</summary>
+public sealed class Sprites
+{
+    private static readonly ConcurrentDictionary<string, Sprite> Cache = new();
+
+    /// <summary>Folder that holds the art; defaults to "Assets" beside the program.</summary>
+    public static string Root { get; set; } = System.IO.Path.Combine(AppContext.BaseDirectory, "Assets");
+
+    /// <summary>Every sprite loaded so far (the window rasterises these).</summary>
+    public static ICollection<Sprite> Loaded => Cache.Values;
+
+    public Log? Log { get; set; }
+
+    public Sprite Get(string path)
+    {
+        if (Cache.TryGetValue(path, out var s)) return s;
+        s = Read(path, out var error);
+        if (error != null) (Log ?? World.Current?.Log)?.Error(error);
+        return Cache.GetOrAdd(path, s);
+    }
+
+    public Sprite this[string path] => Get(path);
+
+    private static Sprite Read(string path, out string? error)
+    {
+        error = null;
+        var full = System.IO.Path.Combine(Root, path);
+        try
+        {
+            using var reader = XmlReader.Create(full, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
+            while (reader.Read())
+            {
+                if (reader.NodeType != XmlNodeType.Element) continue;
+                if (reader.LocalName != "svg") break;
+                float w = Number(reader.GetAttribute("width")), h = Number(reader.GetAttribute("height"));
+                if (w <= 0 || h <= 0)
+                {
+                    var vb = reader.GetAttribute("viewBox")?.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
+                    if (vb is { Length: 4 }) { w = Number(vb[2]); h = Number(vb[3]); }
+                }
+                if (w > 0 && h > 0) return new Sprite(path, w, h, missing: false);
+                break;
+            }
+            error = $"Sprite \"{path}\" has no usable width and height; showing a placeholder";
+        }
+        catch (Exception e) when (e is IOException or XmlException or UnauthorizedAccessException)
+        {
+            error = $"Sprite \"{path}\" could not be read ({e.GetType().Name}); showing a placeholder";
+        }
+        return new Sprite(path, 96, 96, missing: true);
+    }
+
+    private static float Number(string? s)
+    {
+        if (string.IsNullOrWhiteSpace(s)) return 0;
+        s = s.Trim();
+        if (s.EndsWith("px", StringComparison.Ordinal)) s = s[..^2];
+        return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
+    }
+}

@@ -1,0 +1,383 @@
+using TreatShop.Engine;
+
+namespace TreatShop.Game.Audio;
+
+using static Synth;
+
+/// <summary>Every sound the game plays, synthesised once at start-up (the game ships no
+/// sound files). Build it through <see cref="Shared"/> so the work happens once per process.</summary>
+public sealed class SoundBank
+{
+    public const int SampleRate = Synth.Rate;
+
+    static readonly Lazy<SoundBank> shared = new(() => new SoundBank());
+
+    public static SoundBank Shared => shared.Value;
+
+    // Pick-at-random sets.
+    public IReadOnlyList<AudioClip> Clicks { get; }
+    public IReadOnlyList<AudioClip> ParticleSounds { get; }
+    public IReadOnlyList<AudioClip> Cheers { get; }
+
+    public AudioClip LightOn { get; }
+    public AudioClip LightOff { get; }
+
+    // Voice-over cues: sung motifs until real lines are recorded.
+    public AudioClip VoBlower { get; }
+    public AudioClip VoBoom { get; }
+    public AudioClip VoDustRemover { get; }
+    public AudioClip VoPaintbrush { get; }
+    public AudioClip VoShower { get; }
+    public AudioClip VoSpiderBoom { get; }
+    public AudioClip VoSponge { get; }
+    public AudioClip VoViper { get; }
+    public AudioClip VoPluckLeaves { get; }
+    public AudioClip VoPutStrawberry { get; }
+
+    // Stations. Beat, Slurp, FreezerHum and Music loop seamlessly.
+    public AudioClip Pour { get; }
+    public AudioClip Beat { get; }
+    public AudioClip Bite { get; }
+    public AudioClip Slurp { get; }
+    public AudioClip Door { get; }
+    public AudioClip FreezerHum { get; }
+    public AudioClip Ice { get; }
+    public AudioClip Lever { get; }
+    public AudioClip Horn { get; }
+    public AudioClip Whoosh { get; }
+    public AudioClip Pop { get; }
+
+    public AudioClip Music { get; }
+
+    /// <summary>Every clip once, e.g. for uploading to the sound device.</summary>
+    public IReadOnlyList<AudioClip> All { get; }
+
+    /// <summary>Clips meant to be played looping.</summary>
+    public IReadOnlyList<AudioClip> Loops { get; }
+
+    public SoundBank()
+    {
+        Clicks = [Clip("click-1", Click(620, 0.05)), Clip("click-2", Click(820, 0.06)), Clip("click-3", Click(480, 0.07))];
+        ParticleSounds = [Clip("particle-1", SparkleRun()), Clip("particle-2", SparkleWhoosh()), Clip("particle-3", Pling())];
+        Cheers = [Clip("cheer-1", CheerArpeggio()), Clip("cheer-2", CheerTrill()), Clip("cheer-3", CheerTaDa())];
+
+        LightOn = Clip("light-on", Switch(700, 1050));
+        LightOff = Clip("light-off", Switch(900, 520));
+
+        // Pitches as midi notes; syllables roughly follow each word's vowels and rhythm.
+        VoBlower = Clip("vo-blower", Sung([new(N(67), 0.26, Vowel.Oh, Onset.P), new(N(64), 0.24, Vowel.Er)]));
+        VoBoom = Clip("vo-boom", Sung([new(N(72), 0.12, Vowel.Oo, Onset.P), new(N(65), 0.36, Vowel.Oo)], thump: 0.03));
+        VoDustRemover = Clip("vo-dust-remover", Sung([
+            new(N(67), 0.15, Vowel.Uh, Onset.P), new(N(69), 0.12, Vowel.Ee, Onset.S),
+            new(N(72), 0.18, Vowel.Oo, Onset.P), new(N(67), 0.2, Vowel.Er)]));
+        VoPaintbrush = Clip("vo-paintbrush", Sung([
+            new(N(69), 0.22, Vowel.Eh, Onset.P) { Into = Vowel.Ee }, new(N(64), 0.2, Vowel.Uh, Onset.P),
+            new(0, 0.09, Vowel.None, Onset.Sh)]));
+        VoShower = Clip("vo-shower", Sung([new(N(72), 0.26, Vowel.Ah, Onset.Sh) { Into = Vowel.Oo }, new(N(69), 0.22, Vowel.Er)]));
+        VoSpiderBoom = Clip("vo-spider-boom", Sung([
+            new(N(74), 0.17, Vowel.Ah, Onset.S) { Into = Vowel.Ee }, new(N(71), 0.12, Vowel.Er, Onset.P),
+            new(N(67), 0.1, Vowel.Oo, Onset.P), new(N(62), 0.28, Vowel.Oo)], thump: 0.42));
+        VoSponge = Clip("vo-sponge", Sung([
+            new(N(67), 0.14, Vowel.Uh, Onset.S), new(N(72), 0.26, Vowel.Uh), new(0, 0.08, Vowel.None, Onset.Sh)]));
+        VoViper = Clip("vo-viper", Sung([new(N(76), 0.22, Vowel.Ah) { Into = Vowel.Ee }, new(N(72), 0.24, Vowel.Er, Onset.P)]));
+        VoPluckLeaves = Clip("vo-pluck-leaves", Sung([
+            new(N(69), 0.15, Vowel.Uh, Onset.P), new(N(74), 0.22, Vowel.Ee, Onset.P), new(N(71), 0.12, Vowel.Ee),
+            new(0, 0.08, Vowel.None, Onset.S)]));
+        VoPutStrawberry = Clip("vo-put-strawberry", Sung([
+            new(N(67), 0.1, Vowel.Uh, Onset.P), new(N(72), 0.2, Vowel.Oh, Onset.S),
+            new(N(69), 0.12, Vowel.Er, Onset.P), new(N(72), 0.2, Vowel.Ee)]));
+
+        Pour = Clip("pour", PourSound());
+        Beat = Clip("beat", MixerWhirr());
+        Bite = Clip("bite", Crunch());
+        Slurp = Clip("slurp", StrawSlurp());
+        Door = Clip("door", FridgeDoor());
+        FreezerHum = Clip("freezer-hum", Hum());
+        Ice = Clip("ice", IceClinks());
+        Lever = Clip("lever", LeverPull());
+        Horn = Clip("horn", ToyHorn());
+        Whoosh = Clip("whoosh", SlideWhoosh());
+        Pop = Clip("pop", BubblePop());
+
+        Music = Clip("music", Audio.Music.Build());
+
+        All = [.. Clicks, .. ParticleSounds, .. Cheers, LightOn, LightOff,
+            VoBlower, VoBoom, VoDustRemover, VoPaintbrush, VoShower, VoSpiderBoom, VoSponge, VoViper, VoPluckLeaves, VoPutStrawberry,
+            Pour, Beat, Bite, Slurp, Door, FreezerHum, Ice, Lever, Horn, Whoosh, Pop, Music];
+        Loops = [Beat, Slurp, FreezerHum, Music];
+    }
+
+    static AudioClip Clip(string name, float[] samples) => new(name, samples, SampleRate);
+
+    static double N(int midi) => Midi(midi);
+
+    // ---- interface ----
+
+    /// <summary>Bubbly click: a sine chirping upward, with a tiny tick for the edge.</summary>
+    static float[] Click(double pitch, double length)
+    {
+        var buf = Buffer(length);
+        Play(buf, 0, new Note(pitch, length, 1f, Envelope.Pluck(length, 0.001)) { GlideTo = pitch * 2.2, GlideTime = length * 0.6 });
+        Play(buf, 0, new NoiseBurst(0.006, 0.2f, Envelope.Pluck(0.006, 0.0005), (uint)pitch) { Cutoff = 3500, Q = 0.8 });
+        return Finish(buf, 0.55f, 0.001, 0.006);
+    }
+
+    static float[] Switch(double from, double to)
+    {
+        var buf = Buffer(0.1);
+        Play(buf, 0, new NoiseBurst(0.008, 0.5f, Envelope.Pluck(0.008, 0.0005), 3) { Filter = FilterMode.High, Cutoff = 2500 });
+        Play(buf, 0.006, new Note(from, 0.07, 0.6f, new Envelope(0.003, 0.03, 0.3f, 0.02))
+            { Wave = Wave.Triangle, GlideTo = to, GlideTime = 0.03 });
+        return Finish(buf, 0.5f);
+    }
+
+    // ---- sparkles and cheers ----
+
+    static float[] SparkleRun()
+    {
+        var buf = Buffer(0.45);
+        ReadOnlySpan<int> notes = [88, 91, 96, 100];
+        for (int k = 0; k < notes.Length; k++)
+            Play(buf, k * 0.045, Instruments.Glock(notes[k] - 12, 0.3, 0.5f - 0.06f * k));
+        return Finish(buf, 0.5f);
+    }
+
+    static float[] SparkleWhoosh()
+    {
+        var buf = Buffer(0.55);
+        Play(buf, 0, new NoiseBurst(0.38, 0.5f, new Envelope(0.18, 1, 1f, 0.15), 21) { Cutoff = 900, CutoffTo = 6000, Q = 2 });
+        var rng = new Rng(5);
+        for (int k = 0; k < 7; k++)
+            Play(buf, 0.08 + k * 0.055, new Note(rng.Range(2200, 4200), 0.12, 0.22f, Envelope.Pluck(0.12, 0.001)));
+        return Finish(buf, 0.5f);
+    }
+
+    static float[] Pling()
+    {
+        var buf = Buffer(0.4);
+        Play(buf, 0, new Note(1760, 0.32, 0.6f, Envelope.Pluck(0.32, 0.001)) { GlideTo = 2350, GlideTime = 0.04, FmRatio = 2.01, FmIndex = 0.8 });
+        Play(buf, 0.11, new Note(3520, 0.25, 0.2f, Envelope.Pluck(0.25, 0.001)) { FmRatio = 1.5, FmIndex = 0.5 });
+        return Finish(buf, 0.5f);
+    }
+
+    static float[] CheerArpeggio()
+    {
+        var buf = Buffer(1.0);
+        ReadOnlySpan<int> arp = [72, 76, 79, 84];
+        for (int k = 0; k < arp.Length; k++)
+        {
+            Play(buf, k * 0.08, Instruments.Marimba(arp[k], 0.35, 0.5f));
+            Play(buf, k * 0.08, Instruments.Glock(arp[k] + 12, 0.3, 0.12f));
+        }
+        foreach (int n in arp) Play(buf, 0.36, Instruments.Marimba(n, 0.6, 0.3f));
+        Twinkles(buf, 0.4, 6, 0.08f, 9);
+        return Finish(buf, 0.7f, 0.002, 0.03);
+    }
+
+    static float[] CheerTrill()
+    {
+        var buf = Buffer(1.2);
+        ReadOnlySpan<int> arp = [65, 69, 72, 77, 81, 84];
+        for (int k = 0; k < arp.Length; k++)
+            Play(buf, k * 0.05, Instruments.Marimba(arp[k], 0.3, 0.45f));
+        for (int k = 0; k < 6; k++)
+            Play(buf, 0.32 + k * 0.06, Instruments.Glock(k % 2 == 0 ? 89 : 93, 0.3, 0.2f));
+        foreach (int n in (ReadOnlySpan<int>)[65, 69, 72, 77])
+            Play(buf, 0.7, Instruments.Marimba(n, 0.45, 0.28f));
+        return Finish(buf, 0.7f, 0.002, 0.03);
+    }
+
+    /// <summary>"Ta-da": a short brassy pickup chord, then the big one with a glittering run.</summary>
+    static float[] CheerTaDa()
+    {
+        var buf = Buffer(1.4);
+        foreach (int n in (ReadOnlySpan<int>)[67, 71, 74])
+            Play(buf, 0, Brass(n, 0.1, 0.3f));
+        foreach (int n in (ReadOnlySpan<int>)[60, 72, 76, 79])
+            Play(buf, 0.2, Brass(n, 0.75, 0.3f));
+        Darken(buf, 2600);
+        for (int k = 0; k < 8; k++)
+            Play(buf, 0.26 + k * 0.04, Instruments.Glock(84 + Major(k), 0.3, 0.13f));
+        Twinkles(buf, 0.6, 5, 0.1f, 4);
+        return Finish(buf, 0.7f, 0.002, 0.05);
+    }
+
+    static Note Brass(int midi, double gate, float gain) =>
+        new(Midi(midi), gate, gain, new Envelope(0.02, 0.15, 0.7f, 0.3))
+            { Wave = Wave.Saw, VibratoDepth = 0.006, VibratoRate = 5.5 };
+
+    static int Major(int step) => (step / 7) * 12 + (step % 7) switch { 0 => 0, 1 => 2, 2 => 4, 3 => 5, 4 => 7, 5 => 9, _ => 11 };
+
+    /// <summary>Scattered high pings, like glitter catching the light.</summary>
+    static void Twinkles(float[] buf, double from, int count, float gain, uint seed)
+    {
+        var rng = new Rng(seed);
+        for (int k = 0; k < count; k++)
+            Play(buf, from + k * rng.Range(0.05f, 0.09f), new Note(rng.Range(2500, 4500), 0.15, gain, Envelope.Pluck(0.15, 0.001)) { FmRatio = 1.41, FmIndex = 0.6 });
+    }
+
+    // ---- voice ----
+
+    static float[] Sung(ReadOnlySpan<Syllable> line, double thump = -1)
+    {
+        var buf = Buffer(Voice.Length(line));
+        Voice.Sing(buf, 0, line, 0.8f);
+        // A soft low "boom" under the word where it says one.
+        if (thump >= 0)
+            Play(buf, thump, new Note(120, 0.3, 0.5f, Envelope.Pluck(0.3, 0.003)) { GlideTo = 45, GlideTime = 0.2 });
+        return Finish(buf, 0.7f, 0.003, 0.03);
+    }
+
+    // ---- stations ----
+
+    /// <summary>A stream of filtered noise with bubbles whose pitch climbs as the glass fills.</summary>
+    static float[] PourSound()
+    {
+        const double length = 1.5;
+        var buf = Buffer(length);
+        Play(buf, 0, new NoiseBurst(1.35, 0.35f, new Envelope(0.08, 1, 1f, 0.12), 31) { Cutoff = 500, CutoffTo = 1500, Q = 1.3 });
+        Play(buf, 0, new NoiseBurst(1.35, 0.3f, new Envelope(0.05, 1, 1f, 0.12), 32) { Filter = FilterMode.Low, Cutoff = 350 });
+        var rng = new Rng(77);
+        for (int k = 0; k < 60; k++)
+        {
+            double at = rng.Range(0.04f, 1.38f);
+            double f = Glide(380, 950, at, length) * rng.Range(0.8f, 1.25f);
+            double ring = rng.Range(0.025f, 0.05f);
+            Play(buf, at, new Note(f, ring, rng.Range(0.12f, 0.3f), Envelope.Pluck(ring, 0.002)) { GlideTo = f * 1.6, GlideTime = ring });
+        }
+        return Finish(buf, 0.6f, 0.01, 0.1);
+    }
+
+    /// <summary>Hand mixer: motor whine plus the beaters' chatter. Every rate fits whole
+    /// cycles into the second, so it loops.</summary>
+    static float[] MixerWhirr()
+    {
+        var buf = Buffer(1.0);
+        Play(buf, 0, new Note(196, 1.0, 0.25f, Envelope.Steady) { Wave = Wave.Saw, VibratoDepth = 0.01, VibratoRate = 6 }, wrap: true);
+        Play(buf, 0, new Note(392, 1.0, 0.08f, Envelope.Steady) { Wave = Wave.Square }, wrap: true);
+        LoopNoise(buf, 0.25f, 41, FilterMode.Band, 2200, 1);
+        Darken(buf, 3500, loop: true);
+        Tremolo(buf, 12, 0.4f);
+        return FinishLoop(buf, 0.5f);
+    }
+
+    /// <summary>Three quick clusters of crackle over a soft thud.</summary>
+    static float[] Crunch()
+    {
+        var buf = Buffer(0.25);
+        Play(buf, 0, new Note(160, 0.06, 0.5f, Envelope.Pluck(0.07, 0.001)) { GlideTo = 70, GlideTime = 0.05 });
+        var rng = new Rng(13);
+        for (int cluster = 0; cluster < 3; cluster++)
+        {
+            double at = cluster * 0.065;
+            for (int k = 0; k < 9; k++)
+            {
+                double len = rng.Range(0.004f, 0.012f);
+                Play(buf, at + rng.Range(0, 0.045f), new NoiseBurst(len, rng.Range(0.4f, 1f) / (1 + cluster * 0.4f), Envelope.Pluck(len, 0.0005), (uint)(cluster * 16 + k))
+                    { Cutoff = rng.Range(1500, 4500), Q = 1.2 });
+            }
+        }
+        return Finish(buf, 0.65f, 0.001, 0.02);
+    }
+
+    /// <summary>Straw slurp: sucking hiss that swells and gurgling bubbles; bubbles past
+    /// the end wrap to the start so the loop is seamless.</summary>
+    static float[] StrawSlurp()
+    {
+        var buf = Buffer(1.0);
+        LoopNoise(buf, 0.35f, 51, FilterMode.Band, 900, 2.5);
+        LoopNoise(buf, 0.25f, 52, FilterMode.Band, 420, 2);
+        Tremolo(buf, 3, 0.6f);
+        var rng = new Rng(19);
+        for (int k = 0; k < 28; k++)
+        {
+            double f = rng.Range(450, 1100), ring = rng.Range(0.03f, 0.06f);
+            Play(buf, rng.Next(), new Note(f, ring, rng.Range(0.15f, 0.35f), Envelope.Pluck(ring, 0.002)) { GlideTo = f * 1.8, GlideTime = ring }, wrap: true);
+        }
+        return FinishLoop(buf, 0.5f);
+    }
+
+    /// <summary>Seal "fwup", padded thunk, and bottles tinkling in the door.</summary>
+    static float[] FridgeDoor()
+    {
+        var buf = Buffer(0.5);
+        Play(buf, 0, new NoiseBurst(0.04, 0.4f, new Envelope(0.01, 0.02, 0f, 0.01), 61) { Filter = FilterMode.Low, Cutoff = 1200 });
+        Play(buf, 0.03, new Note(110, 0.22, 0.9f, Envelope.Pluck(0.25, 0.002)) { GlideTo = 55, GlideTime = 0.08 });
+        Play(buf, 0.03, new NoiseBurst(0.12, 0.5f, Envelope.Pluck(0.12, 0.001), 62) { Filter = FilterMode.Low, Cutoff = 450 });
+        Play(buf, 0.09, new Note(2640, 0.15, 0.08f, Envelope.Pluck(0.15, 0.001)) { FmRatio = 2.76, FmIndex = 0.8 });
+        Play(buf, 0.14, new Note(3150, 0.12, 0.06f, Envelope.Pluck(0.12, 0.001)) { FmRatio = 2.76, FmIndex = 0.8 });
+        return Finish(buf, 0.65f, 0.001, 0.04);
+    }
+
+    /// <summary>Compressor hum with air. 100/200/300 Hz and a 4/3 Hz swell all complete
+    /// whole cycles in 1.5 s, so it loops.</summary>
+    static float[] Hum()
+    {
+        const double length = 1.5;
+        var buf = Buffer(length);
+        var hold = Envelope.Steady;
+        Play(buf, 0, new Note(100, length, 0.4f, hold), wrap: true);
+        Play(buf, 0, new Note(200, length, 0.15f, hold) { Wave = Wave.Triangle }, wrap: true);
+        Play(buf, 0, new Note(300, length, 0.06f, hold), wrap: true);
+        LoopNoise(buf, 0.2f, 71, FilterMode.Low, 600, 0.7);
+        LoopNoise(buf, 0.03f, 72, FilterMode.Band, 3000, 2);
+        Tremolo(buf, 2 / length, 0.15f);
+        return FinishLoop(buf, 0.35f);
+    }
+
+    static float[] IceClinks()
+    {
+        var buf = Buffer(0.45);
+        ReadOnlySpan<(double At, double Freq, float Gain)> clinks = [(0, 2600, 0.6f), (0.11, 3300, 0.45f), (0.19, 2900, 0.35f)];
+        foreach (var (at, freq, gain) in clinks)
+        {
+            Play(buf, at, new Note(freq, 0.18, gain, Envelope.Pluck(0.18, 0.0005)) { FmRatio = 2.76, FmIndex = 1 });
+            Play(buf, at, new NoiseBurst(0.005, gain * 0.5f, Envelope.Pluck(0.005, 0.0005), (uint)freq) { Filter = FilterMode.High, Cutoff = 5000 });
+        }
+        return Finish(buf, 0.6f, 0.001, 0.03);
+    }
+
+    static float[] LeverPull()
+    {
+        var buf = Buffer(0.6);
+        Play(buf, 0, new Note(140, 0.18, 0.9f, Envelope.Pluck(0.2, 0.001)) { GlideTo = 60, GlideTime = 0.06 });
+        Play(buf, 0, new NoiseBurst(0.08, 0.5f, Envelope.Pluck(0.08, 0.001), 81) { Filter = FilterMode.Low, Cutoff = 800 });
+        Play(buf, 0.005, new Note(620, 0.2, 0.2f, Envelope.Pluck(0.2, 0.001)) { FmRatio = 1.41, FmIndex = 2 });
+        Play(buf, 0.12, new NoiseBurst(0.3, 0.45f, new Envelope(0.12, 1, 1f, 0.15), 82) { Cutoff = 400, CutoffTo = 2500, Q = 1.5 });
+        return Finish(buf, 0.65f, 0.001, 0.03);
+    }
+
+    /// <summary>Toy van "beep-beep": two square-wave dyads, the second a step higher, each
+    /// sagging a touch in pitch like a squeezed horn.</summary>
+    static float[] ToyHorn()
+    {
+        var buf = Buffer(0.6);
+        ReadOnlySpan<(double At, double Low, double High)> beeps = [(0, 523, 659), (0.3, 587, 740)];
+        var env = new Envelope(0.01, 0.1, 0.8f, 0.04);
+        foreach (var (at, low, high) in beeps)
+        {
+            Play(buf, at, new Note(low, 0.2, 0.4f, env) { Wave = Wave.Square, GlideTo = low * 0.97 });
+            Play(buf, at, new Note(high, 0.2, 0.3f, env) { Wave = Wave.Square, GlideTo = high * 0.97 });
+        }
+        Darken(buf, 2200);
+        return Finish(buf, 0.6f, 0.002, 0.02);
+    }
+
+    static float[] SlideWhoosh()
+    {
+        var buf = Buffer(0.45);
+        Play(buf, 0, new NoiseBurst(0.28, 0.6f, new Envelope(0.15, 1, 1f, 0.14), 91) { Cutoff = 300, CutoffTo = 3000, Q = 1.2 });
+        Play(buf, 0, new NoiseBurst(0.28, 0.3f, new Envelope(0.1, 1, 1f, 0.14), 92) { Filter = FilterMode.Low, Cutoff = 200, CutoffTo = 800 });
+        return Finish(buf, 0.6f, 0.005, 0.04);
+    }
+
+    /// <summary>Bubble pop with a little magic ting as the treat appears.</summary>
+    static float[] BubblePop()
+    {
+        var buf = Buffer(0.2);
+        Play(buf, 0, new Note(280, 0.08, 0.9f, Envelope.Pluck(0.08, 0.001)) { GlideTo = 1500, GlideTime = 0.03 });
+        Play(buf, 0, new NoiseBurst(0.006, 0.3f, Envelope.Pluck(0.006, 0.0005), 101) { Cutoff = 3000 });
+        Play(buf, 0.025, Instruments.Glock(96, 0.16, 0.15f));
+        return Finish(buf, 0.6f, 0.001, 0.02);
+    }
+}

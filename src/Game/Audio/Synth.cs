@@ -1,0 +1,314 @@
+namespace TreatShop.Game.Audio;
+
+public enum Wave { Sine, Triangle, Square, Saw }
+
+public enum FilterMode { Low, Band, High }
+
+/// <summary>Attack, exponential decay towards a sustain level, then a linear release
+/// once the gate closes. Sustain 0 gives a pluck; sustain 1 an organ-like hold.</summary>
+public readonly record struct Envelope(double Attack, double Decay, float Sustain, double Release)
+{
+    /// <summary>Struck sound: fast attack, rings away over about <paramref name="ring"/> seconds.</summary>
+    public static Envelope Pluck(double ring, double attack = 0.002) => new(attack, ring / 5, 0f, 0.015);
+
+    /// <summary>Full level for the whole gate, no ramps: for layers of a loop.</summary>
+    public static Envelope Steady => new(0, 1, 1f, 0);
+
+    public float Level(double t, double gate)
+    {
+        if (t < 0) return 0f;
+        double level = Attack > 0 ? Math.Min(t / Attack, 1) : 1;
+        if (Sustain < 1f)
+            level *= Sustain + (1 - Sustain) * Math.Exp(-Math.Max(0, t - Attack) / Decay);
+        if (t > gate)
+        {
+            double r = Release > 0 ? (t - gate) / Release : 1;
+            level *= r >= 1 ? 0 : 1 - r;
+        }
+        return (float)level;
+    }
+}
+
+/// <summary>One pitched note. Frequencies glide exponentially from <see cref="Freq"/> to
+/// <see cref="GlideTo"/> over <see cref="GlideTime"/>; FM brightness follows the envelope,
+/// which is what makes mallets and bells sound struck rather than buzzy.</summary>
+public record struct Note(double Freq, double Gate, float Gain, Envelope Env)
+{
+    public Wave Wave { get; init; } = Wave.Sine;
+    public double GlideTo { get; init; }
+    public double GlideTime { get; init; }
+    public double FmRatio { get; init; }
+    public double FmIndex { get; init; }
+    public double VibratoDepth { get; init; }
+    public double VibratoRate { get; init; }
+    public double Duration => Gate + Env.Release;
+}
+
+/// <summary>A burst of filtered noise whose cutoff sweeps exponentially over its length.</summary>
+public record struct NoiseBurst(double Gate, float Gain, Envelope Env, uint Seed)
+{
+    public FilterMode Filter { get; init; } = FilterMode.Band;
+    public double Cutoff { get; init; } = 1000;
+    public double CutoffTo { get; init; }
+    public double Q { get; init; } = 1;
+    public double Duration => Gate + Env.Release;
+}
+
+/// <summary>Simplest smoothing filter; used to darken layers and to glide control values.</summary>
+public struct OnePole
+{
+    float a;
+    float z;
+
+    public OnePole(double cutoff) { a = 0; z = 0; SetCutoff(cutoff); }
+
+    public void SetCutoff(double cutoff) => a = (float)(1 - Math.Exp(-Synth.Tau * cutoff / Synth.Rate));
+
+    public float Low(float x) => z += a * (x - z);
+}
+
+/// <summary>State-variable filter (trapezoidal form): stays stable right up to Nyquist,
+/// so sweeps can go as high as they like.</summary>
+public struct Svf
+{
+    float k, a1, a2, a3, ic1, ic2;
+
+    public Svf(double cutoff, double q) { k = a1 = a2 = a3 = ic1 = ic2 = 0; Set(cutoff, q); }
+
+    public void Set(double cutoff, double q)
+    {
+        double g = Math.Tan(Math.PI * Math.Clamp(cutoff, 10, Synth.Rate * 0.49) / Synth.Rate);
+        k = (float)(1 / q);
+        a1 = (float)(1 / (1 + g * (g + k)));
+        a2 = (float)(g * a1);
+        a3 = (float)(g * a2);
+    }
+
+    public float Process(float x, FilterMode mode)
+    {
+        float v3 = x - ic2;
+        float v1 = a1 * ic1 + a2 * v3;
+        float v2 = ic2 + a2 * ic1 + a3 * v3;
+        ic1 = 2 * v1 - ic1;
+        ic2 = 2 * v2 - ic2;
+        return mode switch { FilterMode.Low => v2, FilterMode.Band => v1, _ => x - k * v1 - v2 };
+    }
+}
+
+/// <summary>Small deterministic random source for choosing note times and pitches.</summary>
+public struct Rng
+{
+    uint state;
+
+    public Rng(uint seed) => state = seed * 2654435761u + 1;
+
+    public float Next()
+    {
+        state ^= state << 13;
+        state ^= state >> 17;
+        state ^= state << 5;
+        return (state >> 8) * (1f / (1 << 24));
+    }
+
+    public float Range(float min, float max) => min + (max - min) * Next();
+}
+
+/// <summary>Building blocks for the game's sounds. Everything adds into a buffer the caller
+/// owns, so a clip is a sum of layers; nothing here allocates.</summary>
+public static class Synth
+{
+    public const int Rate = 22050;
+    public const double Tau = Math.PI * 2;
+
+    public static int Samples(double seconds) => (int)Math.Round(seconds * Rate);
+
+    public static float[] Buffer(double seconds) => new float[Samples(seconds)];
+
+    public static double Midi(double note) => 440 * Math.Pow(2, (note - 69) / 12);
+
+    // ---- oscillators: phase in cycles, dt = cycles per sample (for band-limiting) ----
+
+    public static float Sine(double phase) => MathF.Sin((float)(Frac(phase) * Tau));
+
+    public static float Triangle(double phase) => 4 * MathF.Abs((float)Frac(phase - 0.25) - 0.5f) - 1;
+
+    public static float Saw(double phase, double dt)
+    {
+        double t = Frac(phase);
+        return (float)(2 * t - 1 - PolyBlep(t, dt));
+    }
+
+    public static float Square(double phase, double dt, double duty = 0.5)
+    {
+        double t = Frac(phase);
+        double naive = t < duty ? 1 : -1;
+        return (float)(naive + PolyBlep(t, dt) - PolyBlep(Frac(t + 1 - duty), dt));
+    }
+
+    public static float Osc(Wave wave, double phase, double dt) => wave switch
+    {
+        Wave.Triangle => Triangle(phase),
+        Wave.Square => Square(phase, dt),
+        Wave.Saw => Saw(phase, dt),
+        _ => Sine(phase),
+    };
+
+    /// <summary>White noise in [-1, 1) addressed by sample index, so a loop can replay
+    /// exactly the same noise on its second pass.</summary>
+    public static float Noise(uint seed, int index)
+    {
+        uint h = (uint)index * 0x9E3779B9u ^ (seed + 1) * 0x85EBCA6Bu;
+        h ^= h >> 16;
+        h *= 0x7FEB352Du;
+        h ^= h >> 15;
+        h *= 0x846CA68Bu;
+        h ^= h >> 16;
+        return (h >> 8) * (2f / (1 << 24)) - 1f;
+    }
+
+    /// <summary>Exponential sweep from one value to another over <paramref name="time"/>, then holds.</summary>
+    public static double Glide(double from, double to, double t, double time)
+    {
+        if (to <= 0 || time <= 0) return from;
+        double u = Math.Clamp(t / time, 0, 1);
+        return from * Math.Pow(to / from, u);
+    }
+
+    // ---- layers ----
+
+    /// <summary>Adds a note starting at <paramref name="at"/> seconds. With <paramref name="wrap"/>
+    /// the tail runs on from the start of the buffer, which is how loops stay seamless.</summary>
+    public static void Play(float[] dst, double at, in Note n, bool wrap = false)
+    {
+        int start = Samples(at), count = Samples(n.Duration);
+        double phase = 0, modPhase = 0;
+        bool glides = n.GlideTo > 0;
+        double glideTime = n.GlideTime > 0 ? n.GlideTime : n.Gate;
+        for (int i = 0; i < count; i++)
+        {
+            int idx = start + i;
+            if (idx >= dst.Length)
+            {
+                if (!wrap) break;
+                idx %= dst.Length;
+            }
+            double t = (double)i / Rate;
+            float level = n.Env.Level(t, n.Gate);
+            double f = glides ? Glide(n.Freq, n.GlideTo, t, glideTime) : n.Freq;
+            if (n.VibratoDepth > 0) f *= 1 + n.VibratoDepth * Math.Sin(Tau * n.VibratoRate * t);
+            double dt = f / Rate;
+            double p = phase;
+            if (n.FmIndex > 0) p += n.FmIndex * level * Sine(modPhase) / Tau;
+            dst[idx] += n.Gain * level * Osc(n.Wave, p, dt);
+            phase += dt;
+            modPhase += dt * n.FmRatio;
+        }
+    }
+
+    public static void Play(float[] dst, double at, in NoiseBurst n, bool wrap = false)
+    {
+        int start = Samples(at), count = Samples(n.Duration);
+        var filter = new Svf(n.Cutoff, n.Q);
+        bool sweeps = n.CutoffTo > 0;
+        for (int i = 0; i < count; i++)
+        {
+            int idx = start + i;
+            if (idx >= dst.Length)
+            {
+                if (!wrap) break;
+                idx %= dst.Length;
+            }
+            double t = (double)i / Rate;
+            // Retuning costs a tan(); every 8 samples is smooth enough for a sweep.
+            if (sweeps && (i & 7) == 0) filter.Set(Glide(n.Cutoff, n.CutoffTo, t, n.Duration), n.Q);
+            float x = filter.Process(Noise(n.Seed, i), n.Filter);
+            dst[idx] += n.Gain * n.Env.Level(t, n.Gate) * x;
+        }
+    }
+
+    /// <summary>Adds noise that repeats seamlessly over the whole buffer: the filter runs one
+    /// silent lap first so its state at the seam matches the start.</summary>
+    public static void LoopNoise(float[] dst, float gain, uint seed, FilterMode mode, double cutoff, double q)
+    {
+        var filter = new Svf(cutoff, q);
+        for (int i = 0; i < dst.Length; i++) filter.Process(Noise(seed, i), mode);
+        for (int i = 0; i < dst.Length; i++) dst[i] += gain * filter.Process(Noise(seed, i), mode);
+    }
+
+    /// <summary>Runs a one-pole low-pass over a buffer in place. For a loop the filter warms
+    /// up on one silent lap so the seam stays continuous.</summary>
+    public static void Darken(Span<float> buf, double cutoff, bool loop = false)
+    {
+        var lp = new OnePole(cutoff);
+        if (loop) foreach (float x in buf) lp.Low(x);
+        for (int i = 0; i < buf.Length; i++) buf[i] = lp.Low(buf[i]);
+    }
+
+    /// <summary>Swells the level <paramref name="rate"/> times a second, dipping by up to
+    /// <paramref name="depth"/>. In a loop, pick a rate that fits a whole number of times.</summary>
+    public static void Tremolo(Span<float> buf, double rate, float depth)
+    {
+        for (int i = 0; i < buf.Length; i++)
+            buf[i] *= 1 - depth * (0.5f - 0.5f * MathF.Cos((float)Frac(rate * i / Rate) * (float)Tau));
+    }
+
+    // ---- finishing ----
+
+    /// <summary>Turns a raw mix into a clip-ready one: soft-clips the peaks, removes DC, fades
+    /// the ends against clicks and scales to <paramref name="peak"/>.</summary>
+    public static float[] Finish(float[] buf, float peak, double fadeIn = 0.002, double fadeOut = 0.01)
+    {
+        SoftClip(buf);
+        RemoveDc(buf);
+        int fi = Math.Min(Samples(fadeIn), buf.Length / 2), fo = Math.Min(Samples(fadeOut), buf.Length / 2);
+        for (int i = 0; i < fi; i++) buf[i] *= (float)i / fi;
+        for (int i = 0; i < fo; i++) buf[buf.Length - 1 - i] *= (float)i / fo;
+        Normalise(buf, peak);
+        return buf;
+    }
+
+    /// <summary>As <see cref="Finish"/> but without fades: a loop's ends already meet, and a
+    /// fade would dip at every repeat.</summary>
+    public static float[] FinishLoop(float[] buf, float peak)
+    {
+        SoftClip(buf);
+        RemoveDc(buf);
+        Normalise(buf, peak);
+        return buf;
+    }
+
+    /// <summary>Scales the mix so its peak sits at 1, then rounds it off with tanh: loud
+    /// transients get squeezed gently instead of being cut flat.</summary>
+    public static void SoftClip(Span<float> buf)
+    {
+        Normalise(buf, 1f);
+        for (int i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(buf[i]);
+    }
+
+    public static void RemoveDc(Span<float> buf)
+    {
+        if (buf.Length == 0) return;
+        double sum = 0;
+        foreach (float x in buf) sum += x;
+        float mean = (float)(sum / buf.Length);
+        for (int i = 0; i < buf.Length; i++) buf[i] -= mean;
+    }
+
+    public static void Normalise(Span<float> buf, float peak)
+    {
+        float max = 0;
+        foreach (float x in buf) max = MathF.Max(max, MathF.Abs(x));
+        if (max < 1e-9f) return;
+        float scale = peak / max;
+        for (int i = 0; i < buf.Length; i++) buf[i] *= scale;
+    }
+
+    static double Frac(double x) => x - Math.Floor(x);
+
+    static double PolyBlep(double t, double dt)
+    {
+        if (t < dt) { t /= dt; return t + t - t * t - 1; }
+        if (t > 1 - dt) { t = (t - 1) / dt; return t * t + t + t + 1; }
+        return 0;
+    }
+}

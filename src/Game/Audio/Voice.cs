@@ -1,0 +1,140 @@
+namespace TreatShop.Game.Audio;
+
+/// <summary>Vowel colours for the sung voice cues. <see cref="None"/> is an unvoiced
+/// syllable: only its consonant sounds (a trailing "sh" or "s").</summary>
+public enum Vowel { None, Ah, Eh, Ee, Oh, Oo, Uh, Er }
+
+/// <summary>Consonant at the start of a syllable.</summary>
+public enum Onset { None, P, S, Sh }
+
+/// <summary>One sung syllable. <see cref="Into"/> lets the vowel drift (a → ee makes "ai").
+/// A syllable with no onset runs on legato from the one before, gliding in pitch.</summary>
+public readonly record struct Syllable(double Freq, double Length, Vowel Vowel, Onset Onset = Onset.None)
+{
+    public Vowel Into { get; init; } = Vowel;
+}
+
+/// <summary>A little cartoon voice: a buzzy source shaped by three formant resonators,
+/// which is what makes a tone read as a vowel. Stands in for the voice-over lines.</summary>
+public static class Voice
+{
+    // Formants of an adult voice, raised a little for a younger, friendlier sound.
+    const double Brighten = 1.15;
+    const double Tail = 0.06;
+
+    public static double Length(ReadOnlySpan<Syllable> line)
+    {
+        double total = Tail;
+        foreach (var s in line) total += s.Length;
+        return total;
+    }
+
+    public static void Sing(float[] dst, double at, ReadOnlySpan<Syllable> line, float gain)
+    {
+        if (line.IsEmpty) return;
+        int start = Synth.Samples(at), count = Synth.Samples(Length(line));
+        var f1 = new Svf(500, 8); var f2 = new Svf(1500, 10); var f3 = new Svf(2500, 12);
+        var consonant = new Svf(4000, 1);
+        var glideF0 = new OnePole(18); var glideF1 = new OnePole(30); var glideF2 = new OnePole(30);
+        var glideF3 = new OnePole(30); var glideAmp = new OnePole(45); var soften = new OnePole(4500);
+
+        // Start the glides on the first syllable rather than sweeping in from zero.
+        Formants(line[0].Vowel == Vowel.None ? Vowel.Uh : line[0].Vowel, out double s1, out double s2, out double s3);
+        for (int i = 0; i < 400; i++) { glideF0.Low((float)line[0].Freq); glideF1.Low((float)s1); glideF2.Low((float)s2); glideF3.Low((float)s3); }
+
+        int index = 0;
+        double sylStart = 0, phase = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int idx = start + i;
+            if (idx >= dst.Length) break;
+            double t = (double)i / Synth.Rate;
+            while (index < line.Length - 1 && t >= sylStart + line[index].Length)
+                sylStart += line[index++].Length;
+            var syl = line[index];
+            double local = t - sylStart;
+            bool last = index == line.Length - 1;
+            bool breakAfter = !last && line[index + 1].Onset != Onset.None;
+            double consLen = ConsonantLength(syl.Onset);
+
+            // Loudness target: silent through a stop or hiss, dip before the next consonant.
+            float amp = syl.Vowel == Vowel.None ? 0 : 1;
+            if (local < consLen * 0.8) amp = 0;
+            if (last && local > syl.Length - 0.05) amp = 0;
+            else if (breakAfter && local > syl.Length - 0.04) amp *= 0.25f;
+
+            double u = Math.Clamp(local / syl.Length, 0, 1);
+            var vowel = syl.Vowel == Vowel.None ? Vowel.Uh : syl.Vowel;
+            Formants(vowel, out double a1, out double a2, out double a3);
+            Formants(syl.Into == Vowel.None ? vowel : syl.Into, out double b1, out double b2, out double b3);
+
+            float f0 = glideF0.Low((float)syl.Freq);
+            float ff1 = glideF1.Low((float)(a1 + (b1 - a1) * u));
+            float ff2 = glideF2.Low((float)(a2 + (b2 - a2) * u));
+            float ff3 = glideF3.Low((float)(a3 + (b3 - a3) * u));
+            float level = glideAmp.Low(amp);
+            if ((i & 7) == 0)
+            {
+                f1.Set(ff1, 7); f2.Set(ff2, 9); f3.Set(ff3, 11);
+                SetConsonant(ref consonant, syl.Onset);
+            }
+
+            // Gentle vibrato and a touch of breath keep the buzz from sounding like a machine.
+            double f = f0 * (1 + 0.012 * Math.Sin(Synth.Tau * 5.5 * t));
+            double dt = f / Synth.Rate;
+            float buzz = Synth.Saw(phase, dt) + 0.08f * Synth.Noise(7, i);
+            phase += dt;
+            float vowelOut = f1.Process(buzz, FilterMode.Band) / 7 + 0.55f * f2.Process(buzz, FilterMode.Band) / 9
+                + 0.3f * f3.Process(buzz, FilterMode.Band) / 11 + 0.25f * Synth.Sine(phase);
+            float sample = soften.Low(vowelOut * level) * 2.2f;
+
+            if (local < consLen)
+            {
+                float hiss = consonant.Process(Synth.Noise(11, i), syl.Onset == Onset.P ? FilterMode.Low : FilterMode.Band);
+                float shape = MathF.Sin(MathF.PI * (float)(local / consLen));
+                sample += hiss * shape * ConsonantGain(syl.Onset);
+            }
+            dst[idx] += gain * sample;
+        }
+    }
+
+    static double ConsonantLength(Onset onset) => onset switch
+    {
+        Onset.P => 0.018,
+        Onset.S => 0.07,
+        Onset.Sh => 0.08,
+        _ => 0,
+    };
+
+    static float ConsonantGain(Onset onset) => onset switch
+    {
+        Onset.P => 0.5f,
+        Onset.S => 0.35f,
+        _ => 0.45f,
+    };
+
+    static void SetConsonant(ref Svf filter, Onset onset)
+    {
+        switch (onset)
+        {
+            case Onset.P: filter.Set(1800, 0.7); break;
+            case Onset.S: filter.Set(6500, 1.5); break;
+            case Onset.Sh: filter.Set(3000, 2); break;
+        }
+    }
+
+    static void Formants(Vowel v, out double f1, out double f2, out double f3)
+    {
+        (f1, f2, f3) = v switch
+        {
+            Vowel.Ah => (780, 1200, 2600),
+            Vowel.Eh => (560, 1800, 2500),
+            Vowel.Ee => (300, 2250, 2950),
+            Vowel.Oh => (480, 850, 2500),
+            Vowel.Oo => (330, 780, 2300),
+            Vowel.Er => (480, 1350, 1750),
+            _ => (620, 1200, 2550),
+        };
+        f1 *= Brighten; f2 *= Brighten; f3 *= Brighten;
+    }
+}

@@ -35,15 +35,22 @@ static class Music
     // Bouncy bass: root, fifth, octave hop, repeated each half bar.
     static readonly (double Beat, int Interval)[] BassLine = [(0, 0), (1, 7), (1.5, 12), (2, 0), (3, 7), (3.5, 12)];
 
+    /// <summary>Renders the three stems side by side (the tune is the biggest job at start-up)
+    /// and sums them in a fixed order, so the result never depends on scheduling.</summary>
     public static float[] Build()
     {
-        var buf = Buffer(Length);
+        float[] band = Buffer(Length), tune = Buffer(Length), kit = Buffer(Length);
+        Parallel.Invoke(() => Band(band), () => Tune(tune), () => Kit(kit));
+        for (int i = 0; i < band.Length; i++) band[i] += tune[i] + kit[i];
+        return FinishLoop(band, 0.5f);
+    }
 
+    static void Band(float[] buf)
+    {
         for (int bar = 0; bar < Bars; bar++)
         {
             double t0 = bar * Bar;
             var chord = Chords[bar];
-
             foreach (var (beat, interval) in BassLine)
                 Play(buf, t0 + beat * Beat, Instruments.Bass(chord.Root + interval, 0.32, 0.55f), wrap: true);
 
@@ -54,21 +61,11 @@ static class Music
                 foreach (int n in (ReadOnlySpan<int>)[chord.A, chord.B, chord.C])
                     Play(buf, at, Instruments.Pluck(n, 0.18, 0.07f), wrap: true);
             }
-
-            // Light kit: soft kick on 1 and 3, woodblock on 2 and 4, shaker on every eighth.
-            for (int eighth = 0; eighth < 8; eighth++)
-            {
-                double at = t0 + eighth * Beat / 2;
-                float accent = eighth % 2 == 0 ? 1f : 0.6f;
-                Play(buf, at, new NoiseBurst(0.025, 0.09f * accent, Envelope.Pluck(0.03, 0.003), (uint)(bar * 8 + eighth))
-                    { Filter = FilterMode.High, Cutoff = 7000, Q = 0.8 }, wrap: true);
-            }
-            Play(buf, t0, Instruments.Kick(0.5f), wrap: true);
-            Play(buf, t0 + 2 * Beat, Instruments.Kick(0.4f), wrap: true);
-            Play(buf, t0 + Beat, Instruments.Woodblock(76, 0.16f), wrap: true);
-            Play(buf, t0 + 3 * Beat, Instruments.Woodblock(79, 0.16f), wrap: true);
         }
+    }
 
+    static void Tune(float[] buf)
+    {
         foreach (var (bar, beat, note, beats) in Melody)
         {
             double at = bar * Bar + beat * Beat;
@@ -82,8 +79,25 @@ static class Music
         ReadOnlySpan<int> run = [84, 88, 91, 96];
         for (int k = 0; k < run.Length; k++)
             Play(buf, 7 * Bar + 3 * Beat + k * Beat / 4, Instruments.Glock(run[k], 0.4, 0.05f), wrap: true);
+    }
 
-        return FinishLoop(buf, 0.5f);
+    /// <summary>Light kit: soft kick on 1 and 3, woodblock on 2 and 4, shaker on every eighth.</summary>
+    static void Kit(float[] buf)
+    {
+        for (int bar = 0; bar < Bars; bar++)
+        {
+            double t0 = bar * Bar;
+            for (int eighth = 0; eighth < 8; eighth++)
+            {
+                float accent = eighth % 2 == 0 ? 1f : 0.6f;
+                Play(buf, t0 + eighth * Beat / 2, new NoiseBurst(0.025, 0.09f * accent, Envelope.Pluck(0.03, 0.003), (uint)(bar * 8 + eighth))
+                    { Filter = FilterMode.High, Cutoff = 7000, Q = 0.8 }, wrap: true);
+            }
+            Play(buf, t0, Instruments.Kick(0.5f), wrap: true);
+            Play(buf, t0 + 2 * Beat, Instruments.Kick(0.4f), wrap: true);
+            Play(buf, t0 + Beat, Instruments.Woodblock(76, 0.16f), wrap: true);
+            Play(buf, t0 + 3 * Beat, Instruments.Woodblock(79, 0.16f), wrap: true);
+        }
     }
 }
 

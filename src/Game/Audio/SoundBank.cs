@@ -4,8 +4,20 @@ namespace TreatShop.Game.Audio;
 
 using static Synth;
 
+/// <summary>Every clip the game plays. The clip's name is the member's name.</summary>
+public enum Sound
+{
+    Music, // first: the longest job should start first
+    Click1, Click2, Click3,
+    Particle1, Particle2, Particle3,
+    Cheer1, Cheer2, Cheer3,
+    LightOn, LightOff,
+    VoBlower, VoBoom, VoDustRemover, VoPaintbrush, VoShower, VoSpiderBoom, VoSponge, VoViper, VoPluckLeaves, VoPutStrawberry,
+    Pour, Beat, Bite, Slurp, Door, FreezerHum, Ice, Lever, Horn, Whoosh, Pop,
+}
+
 /// <summary>Every sound the game plays, synthesised once at start-up (the game ships no
-/// sound files). Build it through <see cref="Shared"/> so the work happens once per process.</summary>
+/// sound files). Use <see cref="Shared"/> so the work happens once per process.</summary>
 public sealed class SoundBank
 {
     public const int SampleRate = Synth.Rate;
@@ -14,100 +26,115 @@ public sealed class SoundBank
 
     public static SoundBank Shared => shared.Value;
 
+    readonly AudioClip[] clips;
+
+    /// <summary>Builds every clip. The recipes are independent, so they run across all
+    /// cores; each one is deterministic, so the result is the same on any machine.</summary>
+    public SoundBank()
+    {
+        var ids = Enum.GetValues<Sound>();
+        clips = new AudioClip[ids.Length];
+        Parallel.ForEach(ids, id => clips[(int)id] = new AudioClip(id.ToString(), Make(id), SampleRate));
+        Clicks = [this[Sound.Click1], this[Sound.Click2], this[Sound.Click3]];
+        ParticleSounds = [this[Sound.Particle1], this[Sound.Particle2], this[Sound.Particle3]];
+        Cheers = [this[Sound.Cheer1], this[Sound.Cheer2], this[Sound.Cheer3]];
+        Loops = [Music, Beat, Slurp, FreezerHum];
+    }
+
+    public AudioClip this[Sound id] => clips[(int)id];
+
+    /// <summary>Every clip once, in <see cref="Sound"/> order, e.g. for uploading to the device.</summary>
+    public IReadOnlyList<AudioClip> All => clips;
+
+    /// <summary>Clips meant to be played looping: their ends meet, so they carry no fades.</summary>
+    public IReadOnlyList<AudioClip> Loops { get; }
+
     // Pick-at-random sets.
     public IReadOnlyList<AudioClip> Clicks { get; }
     public IReadOnlyList<AudioClip> ParticleSounds { get; }
     public IReadOnlyList<AudioClip> Cheers { get; }
 
-    public AudioClip LightOn { get; }
-    public AudioClip LightOff { get; }
+    public AudioClip LightOn => this[Sound.LightOn];
+    public AudioClip LightOff => this[Sound.LightOff];
 
     // Voice-over cues: sung motifs until real lines are recorded.
-    public AudioClip VoBlower { get; }
-    public AudioClip VoBoom { get; }
-    public AudioClip VoDustRemover { get; }
-    public AudioClip VoPaintbrush { get; }
-    public AudioClip VoShower { get; }
-    public AudioClip VoSpiderBoom { get; }
-    public AudioClip VoSponge { get; }
-    public AudioClip VoViper { get; }
-    public AudioClip VoPluckLeaves { get; }
-    public AudioClip VoPutStrawberry { get; }
+    public AudioClip VoBlower => this[Sound.VoBlower];
+    public AudioClip VoBoom => this[Sound.VoBoom];
+    public AudioClip VoDustRemover => this[Sound.VoDustRemover];
+    public AudioClip VoPaintbrush => this[Sound.VoPaintbrush];
+    public AudioClip VoShower => this[Sound.VoShower];
+    public AudioClip VoSpiderBoom => this[Sound.VoSpiderBoom];
+    public AudioClip VoSponge => this[Sound.VoSponge];
+    public AudioClip VoViper => this[Sound.VoViper];
+    public AudioClip VoPluckLeaves => this[Sound.VoPluckLeaves];
+    public AudioClip VoPutStrawberry => this[Sound.VoPutStrawberry];
 
-    // Stations. Beat, Slurp, FreezerHum and Music loop seamlessly.
-    public AudioClip Pour { get; }
-    public AudioClip Beat { get; }
-    public AudioClip Bite { get; }
-    public AudioClip Slurp { get; }
-    public AudioClip Door { get; }
-    public AudioClip FreezerHum { get; }
-    public AudioClip Ice { get; }
-    public AudioClip Lever { get; }
-    public AudioClip Horn { get; }
-    public AudioClip Whoosh { get; }
-    public AudioClip Pop { get; }
+    public AudioClip Pour => this[Sound.Pour];
+    public AudioClip Beat => this[Sound.Beat];
+    public AudioClip Bite => this[Sound.Bite];
+    public AudioClip Slurp => this[Sound.Slurp];
+    public AudioClip Door => this[Sound.Door];
+    public AudioClip FreezerHum => this[Sound.FreezerHum];
+    public AudioClip Ice => this[Sound.Ice];
+    public AudioClip Lever => this[Sound.Lever];
+    public AudioClip Horn => this[Sound.Horn];
+    public AudioClip Whoosh => this[Sound.Whoosh];
+    public AudioClip Pop => this[Sound.Pop];
 
-    public AudioClip Music { get; }
+    public AudioClip Music => this[Sound.Music];
 
-    /// <summary>Every clip once, e.g. for uploading to the sound device.</summary>
-    public IReadOnlyList<AudioClip> All { get; }
-
-    /// <summary>Clips meant to be played looping.</summary>
-    public IReadOnlyList<AudioClip> Loops { get; }
-
-    public SoundBank()
+    static float[] Make(Sound id) => id switch
     {
-        Clicks = [Clip("click-1", Click(620, 0.05)), Clip("click-2", Click(820, 0.06)), Clip("click-3", Click(480, 0.07))];
-        ParticleSounds = [Clip("particle-1", SparkleRun()), Clip("particle-2", SparkleWhoosh()), Clip("particle-3", Pling())];
-        Cheers = [Clip("cheer-1", CheerArpeggio()), Clip("cheer-2", CheerTrill()), Clip("cheer-3", CheerTaDa())];
+        Sound.Music => Audio.Music.Build(),
 
-        LightOn = Clip("light-on", Switch(700, 1050));
-        LightOff = Clip("light-off", Switch(900, 520));
+        Sound.Click1 => Click(620, 0.05),
+        Sound.Click2 => Click(820, 0.06),
+        Sound.Click3 => Click(480, 0.07),
+        Sound.Particle1 => SparkleRun(),
+        Sound.Particle2 => SparkleWhoosh(),
+        Sound.Particle3 => Pling(),
+        Sound.Cheer1 => CheerArpeggio(),
+        Sound.Cheer2 => CheerTrill(),
+        Sound.Cheer3 => CheerTaDa(),
+        Sound.LightOn => Switch(700, 1050),
+        Sound.LightOff => Switch(900, 520),
 
         // Pitches as midi notes; syllables roughly follow each word's vowels and rhythm.
-        VoBlower = Clip("vo-blower", Sung([new(N(67), 0.26, Vowel.Oh, Onset.P), new(N(64), 0.24, Vowel.Er)]));
-        VoBoom = Clip("vo-boom", Sung([new(N(72), 0.12, Vowel.Oo, Onset.P), new(N(65), 0.36, Vowel.Oo)], thump: 0.03));
-        VoDustRemover = Clip("vo-dust-remover", Sung([
+        Sound.VoBlower => Sung([new(N(67), 0.26, Vowel.Oh, Onset.P), new(N(64), 0.24, Vowel.Er)]),
+        Sound.VoBoom => Sung([new(N(72), 0.12, Vowel.Oo, Onset.P), new(N(65), 0.36, Vowel.Oo)], thump: 0.03),
+        Sound.VoDustRemover => Sung([
             new(N(67), 0.15, Vowel.Uh, Onset.P), new(N(69), 0.12, Vowel.Ee, Onset.S),
-            new(N(72), 0.18, Vowel.Oo, Onset.P), new(N(67), 0.2, Vowel.Er)]));
-        VoPaintbrush = Clip("vo-paintbrush", Sung([
+            new(N(72), 0.18, Vowel.Oo, Onset.P), new(N(67), 0.2, Vowel.Er)]),
+        Sound.VoPaintbrush => Sung([
             new(N(69), 0.22, Vowel.Eh, Onset.P) { Into = Vowel.Ee }, new(N(64), 0.2, Vowel.Uh, Onset.P),
-            new(0, 0.09, Vowel.None, Onset.Sh)]));
-        VoShower = Clip("vo-shower", Sung([new(N(72), 0.26, Vowel.Ah, Onset.Sh) { Into = Vowel.Oo }, new(N(69), 0.22, Vowel.Er)]));
-        VoSpiderBoom = Clip("vo-spider-boom", Sung([
+            new(0, 0.09, Vowel.None, Onset.Sh)]),
+        Sound.VoShower => Sung([new(N(72), 0.26, Vowel.Ah, Onset.Sh) { Into = Vowel.Oo }, new(N(69), 0.22, Vowel.Er)]),
+        Sound.VoSpiderBoom => Sung([
             new(N(74), 0.17, Vowel.Ah, Onset.S) { Into = Vowel.Ee }, new(N(71), 0.12, Vowel.Er, Onset.P),
-            new(N(67), 0.1, Vowel.Oo, Onset.P), new(N(62), 0.28, Vowel.Oo)], thump: 0.42));
-        VoSponge = Clip("vo-sponge", Sung([
-            new(N(67), 0.14, Vowel.Uh, Onset.S), new(N(72), 0.26, Vowel.Uh), new(0, 0.08, Vowel.None, Onset.Sh)]));
-        VoViper = Clip("vo-viper", Sung([new(N(76), 0.22, Vowel.Ah) { Into = Vowel.Ee }, new(N(72), 0.24, Vowel.Er, Onset.P)]));
-        VoPluckLeaves = Clip("vo-pluck-leaves", Sung([
+            new(N(67), 0.1, Vowel.Oo, Onset.P), new(N(62), 0.28, Vowel.Oo)], thump: 0.42),
+        Sound.VoSponge => Sung([
+            new(N(67), 0.14, Vowel.Uh, Onset.S), new(N(72), 0.26, Vowel.Uh), new(0, 0.08, Vowel.None, Onset.Sh)]),
+        Sound.VoViper => Sung([new(N(76), 0.22, Vowel.Ah) { Into = Vowel.Ee }, new(N(72), 0.24, Vowel.Er, Onset.P)]),
+        Sound.VoPluckLeaves => Sung([
             new(N(69), 0.15, Vowel.Uh, Onset.P), new(N(74), 0.22, Vowel.Ee, Onset.P), new(N(71), 0.12, Vowel.Ee),
-            new(0, 0.08, Vowel.None, Onset.S)]));
-        VoPutStrawberry = Clip("vo-put-strawberry", Sung([
+            new(0, 0.08, Vowel.None, Onset.S)]),
+        Sound.VoPutStrawberry => Sung([
             new(N(67), 0.1, Vowel.Uh, Onset.P), new(N(72), 0.2, Vowel.Oh, Onset.S),
-            new(N(69), 0.12, Vowel.Er, Onset.P), new(N(72), 0.2, Vowel.Ee)]));
+            new(N(69), 0.12, Vowel.Er, Onset.P), new(N(72), 0.2, Vowel.Ee)]),
 
-        Pour = Clip("pour", PourSound());
-        Beat = Clip("beat", MixerWhirr());
-        Bite = Clip("bite", Crunch());
-        Slurp = Clip("slurp", StrawSlurp());
-        Door = Clip("door", FridgeDoor());
-        FreezerHum = Clip("freezer-hum", Hum());
-        Ice = Clip("ice", IceClinks());
-        Lever = Clip("lever", LeverPull());
-        Horn = Clip("horn", ToyHorn());
-        Whoosh = Clip("whoosh", SlideWhoosh());
-        Pop = Clip("pop", BubblePop());
-
-        Music = Clip("music", Audio.Music.Build());
-
-        All = [.. Clicks, .. ParticleSounds, .. Cheers, LightOn, LightOff,
-            VoBlower, VoBoom, VoDustRemover, VoPaintbrush, VoShower, VoSpiderBoom, VoSponge, VoViper, VoPluckLeaves, VoPutStrawberry,
-            Pour, Beat, Bite, Slurp, Door, FreezerHum, Ice, Lever, Horn, Whoosh, Pop, Music];
-        Loops = [Beat, Slurp, FreezerHum, Music];
-    }
-
-    static AudioClip Clip(string name, float[] samples) => new(name, samples, SampleRate);
+        Sound.Pour => PourSound(),
+        Sound.Beat => MixerWhirr(),
+        Sound.Bite => Crunch(),
+        Sound.Slurp => StrawSlurp(),
+        Sound.Door => FridgeDoor(),
+        Sound.FreezerHum => Hum(),
+        Sound.Ice => IceClinks(),
+        Sound.Lever => LeverPull(),
+        Sound.Horn => ToyHorn(),
+        Sound.Whoosh => SlideWhoosh(),
+        Sound.Pop => BubblePop(),
+        _ => throw new ArgumentOutOfRangeException(nameof(id), id, null),
+    };
 
     static double N(int midi) => Midi(midi);
 

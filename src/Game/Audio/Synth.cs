@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TreatShop.Game.Audio;
 
 public enum Wave { Sine, Triangle, Square, Saw }
@@ -84,6 +86,7 @@ public struct Svf
         a3 = (float)(g * a2);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Process(float x, FilterMode mode)
     {
         float v3 = x - ic2;
@@ -114,7 +117,8 @@ public struct Rng
 }
 
 /// <summary>Building blocks for the game's sounds. Everything adds into a buffer the caller
-/// owns, so a clip is a sum of layers; nothing here allocates.</summary>
+/// owns, so a clip is a sum of layers; nothing here allocates. The sample loops ask for full
+/// optimisation up front: they run once, at start-up, where tiered JIT would leave them slow.</summary>
 public static class Synth
 {
     public const int Rate = 22050;
@@ -128,16 +132,19 @@ public static class Synth
 
     // ---- oscillators: phase in cycles, dt = cycles per sample (for band-limiting) ----
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Sine(double phase) => MathF.Sin((float)(Frac(phase) * Tau));
 
     public static float Triangle(double phase) => 4 * MathF.Abs((float)Frac(phase - 0.25) - 0.5f) - 1;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Saw(double phase, double dt)
     {
         double t = Frac(phase);
         return (float)(2 * t - 1 - PolyBlep(t, dt));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Square(double phase, double dt, double duty = 0.5)
     {
         double t = Frac(phase);
@@ -145,6 +152,7 @@ public static class Synth
         return (float)(naive + PolyBlep(t, dt) - PolyBlep(Frac(t + 1 - duty), dt));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Osc(Wave wave, double phase, double dt) => wave switch
     {
         Wave.Triangle => Triangle(phase),
@@ -155,6 +163,7 @@ public static class Synth
 
     /// <summary>White noise in [-1, 1) addressed by sample index, so a loop can replay
     /// exactly the same noise on its second pass.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Noise(uint seed, int index)
     {
         uint h = (uint)index * 0x9E3779B9u ^ (seed + 1) * 0x85EBCA6Bu;
@@ -176,58 +185,91 @@ public static class Synth
 
     // ---- layers ----
 
+    // Envelopes, glides and vibrato move slowly: they are worked out every ControlStep
+    // samples and interpolated in between, while the oscillators run every sample.
+    const int ControlStep = 16;
+
     /// <summary>Adds a note starting at <paramref name="at"/> seconds. With <paramref name="wrap"/>
     /// the tail runs on from the start of the buffer, which is how loops stay seamless.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Play(float[] dst, double at, in Note n, bool wrap = false)
     {
         int start = Samples(at), count = Samples(n.Duration);
+        Wave wave = n.Wave;
+        float gain = n.Gain;
+        double fmIndex = n.FmIndex / Tau, fmRatio = n.FmRatio;
         double phase = 0, modPhase = 0;
-        bool glides = n.GlideTo > 0;
-        double glideTime = n.GlideTime > 0 ? n.GlideTime : n.Gate;
-        for (int i = 0; i < count; i++)
+        float level = n.Env.Level(0, n.Gate);
+        double dt = Increment(n, 0);
+        for (int block = 0; block < count; block += ControlStep)
         {
-            int idx = start + i;
-            if (idx >= dst.Length)
+            int end = Math.Min(block + ControlStep, count);
+            double tEnd = (double)end / Rate;
+            float nextLevel = n.Env.Level(tEnd, n.Gate);
+            double nextDt = Increment(n, tEnd);
+            float levelStep = (nextLevel - level) / (end - block);
+            double dtStep = (nextDt - dt) / (end - block);
+            for (int i = block; i < end; i++)
             {
-                if (!wrap) break;
-                idx %= dst.Length;
+                int idx = start + i;
+                if (idx >= dst.Length)
+                {
+                    if (!wrap) return;
+                    idx %= dst.Length;
+                }
+                double p = fmIndex > 0 ? phase + fmIndex * level * Sine(modPhase) : phase;
+                dst[idx] += gain * level * Osc(wave, p, dt);
+                phase += dt;
+                modPhase += dt * fmRatio;
+                level += levelStep;
+                dt += dtStep;
             }
-            double t = (double)i / Rate;
-            float level = n.Env.Level(t, n.Gate);
-            double f = glides ? Glide(n.Freq, n.GlideTo, t, glideTime) : n.Freq;
-            if (n.VibratoDepth > 0) f *= 1 + n.VibratoDepth * Math.Sin(Tau * n.VibratoRate * t);
-            double dt = f / Rate;
-            double p = phase;
-            if (n.FmIndex > 0) p += n.FmIndex * level * Sine(modPhase) / Tau;
-            dst[idx] += n.Gain * level * Osc(n.Wave, p, dt);
-            phase += dt;
-            modPhase += dt * n.FmRatio;
+            level = nextLevel;
+            dt = nextDt;
         }
     }
 
+    /// <summary>Phase step per sample at time <paramref name="t"/> into the note.</summary>
+    static double Increment(in Note n, double t)
+    {
+        double f = n.GlideTo > 0 ? Glide(n.Freq, n.GlideTo, t, n.GlideTime > 0 ? n.GlideTime : n.Gate) : n.Freq;
+        if (n.VibratoDepth > 0) f *= 1 + n.VibratoDepth * Math.Sin(Tau * n.VibratoRate * t);
+        return f / Rate;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Play(float[] dst, double at, in NoiseBurst n, bool wrap = false)
     {
         int start = Samples(at), count = Samples(n.Duration);
         var filter = new Svf(n.Cutoff, n.Q);
-        bool sweeps = n.CutoffTo > 0;
-        for (int i = 0; i < count; i++)
+        FilterMode mode = n.Filter;
+        uint seed = n.Seed;
+        float level = n.Env.Level(0, n.Gate);
+        for (int block = 0; block < count; block += ControlStep)
         {
-            int idx = start + i;
-            if (idx >= dst.Length)
+            int end = Math.Min(block + ControlStep, count);
+            double tEnd = (double)end / Rate;
+            if (n.CutoffTo > 0) filter.Set(Glide(n.Cutoff, n.CutoffTo, (double)block / Rate, n.Duration), n.Q);
+            float nextLevel = n.Env.Level(tEnd, n.Gate);
+            float levelStep = (nextLevel - level) / (end - block);
+            for (int i = block; i < end; i++)
             {
-                if (!wrap) break;
-                idx %= dst.Length;
+                int idx = start + i;
+                if (idx >= dst.Length)
+                {
+                    if (!wrap) return;
+                    idx %= dst.Length;
+                }
+                dst[idx] += n.Gain * level * filter.Process(Noise(seed, i), mode);
+                level += levelStep;
             }
-            double t = (double)i / Rate;
-            // Retuning costs a tan(); every 8 samples is smooth enough for a sweep.
-            if (sweeps && (i & 7) == 0) filter.Set(Glide(n.Cutoff, n.CutoffTo, t, n.Duration), n.Q);
-            float x = filter.Process(Noise(n.Seed, i), n.Filter);
-            dst[idx] += n.Gain * n.Env.Level(t, n.Gate) * x;
+            level = nextLevel;
         }
     }
 
     /// <summary>Adds noise that repeats seamlessly over the whole buffer: the filter runs one
     /// silent lap first so its state at the seam matches the start.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void LoopNoise(float[] dst, float gain, uint seed, FilterMode mode, double cutoff, double q)
     {
         var filter = new Svf(cutoff, q);
@@ -237,6 +279,7 @@ public static class Synth
 
     /// <summary>Runs a one-pole low-pass over a buffer in place. For a loop the filter warms
     /// up on one silent lap so the seam stays continuous.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Darken(Span<float> buf, double cutoff, bool loop = false)
     {
         var lp = new OnePole(cutoff);
@@ -246,6 +289,7 @@ public static class Synth
 
     /// <summary>Swells the level <paramref name="rate"/> times a second, dipping by up to
     /// <paramref name="depth"/>. In a loop, pick a rate that fits a whole number of times.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Tremolo(Span<float> buf, double rate, float depth)
     {
         for (int i = 0; i < buf.Length; i++)
@@ -279,12 +323,14 @@ public static class Synth
 
     /// <summary>Scales the mix so its peak sits at 1, then rounds it off with tanh: loud
     /// transients get squeezed gently instead of being cut flat.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void SoftClip(Span<float> buf)
     {
         Normalise(buf, 1f);
         for (int i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(buf[i]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void RemoveDc(Span<float> buf)
     {
         if (buf.Length == 0) return;
@@ -294,6 +340,7 @@ public static class Synth
         for (int i = 0; i < buf.Length; i++) buf[i] -= mean;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normalise(Span<float> buf, float peak)
     {
         float max = 0;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TreatShop.Game.Audio;
 
 /// <summary>Vowel colours for the sung voice cues. <see cref="None"/> is an unvoiced
@@ -29,26 +31,34 @@ public static class Voice
         return total;
     }
 
+    // Pitch, vowel and loudness are steered once per control step; the buzz and the
+    // resonators run every sample.
+    const int Step = 16;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Sing(float[] dst, double at, ReadOnlySpan<Syllable> line, float gain)
     {
         if (line.IsEmpty) return;
         int start = Synth.Samples(at), count = Synth.Samples(Length(line));
-        var f1 = new Svf(500, 8); var f2 = new Svf(1500, 10); var f3 = new Svf(2500, 12);
-        var consonant = new Svf(4000, 1);
-        var glideF0 = new OnePole(18); var glideF1 = new OnePole(30); var glideF2 = new OnePole(30);
-        var glideF3 = new OnePole(30); var glideAmp = new OnePole(45); var soften = new OnePole(4500);
+        var f1 = new Svf(500, 7); var f2 = new Svf(1500, 9); var f3 = new Svf(2500, 11);
+        var hiss = new Svf(4000, 1);
+        var soften = new OnePole(4500);
+        // These smooth control values, stepped once per block, hence the scaled cutoffs.
+        var glideF0 = new OnePole(18 * Step); var glideVowel = new OnePole(30 * Step); var glideAmp = new OnePole(45 * Step);
 
         // Start the glides on the first syllable rather than sweeping in from zero.
-        Formants(line[0].Vowel == Vowel.None ? Vowel.Uh : line[0].Vowel, out double s1, out double s2, out double s3);
-        for (int i = 0; i < 400; i++) { glideF0.Low((float)line[0].Freq); glideF1.Low((float)s1); glideF2.Low((float)s2); glideF3.Low((float)s3); }
+        Formants(line[0].Vowel, out double s1, out double s2, out double s3);
+        var g1 = glideVowel; var g2 = glideVowel; var g3 = glideVowel;
+        for (int k = 0; k < 50; k++) { glideF0.Low((float)line[0].Freq); g1.Low((float)s1); g2.Low((float)s2); g3.Low((float)s3); }
 
         int index = 0;
         double sylStart = 0, phase = 0;
-        for (int i = 0; i < count; i++)
+        float level = 0, hissLevel = 0;
+        double dt = line[0].Freq / Synth.Rate;
+        for (int block = 0; block < count; block += Step)
         {
-            int idx = start + i;
-            if (idx >= dst.Length) break;
-            double t = (double)i / Synth.Rate;
+            int end = Math.Min(block + Step, count);
+            double t = (double)end / Synth.Rate;
             while (index < line.Length - 1 && t >= sylStart + line[index].Length)
                 sylStart += line[index++].Length;
             var syl = line[index];
@@ -57,44 +67,47 @@ public static class Voice
             bool breakAfter = !last && line[index + 1].Onset != Onset.None;
             double consLen = ConsonantLength(syl.Onset);
 
-            // Loudness target: silent through a stop or hiss, dip before the next consonant.
-            float amp = syl.Vowel == Vowel.None ? 0 : 1;
-            if (local < consLen * 0.8) amp = 0;
+            // Loudness: silent through a stop or hiss, dip before the next consonant.
+            float amp = syl.Vowel == Vowel.None || local < consLen * 0.8 ? 0 : 1;
             if (last && local > syl.Length - 0.05) amp = 0;
             else if (breakAfter && local > syl.Length - 0.04) amp *= 0.25f;
+            float nextLevel = glideAmp.Low(amp);
+            float nextHiss = local < consLen ? MathF.Sin(MathF.PI * (float)(local / consLen)) * ConsonantGain(syl.Onset) : 0;
 
             double u = Math.Clamp(local / syl.Length, 0, 1);
-            var vowel = syl.Vowel == Vowel.None ? Vowel.Uh : syl.Vowel;
-            Formants(vowel, out double a1, out double a2, out double a3);
-            Formants(syl.Into == Vowel.None ? vowel : syl.Into, out double b1, out double b2, out double b3);
-
-            float f0 = glideF0.Low((float)syl.Freq);
-            float ff1 = glideF1.Low((float)(a1 + (b1 - a1) * u));
-            float ff2 = glideF2.Low((float)(a2 + (b2 - a2) * u));
-            float ff3 = glideF3.Low((float)(a3 + (b3 - a3) * u));
-            float level = glideAmp.Low(amp);
-            if ((i & 7) == 0)
-            {
-                f1.Set(ff1, 7); f2.Set(ff2, 9); f3.Set(ff3, 11);
-                SetConsonant(ref consonant, syl.Onset);
-            }
+            Formants(syl.Vowel, out double a1, out double a2, out double a3);
+            Formants(syl.Into, out double b1, out double b2, out double b3);
+            f1.Set(g1.Low((float)(a1 + (b1 - a1) * u)), 7);
+            f2.Set(g2.Low((float)(a2 + (b2 - a2) * u)), 9);
+            f3.Set(g3.Low((float)(a3 + (b3 - a3) * u)), 11);
+            SetConsonant(ref hiss, syl.Onset);
+            var hissMode = syl.Onset == Onset.P ? FilterMode.Low : FilterMode.Band;
 
             // Gentle vibrato and a touch of breath keep the buzz from sounding like a machine.
-            double f = f0 * (1 + 0.012 * Math.Sin(Synth.Tau * 5.5 * t));
-            double dt = f / Synth.Rate;
-            float buzz = Synth.Saw(phase, dt) + 0.08f * Synth.Noise(7, i);
-            phase += dt;
-            float vowelOut = f1.Process(buzz, FilterMode.Band) / 7 + 0.55f * f2.Process(buzz, FilterMode.Band) / 9
-                + 0.3f * f3.Process(buzz, FilterMode.Band) / 11 + 0.25f * Synth.Sine(phase);
-            float sample = soften.Low(vowelOut * level) * 2.2f;
+            double f0 = glideF0.Low((float)(syl.Freq > 0 ? syl.Freq : line[Math.Max(index - 1, 0)].Freq));
+            double nextDt = f0 * (1 + 0.012 * Math.Sin(Synth.Tau * 5.5 * t)) / Synth.Rate;
 
-            if (local < consLen)
+            int n = end - block;
+            float levelStep = (nextLevel - level) / n, hissStep = (nextHiss - hissLevel) / n;
+            double dtStep = (nextDt - dt) / n;
+            for (int i = block; i < end; i++)
             {
-                float hiss = consonant.Process(Synth.Noise(11, i), syl.Onset == Onset.P ? FilterMode.Low : FilterMode.Band);
-                float shape = MathF.Sin(MathF.PI * (float)(local / consLen));
-                sample += hiss * shape * ConsonantGain(syl.Onset);
+                int idx = start + i;
+                if (idx >= dst.Length) return;
+                float buzz = Synth.Saw(phase, dt) + 0.08f * Synth.Noise(7, i);
+                float vowel = f1.Process(buzz, FilterMode.Band) / 7 + 0.55f * f2.Process(buzz, FilterMode.Band) / 9
+                    + 0.3f * f3.Process(buzz, FilterMode.Band) / 11 + 0.25f * Synth.Sine(phase);
+                float sample = soften.Low(vowel * level) * 2.2f;
+                if (hissLevel > 0 || hissStep != 0) sample += hiss.Process(Synth.Noise(11, i), hissMode) * hissLevel;
+                dst[idx] += gain * sample;
+                phase += dt;
+                dt += dtStep;
+                level += levelStep;
+                hissLevel += hissStep;
             }
-            dst[idx] += gain * sample;
+            level = nextLevel;
+            hissLevel = nextHiss;
+            dt = nextDt;
         }
     }
 
@@ -133,7 +146,8 @@ public static class Voice
             Vowel.Oh => (480, 850, 2500),
             Vowel.Oo => (330, 780, 2300),
             Vowel.Er => (480, 1350, 1750),
-            _ => (620, 1200, 2550),
+            _ => (620, 1200, 2550), // Uh, and the colour an unvoiced syllable leaves behind
+
         };
         f1 *= Brighten; f2 *= Brighten; f3 *= Brighten;
     }

@@ -1,0 +1,64 @@
+using TreatShop.Engine;
+
+namespace TreatShop.Game.Flow;
+
+/// <summary>The loading scene: shows the treat being worked on, fills the bar for 2 seconds
+/// and routes by the two flags and the treat index.</summary>
+public sealed class LoadingScreen : Component
+{
+    public GameObject[] items = Array.Empty<GameObject>();
+    private int selectedItem;
+    public UIImage fillBar = null!;
+    public static bool isMain;
+    public static bool isFinal;
+
+    public const string Plain = "Loading ....";
+    public const string WithAdvert = "Loading Ad....";
+
+    protected override void Start()
+    {
+        selectedItem = MainMenu._selectedScene;
+        var label = fillBar.transform.Parent!.GetChild(1).GameObject.GetComponent<UIText>();
+        if (label != null) label.Text = isMain || isFinal ? Plain : WithAdvert;
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (i == selectedItem)
+            {
+                items[i].SetActive(true);
+                items[i].GetComponent<Animation>()?.Play();
+                fillBar.TweenFill(0.95f, 2f).SetEase(Ease.Linear).OnComplete(static s => ((LoadingScreen)s).loadRequireScene(), this);
+            }
+            else items[i].SetActive(false);
+        }
+        World.Ads.ShowBanner();
+    }
+
+    private void loadRequireScene() => loadRequireScene(selectedItem);
+
+    private void loadRequireScene(int ind)
+    {
+        Log.Info("Scene To be Loaded " + ind);
+        if (isMain)
+        {
+            LoadScene._sceneToBeLoad = SceneNames.MainMenu;
+            isMain = false;
+        }
+        else if (isFinal)
+        {
+            LoadScene._sceneToBeLoad = SceneNames.Final;
+            isFinal = false;
+            World.Ads.HideBanner();
+        }
+        else
+        {
+            var station = SceneNames.StationOf(ind);
+            if (station != null)
+            {
+                LoadScene._sceneToBeLoad = station;
+                World.Ads.ShowInterstitial();
+            }
+            World.Ads.HideBanner();
+        }
+        LoadScene.loadScene();
+    }
+}

@@ -1,0 +1,92 @@
+using TreatShop.Engine;
+
+namespace TreatShop.Game.Scenes;
+
+/// <summary>The particle looks of the game, all drawn from the same few white sprites and tinted.</summary>
+public static class Effects
+{
+    public static readonly Color[] Confetti =
+    {
+        Color.Hex("#FF7EB6"), Color.Hex("#8B9CFF"), Color.Hex("#6EE7B7"), Color.Hex("#FFA94D"),
+        Color.Hex("#FFE066"), Color.Hex("#C48A5E"), Color.Hex("#FFD43B"),
+    };
+
+
+    /// <summary>The congratulation burst: confetti and gold stars raining from above the middle.</summary>
+    public static ParticleSystem Celebration(SceneKit kit, Transform parent, string name = "superb_partticle")
+    {
+        var ps = kit.Node(name, parent, 0, 180).AddComponent<ParticleSystem>();
+        ps.Burst = 90;
+        ps.Duration = 0.2f;
+        ps.LifetimeMin = 1.4f; ps.LifetimeMax = 2.4f;
+        ps.SpeedMin = 380f; ps.SpeedMax = 820f;
+        ps.Angle = 90f; ps.Spread = 150f;
+        ps.Gravity = 700f;
+        ps.SizeMin = 0.8f; ps.SizeMax = 1.5f; ps.EndSize = 0.8f;
+        ps.EndAlpha = 0.2f;
+        ps.Spin = 360f;
+        ps.ShapeRadius = 60f;
+        ps.Palette = Confetti;
+        ps.Sprites = new[] { kit.S("common/particles/confetti.svg"), kit.S("common/particles/confetti.svg"), kit.S("common/particles/star_gold.svg"), kit.S("common/particles/circle.svg") };
+        ps.MaxParticles = 120;
+        ps.SortingOrder = 1000;
+        return ps;
+    }
+
+    /// <summary>A quick sparkle ring where something was touched.</summary>
+    public static ParticleSystem Sparkle(SceneKit kit, Transform parent, string name, float x = 0, float y = 0, Color? tint = null, int count = 18)
+    {
+        var ps = kit.Node(name, parent, x, y).AddComponent<ParticleSystem>();
+        ps.Burst = count;
+        ps.Duration = 0.1f;
+        ps.LifetimeMin = 0.4f; ps.LifetimeMax = 0.8f;
+        ps.SpeedMin = 140f; ps.SpeedMax = 320f;
+        ps.Spread = 360f;
+        ps.SizeMin = 0.6f; ps.SizeMax = 1.2f; ps.EndSize = 0.3f;
+        ps.Spin = 240f;
+        ps.StartColor = tint ?? Color.Hex("#FFE066");
+        ps.Sprites = new[] { kit.S("common/particles/sparkle.svg"), kit.S("common/particles/star.svg") };
+        ps.MaxParticles = count + 8;
+        ps.SortingOrder = 900;
+        return ps;
+    }
+
+    /// <summary>A falling stream (powder, mixture, cream) that runs until stopped.</summary>
+    public static ParticleSystem Stream(SceneKit kit, Transform parent, string name, float x, float y, Color tint, float rate = 60f)
+    {
+        var ps = kit.Node(name, parent, x, y).AddComponent<ParticleSystem>();
+        ps.Loop = true;
+        ps.Rate = rate;
+        ps.LifetimeMin = 0.35f; ps.LifetimeMax = 0.6f;
+        ps.SpeedMin = 60f; ps.SpeedMax = 140f;
+        ps.Angle = -90f; ps.Spread = 20f;
+        ps.Gravity = 600f;
+        ps.SizeMin = 0.7f; ps.SizeMax = 1.3f; ps.EndSize = 0.8f;
+        ps.EndAlpha = 0.6f;
+        ps.ShapeRadius = 8f;
+        ps.StartColor = tint;
+        ps.Sprites = new[] { kit.S("common/particles/circle.svg"), kit.S("common/particles/drop.svg") };
+        ps.MaxParticles = (int)(rate * 1.2f) + 10;
+        ps.SortingOrder = 50;
+        return ps;
+    }
+
+    /// <summary>Soft puffs (exhaust, steam).</summary>
+    public static ParticleSystem Smoke(SceneKit kit, Transform parent, string name, float x, float y)
+    {
+        var ps = kit.Node(name, parent, x, y).AddComponent<ParticleSystem>();
+        ps.Loop = true;
+        ps.Rate = 8f;
+        ps.LifetimeMin = 0.8f; ps.LifetimeMax = 1.3f;
+        ps.SpeedMin = 30f; ps.SpeedMax = 70f;
+        ps.Angle = 120f; ps.Spread = 40f;
+        ps.Gravity = -40f;
+        ps.SizeMin = 0.4f; ps.SizeMax = 0.7f; ps.EndSize = 2f;
+        ps.EndAlpha = 0f;
+        ps.StartColor = new Color(1f, 1f, 1f, 0.8f);
+        ps.Sprites = new[] { kit.S("common/particles/smoke.svg") };
+        ps.MaxParticles = 24;
+        ps.SortingOrder = 40;
+        return ps;
+    }
+}

@@ -1,0 +1,25 @@
+using TreatShop.Engine;
+using TreatShop.Game.Flow;
+
+namespace TreatShop.Game.Scenes;
+
+/// <summary>Registers every scene of the game that has been built so far under its name.</summary>
+public static class GameScenes
+{
+    public static void Register(World world)
+    {
+        world.RegisterScene(SceneNames.Loading, LoadingSceneBuilder.Build);
+    }
+
+    /// <summary>Clears the state a previous run left in static fields (tests run many games in one process).</summary>
+    public static void ResetStatics()
+    {
+        MainMenu._selectedScene = 0;
+        MainMenu._selectedChar = 0;
+        MainMenu.isPanelActive = false;
+        LoadingScreen.isMain = false;
+        LoadingScreen.isFinal = false;
+        LoadScene._sceneToBeLoad = "";
+        SoundManager_Own.ResetForNewRun();
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using TreatShop.Engine;
+
+namespace TreatShop.Game.Scenes;
+
+/// <summary>Small helpers that keep the scene builders reading like a list of what is on screen.
+/// Positions are local to the parent, in design units (origin centre, y up).</summary>
+public sealed class SceneKit
+{
+    public SceneKit(World world) => World = world;
+
+    public World World { get; }
+
+    public Sprite S(string path) => World.Sprites.Get(path);
+
+    public Sprite[] Sprites(string pattern, int count)
+    {
+        var result = new Sprite[count];
+        for (int i = 0; i < count; i++) result[i] = S(string.Format(pattern, i));
+        return result;
+    }
+
+    public GameObject Node(string name, Transform? parent = null, float x = 0, float y = 0, bool active = true)
+    {
+        var go = World.CreateObject(name, parent);
+        go.Transform.LocalPosition = new Vector3(x, y, 0);
+        if (!active) go.SetActive(false);
+        return go;
+    }
+
+    public GameObject Canvas(string name, int sortingOrder)
+    {
+        var go = Node(name);
+        go.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        return go;
+    }
+
+    public UIImage Image(string name, Transform parent, string sprite, float x = 0, float y = 0, bool active = true)
+    {
+        var go = Node(name, parent, x, y, active);
+        var img = go.AddComponent<UIImage>();
+        img.Sprite = S(sprite);
+        return img;
+    }
+
+    /// <summary>A filled image (bar, tank, cream) that starts at <paramref name="fill"/>.</summary>
+    public UIImage Filled(string name, Transform parent, string sprite, FillMethod method, int origin, float fill, float x = 0, float y = 0)
+    {
+        var img = Image(name, parent, sprite, x, y);
+        img.Type = ImageType.Filled;
+        img.FillMethod = method;
+        img.FillOrigin = origin;
+        img.FillAmount = fill;
+        return img;
+    }
+
+    public Button Button(string name, Transform parent, string sprite, float x, float y, Action? onClick = null, bool active = true)
+    {
+        var img = Image(name, parent, sprite, x, y, active);
+        var b = img.gameObject.AddComponent<Button>();
+        if (onClick != null) b.OnClick.Bind(onClick);
+        return b;
+    }
+
+    public UIText Text(string name, Transform parent, string text, float x, float y, float size = 44, float width = 0)
+    {
+        var go = Node(name, parent, x, y);
+        var t = go.AddComponent<UIText>();
+        t.Text = text;
+        t.FontSize = size;
+        t.Width = width;
+        return t;
+    }
+
+    public WorldSprite Sprite(string name, Transform? parent, string sprite, float x, float y, int order, bool active = true)
+    {
+        var go = Node(name, parent, x, y, active);
+        var ws = go.AddComponent<WorldSprite>();
+        ws.Sprite = S(sprite);
+        ws.SortingOrder = order;
+        return ws;
+    }
+
+    public BoxCollider Collider(GameObject go, float w = 0, float h = 0, bool trigger = true)
+    {
+        var c = go.AddComponent<BoxCollider>();
+        c.Size = new Vector2(w, h);
+        c.IsTrigger = trigger;
+        return c;
+    }
+
+    public AudioSource Audio(GameObject go, AudioClip? clip, bool loop = false, float volume = 1f)
+    {
+        var a = go.AddComponent<AudioSource>();
+        a.Clip = clip;
+        a.Loop = loop;
+        a.Volume = volume;
+        return a;
+    }
+
+    /// <summary>A gentle up-and-down bob, for hints and items that invite a tap.</summary>
+    public AnimationClip Bob(string name, float height = 14f, float period = 1f, float baseY = 0f) =>
+        new AnimationClip(name, period) { Loop = true }
+            .Track("", AnimProperty.PositionY, (0f, baseY), (period / 2f, baseY + height), (period, baseY));
+}

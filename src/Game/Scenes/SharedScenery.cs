@@ -1,0 +1,71 @@
+using TreatShop.Engine;
+using TreatShop.Game.Audio;
+using TreatShop.Game.Flow;
+
+namespace TreatShop.Game.Scenes;
+
+/// <summary>What every scene carries.
+/// Arrangement: each scene holds its own sound manager (with its bursts placed for that
+/// scene); when a scene loads, the old manager is destroyed with its scene and the new one
+/// registers itself. The background music lives only in "1.MainMenu": the first one
+/// becomes persistent and plays for the whole game, later visits' copies remove themselves.</summary>
+public static class SharedScenery
+{
+    public static SoundManager_Own SoundManager(SceneKit kit)
+    {
+        var bank = SoundBank.Shared;
+        var go = kit.Node("SoundManager");
+        // the manager's bursts sit on top of every canvas and sprite
+        var m = go.AddComponent<SoundManager_Own>();
+        kit.Audio(go, null);
+        m.clickSound = bank.Clicks.ToArray();
+        m.particleSounds = bank.ParticleSounds.ToArray();
+        m.celebrationSounds = bank.Cheers.ToArray();
+        m.light_on = bank.LightOn;
+        m.light_off = bank.LightOff;
+        m.vo_blowr = bank.VoBlower;
+        m.vo_boom = bank.VoBoom;
+        m.vo_dust_remover = bank.VoDustRemover;
+        m.vo_paintbrush = bank.VoPaintbrush;
+        m.vo_shower = bank.VoShower;
+        m.vo_spider_boom = bank.VoSpiderBoom;
+        m.vo_spounge = bank.VoSponge;
+        m.vo_viper = bank.VoViper;
+        m.vo_pluck_leaves = bank.VoPluckLeaves;
+        m.vo_put_strawberry = bank.VoPutStrawberry;
+
+        var t = go.Transform;
+        m.superb_partticle = Effects.Celebration(kit, t);
+        m.gud_1 = Effects.Sparkle(kit, t, "gud_1", -300, 100, Color.Hex("#FFE066"));
+        m.gud_2 = Effects.Sparkle(kit, t, "gud_2", 300, 100, Color.Hex("#FF7EB6"));
+        m.hit = Effects.Sparkle(kit, t, "hit", 0, 0, Color.White, 12);
+        m.magic_wall = Effects.Sparkle(kit, t, "magic_wall", 0, 0, Color.Hex("#8B9CFF"), 30);
+        m.part_thread = Effects.Sparkle(kit, t, "part_thread", 0, -100, Color.Hex("#6EE7B7"));
+        m.Star_1 = Effects.Sparkle(kit, t, "Star_1", -200, 200, Color.Hex("#FFD43B"));
+        m.Star_2 = Effects.Sparkle(kit, t, "Star_2", 200, 200, Color.Hex("#FFD43B"));
+        m.complete = Effects.Celebration(kit, t, "complete");
+        m.fire_cracker_boom_Long = Effects.Celebration(kit, t, "fire_cracker_boom_Long");
+        m.fire_cracker_boom = Effects.Sparkle(kit, t, "fire_cracker_boom", 0, 150, Color.Hex("#FFA94D"), 40);
+        m.hit_boom = Effects.Sparkle(kit, t, "hit_boom", 0, 0, Color.Hex("#FFE066"), 16);
+        m.vfx_thin_star = Effects.Sparkle(kit, t, "vfx_thin_star", 0, 0, Color.White, 10);
+        m.vfx_thick_star = Effects.Sparkle(kit, t, "vfx_thick_star", 0, 0, Color.Hex("#FFD43B"), 24);
+        return m;
+    }
+
+    /// <summary>The looping tune; only the first one survives (see <see cref="BgSoundScript"/>).</summary>
+    public static GameObject Music(SceneKit kit)
+    {
+        var go = kit.Node("BgSound");
+        var a = kit.Audio(go, SoundBank.Shared.Music, loop: true, volume: 0.45f);
+        a.PlayOnAwake = true;
+        go.AddComponent<BgSoundScript>();
+        return go;
+    }
+
+    /// <summary>A full-screen background image on its own canvas at the very back.</summary>
+    public static UIImage Background(SceneKit kit, string sprite, int order = -100)
+    {
+        var canvas = kit.Canvas("Background", order);
+        return kit.Image("bg", canvas.Transform, sprite);
+    }
+}

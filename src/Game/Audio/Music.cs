@@ -35,13 +35,14 @@ static class Music
     // Bouncy bass: root, fifth, octave hop, repeated each half bar.
     static readonly (double Beat, int Interval)[] BassLine = [(0, 0), (1, 7), (1.5, 12), (2, 0), (3, 7), (3.5, 12)];
 
-    /// <summary>Renders the three stems side by side (the tune is the biggest job at start-up)
-    /// and sums them in a fixed order, so the result never depends on scheduling.</summary>
+    /// <summary>Renders the stems side by side (the tune is the biggest job at start-up, so
+    /// its two halves go separately) and sums them in a fixed order, so the result never
+    /// depends on scheduling.</summary>
     public static float[] Build()
     {
-        float[] band = Buffer(Length), tune = Buffer(Length), kit = Buffer(Length);
-        Parallel.Invoke(() => Band(band), () => Tune(tune), () => Kit(kit));
-        for (int i = 0; i < band.Length; i++) band[i] += tune[i] + kit[i];
+        float[] band = Buffer(Length), tuneA = Buffer(Length), tuneB = Buffer(Length), kit = Buffer(Length);
+        Parallel.Invoke(() => Tune(tuneA, 0, Bars / 2), () => Tune(tuneB, Bars / 2, Bars), () => Band(band), () => Kit(kit));
+        for (int i = 0; i < band.Length; i++) band[i] += tuneA[i] + tuneB[i] + kit[i];
         return FinishLoop(band, 0.5f);
     }
 
@@ -64,10 +65,11 @@ static class Music
         }
     }
 
-    static void Tune(float[] buf)
+    static void Tune(float[] buf, int fromBar, int toBar)
     {
         foreach (var (bar, beat, note, beats) in Melody)
         {
+            if (bar < fromBar || bar >= toBar) continue;
             double at = bar * Bar + beat * Beat;
             double ring = Math.Min(beats * Beat + 0.25, 0.7);
             Play(buf, at, Instruments.Marimba(note, ring, 0.42f), wrap: true);
@@ -76,6 +78,7 @@ static class Music
         }
 
         // A small twinkle run into the repeat.
+        if (toBar < Bars) return;
         ReadOnlySpan<int> run = [84, 88, 91, 96];
         for (int k = 0; k < run.Length; k++)
             Play(buf, 7 * Bar + 3 * Beat + k * Beat / 4, Instruments.Glock(run[k], 0.4, 0.05f), wrap: true);

@@ -222,7 +222,9 @@ public sealed class SoundBank
             Play(buf, 0, Brass(n, 0.1, 0.3f));
         foreach (int n in (ReadOnlySpan<int>)[60, 72, 76, 79])
             Play(buf, 0.2, Brass(n, 0.75, 0.3f));
-        Darken(buf, 2600);
+        // Two passes of the one-pole take the buzz off the saws.
+        Darken(buf, 2400);
+        Darken(buf, 2400);
         for (int k = 0; k < 8; k++)
             Play(buf, 0.26 + k * 0.04, Instruments.Glock(84 + Major(k), 0.3, 0.13f));
         Twinkles(buf, 0.6, 5, 0.1f, 4);
@@ -252,7 +254,7 @@ public sealed class SoundBank
         // A soft low "boom" under the word where it says one.
         if (thump >= 0)
             Play(buf, thump, new Note(120, 0.3, 0.5f, Envelope.Pluck(0.3, 0.003)) { GlideTo = 45, GlideTime = 0.2 });
-        return Finish(buf, 0.7f, 0.003, 0.03);
+        return Finish(buf, 0.6f, 0.003, 0.03);
     }
 
     // ---- stations ----
@@ -262,16 +264,17 @@ public sealed class SoundBank
     {
         const double length = 1.5;
         var buf = Buffer(length);
-        Play(buf, 0, new NoiseBurst(1.35, 0.35f, new Envelope(0.08, 1, 1f, 0.12), 31) { Cutoff = 500, CutoffTo = 1500, Q = 1.3 });
-        Play(buf, 0, new NoiseBurst(1.35, 0.3f, new Envelope(0.05, 1, 1f, 0.12), 32) { Filter = FilterMode.Low, Cutoff = 350 });
+        Play(buf, 0, new NoiseBurst(1.35, 0.2f, new Envelope(0.08, 1, 1f, 0.12), 31) { Cutoff = 500, CutoffTo = 1500, Q = 1.3 });
+        Play(buf, 0, new NoiseBurst(1.35, 0.15f, new Envelope(0.05, 1, 1f, 0.12), 32) { Filter = FilterMode.Low, Cutoff = 350 });
         var rng = new Rng(77);
         for (int k = 0; k < 60; k++)
         {
             double at = rng.Range(0.04f, 1.38f);
             double f = Glide(380, 950, at, length) * rng.Range(0.8f, 1.25f);
             double ring = rng.Range(0.025f, 0.05f);
-            Play(buf, at, new Note(f, ring, rng.Range(0.12f, 0.3f), Envelope.Pluck(ring, 0.002)) { GlideTo = f * 1.6, GlideTime = ring });
+            Play(buf, at, new Note(f, ring, rng.Range(0.2f, 0.45f), Envelope.Pluck(ring, 0.002)) { GlideTo = f * 1.6, GlideTime = ring });
         }
+        Darken(buf, 3000);
         return Finish(buf, 0.6f, 0.01, 0.1);
     }
 
@@ -280,7 +283,7 @@ public sealed class SoundBank
     static float[] MixerWhirr()
     {
         var buf = Buffer(1.0);
-        Play(buf, 0, new Note(196, 1.0, 0.25f, Envelope.Steady) { Wave = Wave.Saw, VibratoDepth = 0.01, VibratoRate = 6 }, wrap: true);
+        Play(buf, 0, new Note(196, 1.0, 0.25f, Envelope.Steady) { Wave = Wave.Saw, VibratoDepth = 0.01, VibratoRate = 6, Phase = 0.5 }, wrap: true);
         Play(buf, 0, new Note(392, 1.0, 0.08f, Envelope.Steady) { Wave = Wave.Square }, wrap: true);
         LoopNoise(buf, 0.25f, 41, FilterMode.Band, 2200, 1);
         Darken(buf, 3500, loop: true);

@@ -43,6 +43,8 @@ public record struct Note(double Freq, double Gate, float Gain, Envelope Env)
     public double FmIndex { get; init; }
     public double VibratoDepth { get; init; }
     public double VibratoRate { get; init; }
+    /// <summary>Starting phase in cycles; lets a loop's seam fall mid-ramp rather than on a saw's reset.</summary>
+    public double Phase { get; init; }
     public double Duration => Gate + Env.Release;
 }
 
@@ -198,7 +200,7 @@ public static class Synth
         Wave wave = n.Wave;
         float gain = n.Gain;
         double fmIndex = n.FmIndex / Tau, fmRatio = n.FmRatio;
-        double phase = 0, modPhase = 0;
+        double phase = n.Phase, modPhase = 0;
         float level = n.Env.Level(0, n.Gate);
         double dt = Increment(n, 0);
         for (int block = 0; block < count; block += ControlStep)

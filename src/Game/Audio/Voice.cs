@@ -122,7 +122,7 @@ public static class Voice
     static float ConsonantGain(Onset onset) => onset switch
     {
         Onset.P => 0.5f,
-        Onset.S => 0.35f,
+        Onset.S => 0.2f,
         _ => 0.45f,
     };
 

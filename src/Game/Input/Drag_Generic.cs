@@ -1,0 +1,58 @@
+using System.Numerics;
+using TreatShop.Engine;
+using TreatShop.Game.Shared;
+
+namespace TreatShop.Game.Input;
+
+/// <summary>Follows the finger like <see cref="Drag"/> but stays inside a rectangle and stays where it is dropped.</summary>
+public sealed class Drag_Generic : Component, IPointerPress, IPointerDrag, IPointerRelease
+{
+    public float max_x;
+    public float min_x;
+    public float max_y;
+    public float min_y;
+    private Vector3 screenPoint;
+    private Vector3 offset;
+    private readonly DragEvent ActionDownEvent = new();
+    private readonly DragEvent ActionMoveEvent = new();
+    private readonly DragEvent ActionUpEvent = new();
+
+    public void SubscribeDown(Action a) => ActionDownEvent.Subscribe(a);
+    public void UnsubscribeDown(Action a) => ActionDownEvent.Unsubscribe(a);
+    public void SubscribeMove(Action a) => ActionMoveEvent.Subscribe(a);
+    public void UnsubscribeMove(Action a) => ActionMoveEvent.Unsubscribe(a);
+    public void SubscribeUp(Action a) => ActionUpEvent.Subscribe(a);
+    public void UnsubscribeUp(Action a) => ActionUpEvent.Unsubscribe(a);
+
+    private Vector3 FingerWorld() => MainCamera.ScreenToWorld(new Vector3(Input.ScreenPosition, screenPoint.Z));
+
+    public void OnPointerPress()
+    {
+        offset = transform.Position - FingerWorld();
+        ActionDownEvent.Raise();
+        GameManager.Instance.is_old_position = transform.Position;
+    }
+
+    public void OnPointerDrag()
+    {
+        transform.Position = FingerWorld() + offset;
+        ActionMoveEvent.Raise();
+        Clamp();
+    }
+
+    public void OnPointerRelease()
+    {
+        ActionUpEvent.Raise();
+        Clamp();
+    }
+
+    // Each test reads what the one before left; a clamp that fires also sets z to 0.
+    private void Clamp()
+    {
+        var p = transform.Position;
+        if (p.Y > max_y) transform.Position = p = new Vector3(p.X, max_y, 0);
+        if (p.Y < min_y) transform.Position = p = new Vector3(p.X, min_y, 0);
+        if (p.X > max_x) transform.Position = p = new Vector3(max_x, p.Y, 0);
+        if (p.X < min_x) transform.Position = new Vector3(min_x, p.Y, 0);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Globalization;
+using TreatShop.Game.Flow;
+
+namespace TreatShop;
+
+/// <summary>The command line. Everything is optional; the game opens at the main menu.</summary>
+public sealed record Options
+{
+    public string Scene { get; init; } = SceneNames.MainMenu;
+    public int Seed { get; init; } = Environment.TickCount & 0x7FFFFFFF;
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Autoplay { get; init; }
+    public bool Headless { get; init; }
+    public float Speed { get; init; } = 1f;
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool ShowAds { get; init; }
+
+    public const string Usage =
+        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--headless] [--speed X] [--size WxH] [--show-ads]";
+
+    /// <summary>Parses the flags; on a bad one returns null with one clear message.</summary>
+    public static Options? Parse(string[] args, out string? error)
+    {
+        error = null;
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string flag = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+            switch (flag)
+            {
+                case "--scene":
+                {
+                    var v = Value();
+                    if (v == null || Array.IndexOf(SceneNames.All, v) < 0)
+                    {
+                        error = $"unknown scene \"{v}\"; the scenes are {string.Join(", ", SceneNames.All)}";
+                        return null;
+                    }
+                    o = o with { Scene = v };
+                    break;
+                }
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) { error = "--seed needs a whole number"; return null; }
+                    o = o with { Seed = seed };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames < 1) { error = "--frames needs a positive whole number"; return null; }
+                    o = o with { Frames = frames };
+                    break;
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name"; return null; }
+                    o = o with { Screenshot = v };
+                    break;
+                }
+                case "--speed":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var speed) || !(speed > 0f) || speed > 100f) { error = "--speed needs a number between 0 and 100"; return null; }
+                    o = o with { Speed = speed };
+                    break;
+                case "--size":
+                {
+                    var parts = (Value() ?? "").Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 160 || h < 90 || w > 8192 || h > 8192)
+                    {
+                        error = "--size needs WIDTHxHEIGHT, e.g. 1280x720";
+                        return null;
+                    }
+                    o = o with { Width = w, Height = h };
+                    break;
+                }
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--show-ads": o = o with { ShowAds = true }; break;
+                default:
+                    error = $"unknown flag \"{flag}\"";
+                    return null;
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using TreatShop;
+using TreatShop.Engine;
+using TreatShop.Engine.Raylib;
+using TreatShop.Game.Scenes;
+
+var options = Options.Parse(args, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine($"TreatShop: {error}");
+    Console.Error.WriteLine(Options.Usage);
+    return 2;
+}
+
+var clock = Stopwatch.StartNew();
+var world = new World(options.Seed);
+World.Current = world;
+world.Log.EchoToConsole = true;
+world.Sprites.Log = world.Log;
+world.Time.TimeScale = options.Speed;
+GameScenes.Register(world);
+GameApp.InstallServices(world, options);
+
+if (!world.IsSceneRegistered(options.Scene))
+{
+    Console.Error.WriteLine($"TreatShop: the scene \"{options.Scene}\" is not built yet");
+    return 2;
+}
+
+var autoplay = GameApp.Autoplayer(world, options);
+
+if (options.Headless)
+{
+    var host = new HeadlessHost(world);
+    if (autoplay != null) host.AfterFrame = _ => autoplay();
+    host.Load(options.Scene);
+    long frames = 0;
+    while (!world.QuitRequested && (options.Frames == null || frames < options.Frames))
+    {
+        host.Frame();
+        frames++;
+    }
+    if (options.Screenshot != null) Console.Error.WriteLine("TreatShop: --screenshot needs a window; ignored with --headless");
+    return 0;
+}
+
+var window = new RaylibHost(world, new WindowOptions { Width = options.Width, Height = options.Height, StartClock = clock });
+world.LoadSceneNow(options.Scene);
+return window.Run(options.Frames, options.Screenshot, afterFrame: autoplay == null ? null : _ => autoplay());

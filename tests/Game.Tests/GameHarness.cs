@@ -1,0 +1,62 @@
+using System.Numerics;
+using TreatShop.Engine;
+using TreatShop.Game.Scenes;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace TreatShop.Game.Tests;
+
+/// <summary>A whole game in one headless world, driven the way a player would drive it.
+/// The game keeps its selection state in static fields, so tests run one at a time and each
+/// harness starts from cleared statics.</summary>
+public sealed class GameHarness
+{
+    public GameHarness(int seed = 1)
+    {
+        GameScenes.ResetStatics();
+        World = new World(seed);
+        GameScenes.Register(World);
+        Host = new HeadlessHost(World);
+    }
+
+    public World World { get; }
+    public HeadlessHost Host { get; }
+    public Log Log => World.Log;
+    public RecordingAdService Ads => (RecordingAdService)World.Ads;
+    public RecordingRatePopup Rate => (RecordingRatePopup)World.Rate;
+
+    public GameHarness Load(string scene)
+    {
+        Host.Load(scene);
+        return this;
+    }
+
+    public void Seconds(float s) => Host.Seconds(s);
+    public void Frames(int n) => Host.Frames(n);
+
+    /// <summary>The shown object with that exact name; fails the test when there is none.</summary>
+    public GameObject Obj(string name) => World.Find(name) ?? throw new Xunit.Sdk.XunitException($"no shown object \"{name}\" in {World.ActiveSceneName}");
+
+    public T Find<T>() where T : class => World.FindObjectOfType<T>() ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} in {World.ActiveSceneName}");
+
+    /// <summary>Taps the centre of the named object, as a finger would (the topmost thing there takes it).</summary>
+    public void Tap(string name) => Host.Tap(Obj(name).Transform.Position);
+    public void Tap(GameObject go) => Host.Tap(go.Transform.Position);
+    public void Tap(Vector3 at) => Host.Tap(at);
+
+    /// <summary>Drags the object by its centre to the target's centre and lets go there.</summary>
+    public void Drag(GameObject what, GameObject onto, float seconds = 0.5f) => Host.Drag(what, onto.Transform.Position, seconds);
+    public void Drag(GameObject what, Vector3 to, float seconds = 0.5f) => Host.Drag(what, to, seconds);
+
+    public bool Until(Func<bool> condition, float maxSeconds = 30f) => Host.Until(condition, maxSeconds);
+
+    public bool Logged(string line) => Log.Contains(line);
+
+    /// <summary>Index of the first log line equal to <paramref name="line"/> at or after <paramref name="from"/>, or -1.</summary>
+    public int IndexOf(string line, int from = 0)
+    {
+        for (int i = from; i < Log.Lines.Count; i++)
+            if (Log.Lines[i].Text == line) return i;
+        return -1;
+    }
+}

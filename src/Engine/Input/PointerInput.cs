@@ -122,7 +122,7 @@ public sealed class PointerInput
         bool takes = img.RaycastTarget || go.GetComponent<Button>() is { Enabled: true };
         if (!takes) return false;
         if (!System.Numerics.Matrix3x2.Invert(go.Transform.WorldMatrix, out var inv)) return false;
-        var local = Vector2.Transform(p, inv);
+        var local = Vector2.Transform(p, inv) - img.CentreOffset;
         var half = img.Size / 2f;
         return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y;
     }

@@ -25,21 +25,33 @@ public sealed class BoxCollider : Component
         }
     }
 
+    /// <summary>Centre of the box in local units (follows the image's pivot while the size is automatic).</summary>
+    public Vector2 EffectiveOffset
+    {
+        get
+        {
+            if (Size != Vector2.Zero) return Offset;
+            var img = gameObject.GetComponent<UIImage>();
+            return img != null ? Offset + img.CentreOffset : Offset;
+        }
+    }
+
     /// <summary>The four corners in design space, counter-clockwise from bottom-left.</summary>
     public void Corners(Span<Vector2> corners)
     {
         var m = transform.WorldMatrix;
         var h = EffectiveSize / 2f;
-        corners[0] = Vector2.Transform(Offset + new Vector2(-h.X, -h.Y), m);
-        corners[1] = Vector2.Transform(Offset + new Vector2(h.X, -h.Y), m);
-        corners[2] = Vector2.Transform(Offset + new Vector2(h.X, h.Y), m);
-        corners[3] = Vector2.Transform(Offset + new Vector2(-h.X, h.Y), m);
+        var o = EffectiveOffset;
+        corners[0] = Vector2.Transform(o + new Vector2(-h.X, -h.Y), m);
+        corners[1] = Vector2.Transform(o + new Vector2(h.X, -h.Y), m);
+        corners[2] = Vector2.Transform(o + new Vector2(h.X, h.Y), m);
+        corners[3] = Vector2.Transform(o + new Vector2(-h.X, h.Y), m);
     }
 
     public bool Contains(Vector2 point)
     {
         if (!Matrix3x2.Invert(transform.WorldMatrix, out var inv)) return false;
-        var local = Vector2.Transform(point, inv) - Offset;
+        var local = Vector2.Transform(point, inv) - EffectiveOffset;
         var h = EffectiveSize / 2f;
         return MathF.Abs(local.X) <= h.X && MathF.Abs(local.Y) <= h.Y;
     }

@@ -132,7 +132,8 @@ internal sealed class DrawOrder
         ref var d = ref draw.Add();
         d.Kind = DrawKind.Image;
         d.Sprite = img.Sprite;
-        d.Transform = go.Transform.DisplayMatrix;
+        var off = img.CentreOffset;
+        d.Transform = off == Vector2.Zero ? go.Transform.DisplayMatrix : Matrix3x2.CreateTranslation(off) * go.Transform.DisplayMatrix;
         d.Size = img.Size;
         d.Color = img.Color;
         d.ImageType = img.Type;

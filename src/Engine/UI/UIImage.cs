@@ -19,6 +19,9 @@ public sealed class UIImage : Component
     public int FillOrigin;
     public bool FillClockwise = true;
     private float _fill = 1f;
+    /// <summary>The point of the image that sits on the object's position, 0..1 from the bottom-left
+    /// (a lever turns about its foot, not its middle).</summary>
+    public Vector2 Pivot = new(0.5f, 0.5f);
     /// <summary>Blocks presses to what lies under it (panels of popups set it).</summary>
     public bool RaycastTarget;
 
@@ -30,6 +33,9 @@ public sealed class UIImage : Component
         get => _size == Vector2.Zero && Sprite != null ? Sprite.Size : _size;
         set => _size = value;
     }
+
+    /// <summary>Where the image's centre sits relative to the object's position, in local units.</summary>
+    public Vector2 CentreOffset => (new Vector2(0.5f, 0.5f) - Pivot) * Size;
 
     public void SetNativeSize()
     {

@@ -390,7 +390,7 @@ public sealed class SoundBank
             Play(buf, at, new Note(high, 0.2, 0.3f, env) { Wave = Wave.Square, GlideTo = high * 0.97 });
         }
         Darken(buf, 2200);
-        return Finish(buf, 0.6f, 0.002, 0.02);
+        return Finish(buf, 0.5f, 0.002, 0.02);
     }
 
     static float[] SlideWhoosh()

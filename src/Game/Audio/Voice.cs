@@ -22,7 +22,7 @@ public static class Voice
 {
     // Formants of an adult voice, raised a little for a younger, friendlier sound.
     const double Brighten = 1.15;
-    const double Tail = 0.06;
+    const double Tail = 0.04;
 
     public static double Length(ReadOnlySpan<Syllable> line)
     {
@@ -69,7 +69,7 @@ public static class Voice
 
             // Loudness: silent through a stop or hiss, dip before the next consonant.
             float amp = syl.Vowel == Vowel.None || local < consLen * 0.8 ? 0 : 1;
-            if (last && local > syl.Length - 0.05) amp = 0;
+            if (last && local > syl.Length - 0.02) amp = 0;
             else if (breakAfter && local > syl.Length - 0.04) amp *= 0.25f;
             float nextLevel = glideAmp.Low(amp);
             float nextHiss = local < consLen ? MathF.Sin(MathF.PI * (float)(local / consLen)) * ConsonantGain(syl.Onset) : 0;

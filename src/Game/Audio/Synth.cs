@@ -34,7 +34,7 @@ public readonly record struct Envelope(double Attack, double Decay, float Sustai
 /// <summary>One pitched note. Frequencies glide exponentially from <see cref="Freq"/> to
 /// <see cref="GlideTo"/> over <see cref="GlideTime"/>; FM brightness follows the envelope,
 /// which is what makes mallets and bells sound struck rather than buzzy.</summary>
-public record struct Note(double Freq, double Gate, float Gain, Envelope Env)
+public readonly record struct Note(double Freq, double Gate, float Gain, Envelope Env)
 {
     public Wave Wave { get; init; } = Wave.Sine;
     public double GlideTo { get; init; }
@@ -49,7 +49,7 @@ public record struct Note(double Freq, double Gate, float Gain, Envelope Env)
 }
 
 /// <summary>A burst of filtered noise whose cutoff sweeps exponentially over its length.</summary>
-public record struct NoiseBurst(double Gate, float Gain, Envelope Env, uint Seed)
+public readonly record struct NoiseBurst(double Gate, float Gain, Envelope Env, uint Seed)
 {
     public FilterMode Filter { get; init; } = FilterMode.Band;
     public double Cutoff { get; init; } = 1000;
@@ -105,7 +105,7 @@ public struct Rng
 {
     uint state;
 
-    public Rng(uint seed) => state = seed * 2654435761u + 1;
+    public Rng(uint seed) => state = seed * 2654435761u | 1; // odd, so never the stuck all-zero state
 
     public float Next()
     {

@@ -9,6 +9,7 @@ public static class GameScenes
     public static void Register(World world)
     {
         world.RegisterScene(SceneNames.Loading, LoadingSceneBuilder.Build);
+        world.RegisterScene(SceneNames.ConeMaking, ConeSceneBuilder.Build);
     }
 
     /// <summary>Clears the state a previous run left in static fields (tests run many games in one process).</summary>

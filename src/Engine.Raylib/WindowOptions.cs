@@ -1,0 +1,20 @@
+using System.Diagnostics;
+
+namespace TreatShop.Engine.Raylib;
+
+/// <summary>How the window opens. The design area is 1280 x 720 whatever the size; other shapes letterbox.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "TreatShop";
+    public int TargetFps { get; init; } = 60;
+    public bool VSync { get; init; } = true;
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>Art is rasterised at on-screen size times this (1 is sharp at normal sizes).</summary>
+    public float Supersample { get; init; } = 1f;
+
+    /// <summary>Running since the process began; when set, the host logs the time to the first drawn frame.</summary>
+    public Stopwatch? StartClock { get; init; }
+}

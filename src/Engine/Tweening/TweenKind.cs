@@ -1,0 +1,13 @@
+namespace TreatShop.Engine;
+
+/// <summary>What a tween writes. Single-axis moves keep their value in that axis of the vectors;
+/// alpha and fill keep it in X.</summary>
+internal enum TweenKind : byte
+{
+    Move, MoveLocal,
+    MoveX, MoveY, MoveLocalX, MoveLocalY,
+    Rotate, RotateLocal,
+    Scale,
+    Jump,
+    ImageAlpha, SpriteAlpha, ImageFill,
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using TreatShop.Engine;
+using TreatShop.Game.Audio;
+using TreatShop.Game.Flow;
+using TreatShop.Game.Stations.Cone;
+
+namespace TreatShop.Game.Scenes;
+
+/// <summary>"3.ConeMaking": a bright kitchen with the powder shelf, the mixing bowl, the milk
+/// bottle, the beater, the cone choice, the soft-serve machine and the decoration stand.</summary>
+public static class ConeSceneBuilder
+{
+    public const int Powders = 4, Cones = 4, StickersPerCone = 6;
+
+    /// <summary>Strawberry, chocolate, vanilla, mint: the tint of powder, mixture and cream.</summary>
+    public static readonly Color[] PowderColors =
+    {
+        Color.Hex("#FF7EB6"), Color.Hex("#8B5A3C"), Color.Hex("#FFE08A"), Color.Hex("#6EE7B7"),
+    };
+
+    // Machine body anchors (local units of machine_body.svg, y up).
+    private static readonly Vector2 TankCentre = new(0, 236), NozzleTip = new(0, 40), LeverPivot = new(154, 112), ConeSeat = new(0, -178);
+
+    public static void Build(World world)
+    {
+        var kit = new SceneKit(world);
+        SharedScenery.Background(kit, "cone/bg_kitchen.svg");
+        var ui = kit.Canvas("Canvas", 0).Transform;
+        var station = kit.Node("ConeMaking").AddComponent<ConeMaking>();
+
+        // Powder shelf on the right; it slides off to local x 440 once a powder is chosen.
+        var shelfHolder = kit.Node("powderHolder", ui, 420, 0).Transform;
+        var panel = kit.Image("powderPanel", shelfHolder, "cone/powder_panel.svg").gameObject;
+        panel.Transform.LocalScale = new Vector3(0.95f);
+        float[] shelfY = { 235, 80, -80, -235 };
+        for (int i = 0; i < Powders; i++)
+        {
+            int ind = i;
+            var b = kit.Button("powder_" + i, panel.Transform, $"cone/powder_can_{i}.svg", 0, shelfY[i], () => station.PowderClicked(ind));
+            b.transform.LocalScale = new Vector3(0.9f);
+        }
+
+        // The bowl waits left of the middle on the worktop and slides to the middle for the powder.
+        var bowlImg = kit.Image("Bowl", ui, "cone/bowl.svg", -160, -190);
+        var bowlGo = bowlImg.gameObject;
+        var bowl = bowlGo.AddComponent<ConeBowl>();
+        var powderLayer = kit.Image("powderlayer", bowlGo.Transform, "cone/bowl_powder_0.svg", 0, 22);
+        powderLayer.transform.LocalScale = Vector3.Zero;
+        var milkLayer = kit.Image("milkLayer", bowlGo.Transform, "cone/bowl_milk.svg", 0, 26);
+        milkLayer.transform.LocalScale = Vector3.Zero;
+        var mixture = kit.Image("mixture", bowlGo.Transform, "cone/bowl_mixture_0.svg", 0, 26);
+        mixture.Alpha = 0f;
+        var mixtureShown = kit.Sprite("mixtureShown", mixture.transform, "cone/bowl_mixture_0.svg", 0, 0, -50, active: false);
+        mixtureShown.Alpha = 0f;
+        kit.Image("bowlFront", bowlGo.Transform, "cone/bowl_front.svg");
+        var mixtureStream = Effects.Stream(kit, bowlGo.Transform, "mixtureParticle", -150, 40, PowderColors[0], 70f);
+        kit.Collider(bowlGo, 300, 150);
+        kit.Audio(bowlGo, SoundBank.Shared.Pour);
+        var bowlAnim = bowlGo.AddComponent<Animation>();
+        bowlAnim.AddClip(new AnimationClip("BowlWobble", 0.4f) { Loop = true }
+            .Track("", AnimProperty.RotationZ, (0f, 0f), (0.1f, 2.5f), (0.3f, -2.5f), (0.4f, 0f)));
+        bowlAnim.AddClip(new AnimationClip(ConeBowl.PourClip, 3f)
+            .Track("", AnimProperty.PositionX, (0f, 190f), (0.6f, 150f))
+            .Track("", AnimProperty.PositionY, (0f, 230f), (0.6f, 360f))
+            .Track("", AnimProperty.RotationZ, (0f, 0f), (0.6f, 0f), (1f, 75f), (2.6f, 75f), (3f, 40f))
+            .Event(1f, "PlayMixtureParticle")
+            .Event(2.6f, "StopMixtureParticle")
+            .Event(3f, "BowlOut"));
+
+        // The can of the chosen powder tips over the bowl while its powder falls.
+        var can = kit.Image("powderCan", ui, "cone/powder_can_0.svg", -120, -20, active: false);
+        can.transform.LocalEulerAngles = new Vector3(0, 0, -55);
+        var powderStream = Effects.Stream(kit, can.transform, "powderParticles", 40, 60, PowderColors[0], 50f);
+        powderStream.Loop = false;
+        powderStream.Duration = 1.4f;
+
+        // Milk bottle and beater wait off-screen on the right and slide in when their turn comes.
+        var bottleImg = kit.Image("MilkBottle", ui, "cone/milk_bottle.svg", 820, -150);
+        var bottle = bottleImg.gameObject;
+        kit.Collider(bottle, 100, 200, trigger: false);
+        var pour = bottle.AddComponent<AnimationController>();
+        pour.Clip = new AnimationClip("Pouring", 2f)
+            .Track("", AnimProperty.PositionX, (0f, 150f), (0.4f, 110f))
+            .Track("", AnimProperty.PositionY, (0f, 150f), (0.4f, 170f))
+            .Track("", AnimProperty.RotationZ, (0f, 0f), (0.4f, 115f), (1.8f, 115f), (2f, 60f));
+        pour.Enabled = false;
+
+        var beaterImg = kit.Image("Beater", ui, "cone/beater.svg", 900, -120);
+        var beater = beaterImg.gameObject;
+        var working = kit.Image("working", beater.Transform, "cone/beater_working.svg", 0, 0, active: false).gameObject;
+        kit.Audio(working, SoundBank.Shared.Beat, loop: true, volume: 0.6f).PlayOnAwake = true;
+        var beaterCol = kit.Collider(beater, 90, 80, trigger: false);
+        beaterCol.Offset = new Vector2(0, -90); // the whisks, so it is taken when they are over the bowl
+
+        var bowlNext = kit.Button("bowlNext", ui, "common/btn_next.svg", 500, -240, station.ConeSelectionOpen, active: false).gameObject;
+
+        // Cone choice.
+        var coneSel = kit.Node("coneSelection", ui, 0, 0, active: false);
+        var coneSprites = kit.Sprites("cone/cone_{0}.svg", Cones);
+        var preview = kit.Image("cone", coneSel.Transform, "cone/cone_0.svg", 0, 190);
+        preview.transform.LocalScale = new Vector3(0.8f);
+        for (int i = 0; i < Cones; i++)
+        {
+            int ind = i;
+            var b = kit.Button("coneBtn_" + i, coneSel.Transform, "cone/cone_btn.svg", -330 + 220 * i, -60, () => station.ConeClicked(ind));
+            kit.Image("coneImg", b.transform, $"cone/cone_{i}.svg", 0, 0).transform.LocalScale = new Vector3(0.85f);
+        }
+
+        // The machine view: body named "Machine" (the bowl's target) with tank, nozzle, lever and the cone under it.
+        var machine = kit.Node("machine", ui, 0, 0, active: false);
+        var body = kit.Image("Machine", machine.Transform, "cone/machine_body.svg", -250, -20).gameObject;
+        body.Transform.LocalScale = new Vector3(0.92f);
+        kit.Collider(body, 400, 560);
+        var tank = kit.Filled("machineFillingLayer", body.Transform, "cone/machine_tank_fill_0.svg", FillMethod.Vertical, 0, 0f, TankCentre.X, TankCentre.Y);
+        kit.Image("tankGlass", body.Transform, "cone/machine_tank_glass.svg", TankCentre.X, TankCentre.Y);
+        var machineCone = kit.Image("machineCone", body.Transform, "cone/cone_0.svg", ConeSeat.X, ConeSeat.Y, active: false);
+        machineCone.transform.LocalScale = new Vector3(0.72f);
+        var machineCream = kit.Filled("machineCream", machineCone.transform, "cone/cream_0.svg", FillMethod.Vertical, 0, 0f, 0, 150);
+        var creamStream = Effects.Stream(kit, body.Transform, "machineIcecreamParticle", NozzleTip.X, NozzleTip.Y, PowderColors[0], 80f);
+        creamStream.SortingOrder = 60;
+        var lever = kit.Button("machineLever", body.Transform, "cone/machine_lever.svg", LeverPivot.X, LeverPivot.Y, station.MachineLeverClicked);
+        lever.GetComponent<UIImage>()!.Pivot = new Vector2(0.5f, 18f / 170f);
+        lever.Interactable = false;
+        var hint1 = Hint(kit, "indicarot_1", body.Transform, 200, 300, active: true);
+        var hint2 = Hint(kit, "indicarot_2", body.Transform, LeverPivot.X, LeverPivot.Y + 210, active: false);
+        var next2 = kit.Button("next2", machine.Transform, "common/btn_next.svg", 500, -240, station.Next2Clicked, active: false).gameObject;
+
+        // Decoration stand.
+        var deco = kit.Node("coneDecerotion", ui, 0, 0, active: false);
+        kit.Image("decoPanel", deco.Transform, "cone/deco_panel.svg", -260, 0);
+        var decoCone = kit.Image("decoCone", deco.Transform, "cone/cone_0.svg", -260, -90);
+        decoCone.transform.LocalScale = new Vector3(1.45f);
+        var decoCream = kit.Image("decoCream", decoCone.transform, "cone/cream_0.svg", 0, 150);
+        var sprinkles = kit.Image("sprinkles", decoCream.transform, "cone/sprinkles.svg");
+        sprinkles.Enabled = false;
+        var sticker = kit.Image("coneSticker", decoCone.transform, "cone/sticker_0_0.svg", 0, 20, active: false);
+        kit.Button("stickerBtn", deco.Transform, "cone/btn_sticker.svg", 40, 150, station.MainStickerClicked);
+        kit.Button("sprinklesBtn", deco.Transform, "cone/btn_sprinkles.svg", 40, -30, station.SprinklesClicked);
+        var grid = kit.Image("stickerGrid", deco.Transform, "cone/sticker_grid.svg", 370, 60, active: false).gameObject;
+        var view = grid.AddComponent<StickerGridView>();
+        view.station = station;
+        view.slots = new UIImage[StickersPerCone];
+        for (int k = 0; k < StickersPerCone; k++)
+        {
+            int ind = k;
+            float x = -126 + 126 * (k % 3), y = 66 - 132 * (k / 3);
+            var slot = kit.Button("sticker_" + k, grid.Transform, $"cone/sticker_0_{k}.svg", x, y, () => station.StickerClicked(ind));
+            slot.transform.LocalScale = new Vector3(1.3f);
+            view.slots[k] = slot.GetComponent<UIImage>()!;
+        }
+        var nextFinal = kit.Button("nextFinal", deco.Transform, "common/btn_next.svg", 500, -250, station.Next_FinalScene, active: false).gameObject;
+
+        var families = new StickerForCone[Cones];
+        for (int f = 0; f < Cones; f++)
+            families[f] = new StickerForCone { Id = "family_" + f, _stickerSprites = kit.Sprites($"cone/sticker_{f}_{{0}}.svg", StickersPerCone) };
+
+        // Fill the station and the bowl.
+        station.powderPanel = panel;
+        station.coneSelection = coneSel;
+        station.coneDecerotion = deco;
+        station.beater = beater;
+        station.machine = machine;
+        station.powderCan = can;
+        station._powderSprites = kit.Sprites("cone/powder_can_{0}.svg", Powders);
+        station.milkBottle = bottle;
+        station.powderParticles = powderStream;
+        station.machineIcecreamParticle = creamStream;
+        station.particleColors = PowderColors;
+        station.machineFillingLayer = tank;
+        station._fillingSprites = kit.Sprites("cone/machine_tank_fill_{0}.svg", Powders);
+        station.cone = preview;
+        station._coneSprites = coneSprites;
+        station.machineCone = machineCone;
+        station.machineCream = machineCream;
+        station.decoCone = decoCone;
+        station.decoCream = decoCream;
+        station._creamSprites = kit.Sprites("cone/cream_{0}.svg", Powders);
+        station.machineLever = lever.gameObject;
+        station.next2 = next2;
+        station.nextFinal = nextFinal;
+        station.stickerGrid = grid;
+        station.coneSticker = sticker;
+        station._sticker = families;
+        station.indicarot_1 = hint1;
+        station.indicarot_2 = hint2;
+
+        bowl.powderlayer = powderLayer.gameObject;
+        bowl.milkLayer = milkLayer.gameObject;
+        bowl._powderColor = kit.Sprites("cone/bowl_powder_{0}.svg", Powders);
+        bowl.nextBtn = bowlNext;
+        bowl.mixture = mixture;
+        bowl._mixtureColor = kit.Sprites("cone/bowl_mixture_{0}.svg", Powders);
+        bowl.mixtureParticle = mixtureStream;
+
+        SharedScenery.SoundManager(kit);
+    }
+
+    /// <summary>A pointing hand that bobs gently over what to touch next (its fingertip is 61 below its centre).</summary>
+    public static GameObject Hint(SceneKit kit, string name, Transform parent, float x, float y, bool active)
+    {
+        var holder = kit.Node(name, parent, x, y, active);
+        var hand = kit.Image("hand", holder.Transform, "common/hand_hint.svg");
+        var anim = hand.gameObject.AddComponent<AnimationController>();
+        anim.Clip = kit.Bob("HintBob", 18f, 0.9f);
+        return holder;
+    }
+}

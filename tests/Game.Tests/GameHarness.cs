@@ -16,8 +16,15 @@ public sealed class GameHarness
         GameScenes.ResetStatics();
         World = new World(seed);
         GameScenes.Register(World);
+        World.Audio = Audio;
         Host = new HeadlessHost(World);
     }
+
+    /// <summary>Every clip the game asked to play.</summary>
+    public RecordingAudio Audio { get; } = new();
+
+    /// <summary>Click sounds played so far.</summary>
+    public int Clicks => Audio.CountOf(TreatShop.Game.Audio.SoundBank.Shared.Clicks);
 
     public World World { get; }
     public HeadlessHost Host { get; }

@@ -49,23 +49,22 @@ public static class TweenExtensions
     private static Tween Start(TweenKind kind, Transform? t, Vector3 to, float duration, string what,
         float power = 0f, int hops = 0)
     {
-        if (t == null || t.GameObject.IsDestroyed) return Refuse(t?.GameObject, what);
+        if (t == null) return Refuse(World.Current, $"{what} on a missing target ignored");
+        if (t.GameObject.IsDestroyed) return Refuse(t.GameObject.World, $"{what} on destroyed object \"{t.GameObject.Name}\" ignored");
         return t.GameObject.World.Tweens.Start(kind, t, null, to, duration, power, hops);
     }
 
     private static Tween Start(TweenKind kind, Component? c, float to, float duration, string what)
     {
         // A component never added to an object has no object to belong to.
-        if (c == null || c.gameObject == null || c.IsDestroyed) return Refuse(c?.gameObject, what);
+        if (c == null || c.gameObject == null) return Refuse(World.Current, $"{what} on a missing target ignored");
+        if (c.IsDestroyed) return Refuse(c.World, $"{what} on destroyed {c.GetType().Name} of \"{c.gameObject.Name}\" ignored");
         return c.World.Tweens.Start(kind, c.transform, c, new Vector3(to, 0f, 0f), duration);
     }
 
-    private static Tween Refuse(GameObject? obj, string what)
+    private static Tween Refuse(World? world, string error)
     {
-        var world = obj?.World ?? World.Current;
-        world?.Log.Error(obj == null
-            ? $"{what} on a missing target ignored"
-            : $"{what} on destroyed object \"{obj.Name}\" ignored");
+        world?.Log.Error(error);
         return default;
     }
 }

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace TreatShop.Engine.Raylib;
+
+/// <summary>
+/// Turns the world's draw list into raylib draw calls. Design space (y up, origin centre) maps
+/// to window pixels through the camera's scale and offset. Textures and vertex colours are
+/// premultiplied, so everything draws with one blend mode and the cut layer keeps a true alpha.
+/// </summary>
+internal sealed unsafe class DrawListRenderer : IDisposable
+{
+    // GL blend factors for the eraser: keep the destination where the eraser is clear.
+    private const int GlZero = 0, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private readonly SpriteTextures _textures;
+    private readonly TextRenderer _text;
+    private RenderTexture2D _cut;
+    private bool _hasCut;
+    private int _firstCut = -1;
+    private Matrix3x2 _view;
+
+    public DrawListRenderer(SpriteTextures textures, TextRenderer text)
+    {
+        _textures = textures;
+        _text = text;
+    }
+
+    /// <summary>Design space to window pixels for this frame.</summary>
+    public void SetView(Camera camera)
+    {
+        float s = camera.Scale;
+        var o = camera.Offset;
+        _view = new Matrix3x2(s, 0f, 0f, -s, o.X + Camera.DesignWidth / 2f * s, o.Y + Camera.DesignHeight / 2f * s);
+    }
+
+    private static bool IsCut(in DrawCommand c) =>
+        c.Mask != SpriteMask.None && c.Kind == DrawKind.Sprite && c.Sprite != null;
+
+    /// <summary>Draws the cuttable sprites into the off-screen layer and lets the erasers bite it.
+    /// Call before BeginDrawing.</summary>
+    public void RenderCutLayer(DrawList list, int width, int height)
+    {
+        var items = list.Items;
+        _firstCut = -1;
+        for (int i = 0; i < items.Length; i++)
+            if (IsCut(in items[i])) { _firstCut = i; break; }
+        if (_firstCut < 0) return;
+
+        if (!_hasCut || _cut.Texture.Width != width || _cut.Texture.Height != height)
+        {
+            if (_hasCut) RL.UnloadRenderTexture(_cut);
+            _cut = RL.LoadRenderTexture(width, height);
+            RL.SetTextureFilter(_cut.Texture, TextureFilter.Point);
+            _hasCut = true;
+        }
+
+        RL.BeginTextureMode(_cut);
+        RL.ClearBackground(new RColor(0, 0, 0, 0));
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        for (int i = _firstCut; i < items.Length; i++)
+        {
+            ref readonly var c = ref items[i];
+            if (IsCut(in c) && c.Mask == SpriteMask.Cuttable) DrawSprite(in c, 1f);
+        }
+        Rlgl.SetBlendFactors(GlZero, GlOneMinusSrcAlpha, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.Custom);
+        for (int i = _firstCut; i < items.Length; i++)
+        {
+            ref readonly var c = ref items[i];
+            // An eraser bites with its shape alone; its own colour never shows.
+            if (IsCut(in c) && c.Mask == SpriteMask.Eraser) DrawShape(in c, new RColor(255, 255, 255, 255));
+        }
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+    }
+
+    /// <summary>Draws the list in order; the cut layer goes where its first sprite was.</summary>
+    public void RenderMain(DrawList list, int width, int height)
+    {
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var items = list.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var c = ref items[i];
+            if (IsCut(in c))
+            {
+                if (i == _firstCut)
+                    // Render textures are stored bottom-up: flip v.
+                    Quads.ScreenRect(_cut.Texture.Id, 0f, 0f, width, height, 0f, 1f, 1f, 0f, new RColor(255, 255, 255, 255));
+                continue;
+            }
+            switch (c.Kind)
+            {
+                case DrawKind.Text:
+                    if (c.Text != null) _text.Draw(c.Text, in c.Transform, in c.Color, in _view);
+                    break;
+                default:
+                    if (c.Sprite != null) DrawSprite(in c, 1f);
+                    break;
+            }
+        }
+        Rlgl.SetTexture(0);
+        RL.EndBlendMode();
+    }
+
+    private void DrawSprite(in DrawCommand c, float alpha) => DrawShape(in c, Quads.Premultiplied(in c.Color, alpha));
+
+    private void DrawShape(in DrawCommand c, RColor color)
+    {
+        var sprite = c.Sprite!;
+        var tex = _textures.TextureOf(sprite);
+        var size = c.Size.X > 0f && c.Size.Y > 0f ? c.Size : sprite.Size;
+        var m = c.Transform * _view;
+        float hw = size.X / 2f, hh = size.Y / 2f;
+        float u0 = c.FlipX ? 1f : 0f, u1 = c.FlipX ? 0f : 1f;
+
+        if (c.Kind == DrawKind.Image && c.ImageType == ImageType.Filled)
+        {
+            float f = Math.Clamp(c.FillAmount, 0f, 1f);
+            if (f <= 0f) return;
+            if (f < 1f)
+            {
+                switch (c.FillMethod)
+                {
+                    case FillMethod.Horizontal:
+                        if (c.FillOrigin == 1) Quads.Rect(tex.Id, m, hw - 2f * hw * f, -hh, hw, hh, 1f - f, 0f, 1f, 1f, color);
+                        else Quads.Rect(tex.Id, m, -hw, -hh, -hw + 2f * hw * f, hh, 0f, 0f, f, 1f, color);
+                        return;
+                    case FillMethod.Vertical:
+                        if (c.FillOrigin == 1) Quads.Rect(tex.Id, m, -hw, hh - 2f * hh * f, hw, hh, 0f, 0f, 1f, f, color);
+                        else Quads.Rect(tex.Id, m, -hw, -hh, hw, -hh + 2f * hh * f, 0f, 1f - f, 1f, 1f, color);
+                        return;
+                    case FillMethod.Radial360:
+                        Radial(tex.Id, m, hw, hh, f, c.FillOrigin, c.FillClockwise, color);
+                        return;
+                }
+            }
+        }
+        Quads.Rect(tex.Id, m, -hw, -hh, hw, hh, u0, 0f, u1, 1f, color);
+    }
+
+    /// <summary>A pie-shaped part of the rectangle from the origin edge's middle, drawn as a fan of
+    /// textured triangles whose outer points run along the rectangle's edge.</summary>
+    private static void Radial(uint tex, in Matrix3x2 m, float hw, float hh, float fill, int origin, bool clockwise, RColor color)
+    {
+        const float Tau = MathF.PI * 2f;
+        float start = (origin & 3) switch { 0 => -MathF.PI / 2f, 1 => 0f, 2 => MathF.PI / 2f, _ => MathF.PI };
+        float dir = clockwise ? -1f : 1f;
+        float sweep = fill * Tau;
+
+        // Outer points: the start ray, the corners inside the sweep (in sweep order), the end ray.
+        Span<float> at = stackalloc float[6];
+        int n = 0;
+        at[n++] = 0f;
+        Span<float> corners = stackalloc float[4];
+        corners[0] = MathF.Atan2(hh, hw);
+        corners[1] = MathF.Atan2(hh, -hw);
+        corners[2] = MathF.Atan2(-hh, -hw);
+        corners[3] = MathF.Atan2(-hh, hw);
+        for (int k = 0; k < 4; k++)
+        {
+            float d = (corners[k] - start) * dir;
+            d -= MathF.Floor(d / Tau) * Tau;
+            if (d > 1e-5f && d < sweep)
+            {
+                int j = n++;
+                while (j > 1 && at[j - 1] > d) { at[j] = at[j - 1]; j--; }
+                at[j] = d;
+            }
+        }
+        at[n++] = sweep;
+
+        Quads.BeginTriangles(tex, (n - 1) * 3, color);
+        float px = 0f, py = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            float a = start + dir * at[i];
+            float cx = MathF.Cos(a), cy = MathF.Sin(a);
+            float t = MathF.Min(MathF.Abs(cx) > 1e-6f ? hw / MathF.Abs(cx) : float.MaxValue,
+                                MathF.Abs(cy) > 1e-6f ? hh / MathF.Abs(cy) : float.MaxValue);
+            float x = cx * t, y = cy * t;
+            if (i > 0)
+            {
+                Quads.Vertex(m, 0f, 0f, 0.5f, 0.5f);
+                Quads.Vertex(m, px, py, (px + hw) / (2f * hw), (hh - py) / (2f * hh));
+                Quads.Vertex(m, x, y, (x + hw) / (2f * hw), (hh - y) / (2f * hh));
+            }
+            px = x;
+            py = y;
+        }
+        Quads.EndTriangles();
+    }
+
+    public void Dispose()
+    {
+        if (_hasCut) RL.UnloadRenderTexture(_cut);
+        _hasCut = false;
+    }
+}

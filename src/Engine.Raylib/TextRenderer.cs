@@ -1,0 +1,278 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace TreatShop.Engine.Raylib;
+
+/// <summary>
+/// Draws UI texts with one large font atlas (premultiplied, mipmapped, so any size is smooth).
+/// A text's glyph layout is built when its string, size, width or alignment changes and reused
+/// every other frame. Font choice: a rounded face if the system has one, then DejaVu Sans Bold,
+/// then raylib's own font.
+/// </summary>
+internal sealed unsafe class TextRenderer : IDisposable
+{
+    private const int AtlasSize = 96;
+    private const float LineSpacing = 1.15f;
+    private const float OutlineWidth = 0.07f;
+
+    private static readonly string[] RoundedFaces = { "Quicksand-Bold.ttf", "Comfortaa-Bold.ttf" };
+    private const string DejaVuBold = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    private Font _font;
+    private bool _ownsFont;
+    private Texture2D _atlas;
+    private float _capTop, _baseline;
+    private readonly Dictionary<UIText, Layout> _layouts = new();
+    private readonly List<int> _codepoints = new();
+    private readonly List<(int Start, int End, float Width)> _lines = new();
+    private readonly List<UIText> _dead = new();
+
+    private sealed class Layout
+    {
+        public int Version = -1;
+        public float FontSize, Width;
+        public TextAlign Align;
+        public Glyph[] Glyphs = new Glyph[16];
+        public int Count;
+        public float BoxWidth, CentreY;
+    }
+
+    private struct Glyph
+    {
+        public float X, Y, W, H, U0, V0, U1, V1;
+    }
+
+    public string FontName { get; }
+
+    public TextRenderer(Log log)
+    {
+        FontName = LoadFont(log);
+        var img = RL.LoadImageFromTexture(_font.Texture);
+        RL.ImageAlphaPremultiply(ref img);
+        _atlas = RL.LoadTextureFromImage(img);
+        RL.UnloadImage(img);
+        RL.GenTextureMipmaps(ref _atlas);
+        RL.SetTextureFilter(_atlas, _ownsFont ? TextureFilter.Trilinear : TextureFilter.Point);
+        RL.SetTextureWrap(_atlas, TextureWrap.Clamp);
+
+        // Vertical centring uses the capital height, so a line sits in the middle of its object
+        // whatever letters it has.
+        int h = RL.GetGlyphIndex(_font, 'H');
+        _capTop = _font.Glyphs[h].OffsetY;
+        _baseline = _capTop + _font.Recs[h].Height;
+        if (_baseline <= _capTop) { _capTop = 0f; _baseline = _font.BaseSize; }
+    }
+
+    private string LoadFont(Log log)
+    {
+        var codepoints = new List<int>();
+        for (int c = 32; c < 127; c++) codepoints.Add(c);
+        for (int c = 160; c < 256; c++) codepoints.Add(c);
+        codepoints.AddRange(new[] { 0x2019, 0x201C, 0x201D, 0x2026, 0x2022, 0x20AC, 0x2605, 0x2665 });
+        var cps = codepoints.ToArray();
+
+        foreach (var path in Candidates())
+        {
+            var font = RL.LoadFontEx(path, AtlasSize, cps, cps.Length);
+            if (font.GlyphCount > 0 && font.Texture.Id != 0 && font.BaseSize > 0)
+            {
+                _font = font;
+                _ownsFont = true;
+                return Path.GetFileNameWithoutExtension(path);
+            }
+            if (font.Texture.Id != 0) RL.UnloadFont(font);
+        }
+        log.Warning("No rounded or DejaVu font found: using raylib's built-in font");
+        _font = RL.GetFontDefault();
+        return "raylib default";
+    }
+
+    private static IEnumerable<string> Candidates()
+    {
+        foreach (var face in RoundedFaces)
+        {
+            var family = face[..face.IndexOf('-')].ToLowerInvariant();
+            var known = $"/usr/share/fonts/truetype/{family}/{face}";
+            if (File.Exists(known)) { yield return known; continue; }
+            string? found = null;
+            try
+            {
+                if (Directory.Exists("/usr/share/fonts"))
+                    found = Directory.EnumerateFiles("/usr/share/fonts", face, SearchOption.AllDirectories).FirstOrDefault();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            if (found != null) yield return found;
+        }
+        if (File.Exists(DejaVuBold)) yield return DejaVuBold;
+    }
+
+    /// <summary>Draws a text centred on its object. <paramref name="transform"/> is the object's design-space
+    /// matrix, <paramref name="view"/> design space to window pixels.</summary>
+    public void Draw(UIText text, in Matrix3x2 transform, in Color color, in Matrix3x2 view)
+    {
+        if (!_layouts.TryGetValue(text, out var layout))
+        {
+            layout = new Layout();
+            _layouts.Add(text, layout);
+        }
+        if (layout.Version != text.Version || layout.FontSize != text.FontSize || layout.Width != text.Width || layout.Align != text.Align)
+            Build(text, layout);
+        if (layout.Count == 0) return;
+
+        float k = text.FontSize / _font.BaseSize;
+        var m = transform * view;
+        if (text.Outline is Color outline)
+        {
+            var oc = Quads.Premultiplied(in outline, color.A);
+            float r = text.FontSize * OutlineWidth, d = r * 0.7071f;
+            Glyphs(layout, m, k, r, 0f, oc);
+            Glyphs(layout, m, k, -r, 0f, oc);
+            Glyphs(layout, m, k, 0f, r, oc);
+            Glyphs(layout, m, k, 0f, -r, oc);
+            Glyphs(layout, m, k, d, d, oc);
+            Glyphs(layout, m, k, -d, d, oc);
+            Glyphs(layout, m, k, d, -d, oc);
+            Glyphs(layout, m, k, -d, -d, oc);
+        }
+        Glyphs(layout, m, k, 0f, 0f, Quads.Premultiplied(in color));
+    }
+
+    private void Glyphs(Layout layout, in Matrix3x2 m, float k, float ox, float oy, RColor c)
+    {
+        float left = -layout.BoxWidth / 2f;
+        for (int i = 0; i < layout.Count; i++)
+        {
+            ref readonly var g = ref layout.Glyphs[i];
+            float x0 = (left + g.X) * k + ox, y1 = (layout.CentreY - g.Y) * k + oy;
+            Quads.Rect(_atlas.Id, m, x0, y1 - g.H * k, x0 + g.W * k, y1, g.U0, g.V0, g.U1, g.V1, c);
+        }
+    }
+
+    private float Advance(int glyph)
+    {
+        float a = _font.Glyphs[glyph].AdvanceX;
+        return a > 0 ? a : _font.Recs[glyph].Width;
+    }
+
+    private void Build(UIText text, Layout layout)
+    {
+        layout.Version = text.Version;
+        layout.FontSize = text.FontSize;
+        layout.Width = text.Width;
+        layout.Align = text.Align;
+        layout.Count = 0;
+
+        _codepoints.Clear();
+        foreach (var rune in text.Text.EnumerateRunes()) _codepoints.Add(rune.Value == '\r' ? ' ' : rune.Value);
+        float k = text.FontSize / _font.BaseSize;
+        float maxWidth = text.Width > 0f && k > 0f ? text.Width / k : float.MaxValue;
+        float space = Advance(RL.GetGlyphIndex(_font, ' '));
+
+        // Greedy word wrap in atlas units.
+        _lines.Clear();
+        int start = 0, lastSpace = -1;
+        float width = 0f;
+        for (int i = 0; i < _codepoints.Count; i++)
+        {
+            int cp = _codepoints[i];
+            if (cp == '\n')
+            {
+                _lines.Add((start, i, width));
+                start = i + 1; width = 0f; lastSpace = -1;
+                continue;
+            }
+            float adv = cp == ' ' ? space : Advance(RL.GetGlyphIndex(_font, cp));
+            if (cp == ' ') lastSpace = i;
+            else if (width + adv > maxWidth && i > start)
+            {
+                if (lastSpace >= start)
+                {
+                    _lines.Add((start, lastSpace, Measure(start, lastSpace, space)));
+                    start = lastSpace + 1;
+                }
+                else
+                {
+                    _lines.Add((start, i, width));
+                    start = i;
+                }
+                lastSpace = -1;
+                width = Measure(start, i, space);
+            }
+            width += adv;
+        }
+        _lines.Add((start, _codepoints.Count, width));
+
+        float boxWidth = 0f;
+        for (int l = 0; l < _lines.Count; l++) boxWidth = MathF.Max(boxWidth, _lines[l].Width);
+        if (text.Width > 0f && maxWidth < float.MaxValue) boxWidth = maxWidth;
+        float lineHeight = _font.BaseSize * LineSpacing;
+        layout.BoxWidth = boxWidth;
+        layout.CentreY = (_capTop + (_lines.Count - 1) * lineHeight + _baseline) / 2f;
+
+        float pad = _font.GlyphPadding, tw = _atlas.Width, th = _atlas.Height;
+        for (int l = 0; l < _lines.Count; l++)
+        {
+            var (s, e, w) = _lines[l];
+            float x = text.Align switch
+            {
+                TextAlign.Left => 0f,
+                TextAlign.Right => boxWidth - w,
+                _ => (boxWidth - w) / 2f,
+            };
+            float y = l * lineHeight;
+            for (int i = s; i < e; i++)
+            {
+                int cp = _codepoints[i];
+                if (cp == ' ') { x += space; continue; }
+                int gi = RL.GetGlyphIndex(_font, cp);
+                var rec = _font.Recs[gi];
+                var info = _font.Glyphs[gi];
+                if (rec.Width > 0 && rec.Height > 0)
+                {
+                    if (layout.Count == layout.Glyphs.Length) Array.Resize(ref layout.Glyphs, layout.Glyphs.Length * 2);
+                    layout.Glyphs[layout.Count++] = new Glyph
+                    {
+                        X = x + info.OffsetX - pad,
+                        Y = y + info.OffsetY - pad,
+                        W = rec.Width + 2f * pad,
+                        H = rec.Height + 2f * pad,
+                        U0 = (rec.X - pad) / tw,
+                        V0 = (rec.Y - pad) / th,
+                        U1 = (rec.X + rec.Width + pad) / tw,
+                        V1 = (rec.Y + rec.Height + pad) / th,
+                    };
+                }
+                x += Advance(gi);
+            }
+        }
+    }
+
+    private float Measure(int start, int end, float space)
+    {
+        float w = 0f;
+        for (int i = start; i < end; i++)
+        {
+            int cp = _codepoints[i];
+            w += cp == ' ' ? space : Advance(RL.GetGlyphIndex(_font, cp));
+        }
+        return w;
+    }
+
+    /// <summary>Forgets layouts of destroyed texts (called on scene switches).</summary>
+    public void Prune()
+    {
+        _dead.Clear();
+        foreach (var t in _layouts.Keys)
+            if (!t.IsAlive()) _dead.Add(t);
+        for (int i = 0; i < _dead.Count; i++) _layouts.Remove(_dead[i]);
+    }
+
+    public void Dispose()
+    {
+        RL.UnloadTexture(_atlas);
+        if (_ownsFont) RL.UnloadFont(_font);
+        _layouts.Clear();
+    }
+}

@@ -1,0 +1,68 @@
+using TreatShop.Engine;
+
+namespace TreatShop.Game.Services;
+
+/// <summary>Records like its base and now and then shows a small "do you like it?" dialog with
+/// five stars and "Later": never at the first serving, at most once a run. Any tap closes it;
+/// nothing is stored or sent anywhere.</summary>
+public sealed class FriendlyRatePopup : RecordingRatePopup
+{
+    public const int Order = 10_002;
+    /// <summary>The offer (one per serving) at which the dialog appears.</summary>
+    public const int ShowAtOffer = 2;
+
+    private readonly World _world;
+    private bool _shown;
+
+    public FriendlyRatePopup(World world) : base(world.Log) => _world = world;
+
+    public RateDialog? Dialog { get; private set; }
+
+    public override void Show()
+    {
+        base.Show();
+        if (_shown || Shows < ShowAtOffer) return;
+        _shown = true;
+        Dialog = Build();
+    }
+
+    private RateDialog Build()
+    {
+        var root = _world.CreateObject("RateDialog");
+        root.AddComponent<Canvas>().SortingOrder = Order;
+        _world.MakePersistent(root);
+        var dialog = root.AddComponent<RateDialog>();
+
+        var card = Image("card", root.Transform, "common/panel_card.svg", 0, 20);
+        // taps on the card stay with the dialog (and close it) instead of reaching the game
+        card.RaycastTarget = true;
+        var stars = new UIImage[5];
+        for (int i = 0; i < stars.Length; i++)
+        {
+            var star = Image("star_" + i, card.transform, "common/star_rating_empty.svg", -200 + i * 100, 40);
+            int n = i + 1;
+            star.gameObject.AddComponent<Button>().OnClick.Bind(() => dialog.Rate(n));
+            stars[i] = star;
+        }
+        var later = Image("later", card.transform, "menu/btn_treat_frame.svg", 0, -95);
+        later.transform.LocalScale = new System.Numerics.Vector3(0.8f);
+        later.gameObject.AddComponent<Button>().OnClick.Bind(dialog.Close);
+        var label = _world.CreateObject("label", later.transform);
+        var text = label.AddComponent<UIText>();
+        text.FontSize = 52;
+        text.Text = "Later";
+
+        dialog.stars = stars;
+        dialog.full = _world.Sprites.Get("common/star_rating.svg");
+        return dialog;
+    }
+
+    private UIImage Image(string name, Transform parent, string sprite, float x, float y)
+    {
+        var go = _world.CreateObject(name, parent);
+        go.Transform.LocalPosition = new System.Numerics.Vector3(x, y, 0f);
+        var img = go.AddComponent<UIImage>();
+        img.Sprite = _world.Sprites.Get(sprite);
+        return img;
+    }
+}

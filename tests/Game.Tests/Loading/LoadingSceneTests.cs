@@ -1,0 +1,126 @@
+using TreatShop.Engine;
+using TreatShop.Game.Flow;
+using TreatShop.Game.Shared;
+
+namespace TreatShop.Game.Tests.Loading;
+
+public class LoadingSceneTests
+{
+    /// <summary>A game whose not-yet-built stations are stand-in empty scenes, so every route can land.</summary>
+    private static GameHarness Game(int treat, bool isMain, bool isFinal)
+    {
+        var g = new GameHarness();
+        foreach (var name in SceneNames.All)
+            if (!g.World.IsSceneRegistered(name)) g.World.RegisterScene(name, _ => { });
+        MainMenu._selectedScene = treat;
+        LoadingScreen.isMain = isMain;
+        LoadingScreen.isFinal = isFinal;
+        return g.Load(SceneNames.Loading);
+    }
+
+    private static string Label(GameHarness g) => g.Obj("label").GetComponent<UIText>()!.Text;
+
+    [Theory]
+    // treat, isMain, isFinal -> scene, label, interstitials, banner hidden
+    [InlineData(0, false, false, SceneNames.ConeMaking, LoadingScreen.WithAdvert, 1, true)]
+    [InlineData(1, false, false, SceneNames.PopSicle, LoadingScreen.WithAdvert, 1, true)]
+    [InlineData(2, false, false, SceneNames.JuiceMaking, LoadingScreen.WithAdvert, 1, true)]
+    [InlineData(3, false, false, SceneNames.IceCreamMaking, LoadingScreen.WithAdvert, 1, true)]
+    [InlineData(2, false, true, SceneNames.Final, LoadingScreen.Plain, 0, true)]
+    [InlineData(1, true, false, SceneNames.MainMenu, LoadingScreen.Plain, 0, false)]
+    [InlineData(3, true, true, SceneNames.MainMenu, LoadingScreen.Plain, 0, false)]
+    public void Routes_by_flags_then_treat(int treat, bool isMain, bool isFinal, string expected, string label, int adverts, bool bannerHidden)
+    {
+        var g = Game(treat, isMain, isFinal);
+        g.Frames(1);
+        Assert.Equal(label, Label(g));
+        Assert.Equal(1, g.Ads.Count("show banner"));
+
+        g.Seconds(1.9f);
+        Assert.Equal(SceneNames.Loading, g.World.ActiveSceneName);
+        g.Seconds(0.2f);
+
+        Assert.Equal(expected, g.World.ActiveSceneName);
+        Assert.True(g.Logged("Scene To be Loaded " + treat));
+        Assert.Equal(adverts, g.Ads.Interstitials);
+        Assert.Equal(bannerHidden ? 1 : 0, g.Ads.Count("hide banner"));
+        Assert.False(LoadingScreen.isMain);
+        Assert.Equal(isMain && isFinal, LoadingScreen.isFinal); // the menu route leaves isFinal alone
+        Assert.Equal(expected, LoadScene._sceneToBeLoad);
+    }
+
+    [Fact]
+    public void Only_the_selected_item_is_shown_and_the_bar_stops_short_of_full()
+    {
+        var g = Game(2, false, false);
+        g.Frames(1);
+        for (int i = 0; i < 4; i++)
+            Assert.Equal(i == 2, g.World.Find("item_" + i) != null);
+        g.Seconds(1.95f);
+        var fill = g.Obj("fill").GetComponent<UIImage>()!;
+        Assert.InRange(fill.FillAmount, 0.9f, 0.95f);
+    }
+
+    [Fact]
+    public void Every_change_through_LoadScene_sounds_one_click_including_the_automatic_one()
+    {
+        var g = Game(0, false, false);
+        g.Seconds(2.2f);
+        Assert.Equal(SceneNames.ConeMaking, g.World.ActiveSceneName);
+        Assert.Equal(1, g.Clicks);
+
+        var loader = g.World.CreateObject("loader").AddComponent<LoadScene>();
+        loader.loadScene(SceneNames.MainMenu);
+        g.Frames(1);
+        Assert.Equal(2, g.Clicks);
+        Assert.Equal(SceneNames.MainMenu, LoadScene._sceneToBeLoad);
+    }
+
+    [Fact]
+    public void Home_from_the_serving_scene_destroys_the_treat_and_counts_one_rate_event()
+    {
+        var g = Game(0, false, false);
+        g.World.LoadSceneNow(SceneNames.Final);
+        var treat = g.World.CreateObject("treat");
+        treat.AddComponent<Final_Object>();
+        g.World.MakePersistent(treat);
+        var loader = g.World.CreateObject("home").AddComponent<LoadScene>();
+
+        loader.LoadMainMenu(SceneNames.Loading);
+        g.Frames(1);
+
+        Assert.False(treat.IsAlive());
+        Assert.Equal(1, g.Rate.Events);
+        Assert.True(LoadingScreen.isMain);
+        Assert.Equal(SceneNames.Loading, g.World.ActiveSceneName);
+        g.Seconds(2.2f);
+        Assert.Equal(SceneNames.MainMenu, g.World.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Home_elsewhere_destroys_nothing_and_counts_nothing()
+    {
+        var g = Game(0, false, false);
+        var treat = g.World.CreateObject("treat");
+        treat.AddComponent<Final_Object>();
+        g.World.MakePersistent(treat);
+        var loader = g.World.CreateObject("home").AddComponent<LoadScene>();
+
+        loader.LoadMainMenu(SceneNames.Loading);
+        g.Frames(1);
+
+        Assert.True(treat.IsAlive());
+        Assert.Equal(0, g.Rate.Events);
+    }
+
+    [Fact]
+    public void An_unbuilt_scene_name_writes_an_error_and_keeps_the_scene()
+    {
+        var g = new GameHarness().Load(SceneNames.Loading);
+        var before = g.Log.Lines.Count(l => l.Level == LogLevel.Error);
+        g.World.LoadScene("9.Nowhere");
+        g.Frames(1);
+        Assert.Equal(SceneNames.Loading, g.World.ActiveSceneName);
+        Assert.Equal(before + 1, g.Log.Lines.Count(l => l.Level == LogLevel.Error));
+    }
+}

@@ -8,6 +8,7 @@ public static class GameScenes
 {
     public static void Register(World world)
     {
+        world.RegisterScene(SceneNames.MainMenu, MainMenuBuilder.Build);
         world.RegisterScene(SceneNames.Loading, LoadingSceneBuilder.Build);
         world.RegisterScene(SceneNames.ConeMaking, ConeSceneBuilder.Build);
     }

@@ -12,19 +12,21 @@ public class TweenKindTests
         var end = new Vector3(200f, 70f, 0f);
         t.TweenJump(end, 100f, 1, 1f).SetEase(Ease.Linear);
 
-        var y = new float[60];
-        var x = new float[60];
+        // Height above the straight line from start to end, read where the object is along it.
+        var lift = new float[60];
+        float x29 = 0f;
         for (int i = 0; i < 60; i++)
         {
             w.Frames(1);
-            x[i] = t.Position.X;
-            y[i] = t.Position.Y;
+            var p = t.Position;
+            lift[i] = p.Y - (20f + 50f * p.X / 200f);
+            if (i == 29) x29 = p.X;
         }
 
-        // Mid-way the straight line is at 45; the hop adds its full power there.
-        Assert.Equal(100f, x[29], 2);
-        Assert.Equal(145f, y[29], 1);
-        Assert.True(y.Max() <= 145f + 1e-3f, "no point rises above the hop");
+        Assert.Equal(100f, x29, 2);
+        Assert.Equal(100f, lift[29], 1);
+        Assert.True(lift.Max() <= 100f + 1e-3f, "no point rises above the hop");
+        Assert.True(lift.Min() >= -1e-3f, "no point dips below the line");
         Assert.Equal(end, t.Position);
     }
 

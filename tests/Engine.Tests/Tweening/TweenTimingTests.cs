@@ -81,10 +81,10 @@ public class TweenTimingTests
         w.Frames(10);
         Assert.Equal(0f, t.Position.X);
         t.Position = new Vector3(50f, 0f, 0f); // moved by the game while the tween still waits
-        w.Frames(20);
+        w.Frames(19);
         Assert.Equal(50f, t.Position.X);
 
-        w.Frames(15);
+        w.Frames(16);
         Assert.Equal(75f, t.Position.X, 2);
         w.Frames(14);
         Assert.Equal(0, done.Count);

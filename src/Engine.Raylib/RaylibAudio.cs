@@ -64,7 +64,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                 if (v.MusicClip != null) RL.UnloadMusicStream(v.Music);
                 v.MusicClip = null;
                 if (data.Wav == null) MakeWav(clip, data);
-                v.Music = RL.LoadMusicStreamFromMemory(".wav", data.Wav, data.WavBytes);
+                fixed (byte* type = ".wav\0"u8) v.Music = RL.LoadMusicStreamFromMemory((sbyte*)type, data.Wav, data.WavBytes);
                 if (v.Music.FrameCount == 0) return;
                 v.Music.Looping = true;
                 v.MusicClip = clip;

@@ -19,7 +19,7 @@ public static class ConeSceneBuilder
     };
 
     // Machine body anchors (local units of machine_body.svg, y up).
-    private static readonly Vector2 TankCentre = new(0, 236), NozzleTip = new(0, 40), LeverPivot = new(154, 112), ConeSeat = new(0, -178);
+    private static readonly Vector2 TankCentre = new(0, 236), NozzleTip = new(0, 44), LeverPivot = new(154, 98), ConeSeat = new(0, -192);
 
     public static void Build(World world)
     {
@@ -32,7 +32,7 @@ public static class ConeSceneBuilder
         var shelfHolder = kit.Node("powderHolder", ui, 420, 0).Transform;
         var panel = kit.Image("powderPanel", shelfHolder, "cone/powder_panel.svg").gameObject;
         panel.Transform.LocalScale = new Vector3(0.95f);
-        float[] shelfY = { 235, 80, -80, -235 };
+        float[] shelfY = { 228, 78, -72, -222 };
         for (int i = 0; i < Powders; i++)
         {
             int ind = i;
@@ -44,16 +44,16 @@ public static class ConeSceneBuilder
         var bowlImg = kit.Image("Bowl", ui, "cone/bowl.svg", -160, -190);
         var bowlGo = bowlImg.gameObject;
         var bowl = bowlGo.AddComponent<ConeBowl>();
-        var powderLayer = kit.Image("powderlayer", bowlGo.Transform, "cone/bowl_powder_0.svg", 0, 22);
+        var powderLayer = kit.Image("powderlayer", bowlGo.Transform, "cone/bowl_powder_0.svg", 0, 45);
         powderLayer.transform.LocalScale = Vector3.Zero;
-        var milkLayer = kit.Image("milkLayer", bowlGo.Transform, "cone/bowl_milk.svg", 0, 26);
+        var milkLayer = kit.Image("milkLayer", bowlGo.Transform, "cone/bowl_milk.svg", 0, 45);
         milkLayer.transform.LocalScale = Vector3.Zero;
-        var mixture = kit.Image("mixture", bowlGo.Transform, "cone/bowl_mixture_0.svg", 0, 26);
+        var mixture = kit.Image("mixture", bowlGo.Transform, "cone/bowl_mixture_0.svg", 0, 45);
         mixture.Alpha = 0f;
         var mixtureShown = kit.Sprite("mixtureShown", mixture.transform, "cone/bowl_mixture_0.svg", 0, 0, -50, active: false);
         mixtureShown.Alpha = 0f;
         kit.Image("bowlFront", bowlGo.Transform, "cone/bowl_front.svg");
-        var mixtureStream = Effects.Stream(kit, bowlGo.Transform, "mixtureParticle", -150, 40, PowderColors[0], 70f);
+        var mixtureStream = Effects.Stream(kit, bowlGo.Transform, "mixtureParticle", 152, 38, PowderColors[0], 70f);
         kit.Collider(bowlGo, 300, 150);
         kit.Audio(bowlGo, SoundBank.Shared.Pour);
         var bowlAnim = bowlGo.AddComponent<Animation>();
@@ -115,7 +115,7 @@ public static class ConeSceneBuilder
         kit.Image("tankGlass", body.Transform, "cone/machine_tank_glass.svg", TankCentre.X, TankCentre.Y);
         var machineCone = kit.Image("machineCone", body.Transform, "cone/cone_0.svg", ConeSeat.X, ConeSeat.Y, active: false);
         machineCone.transform.LocalScale = new Vector3(0.72f);
-        var machineCream = kit.Filled("machineCream", machineCone.transform, "cone/cream_0.svg", FillMethod.Vertical, 0, 0f, 0, 150);
+        var machineCream = kit.Filled("machineCream", machineCone.transform, "cone/cream_0.svg", FillMethod.Vertical, 0, 0f, 0, 146);
         var creamStream = Effects.Stream(kit, body.Transform, "machineIcecreamParticle", NozzleTip.X, NozzleTip.Y, PowderColors[0], 80f);
         creamStream.SortingOrder = 60;
         var lever = kit.Button("machineLever", body.Transform, "cone/machine_lever.svg", LeverPivot.X, LeverPivot.Y, station.MachineLeverClicked);
@@ -130,7 +130,7 @@ public static class ConeSceneBuilder
         kit.Image("decoPanel", deco.Transform, "cone/deco_panel.svg", -260, 0);
         var decoCone = kit.Image("decoCone", deco.Transform, "cone/cone_0.svg", -260, -90);
         decoCone.transform.LocalScale = new Vector3(1.45f);
-        var decoCream = kit.Image("decoCream", decoCone.transform, "cone/cream_0.svg", 0, 150);
+        var decoCream = kit.Image("decoCream", decoCone.transform, "cone/cream_0.svg", 0, 146);
         var sprinkles = kit.Image("sprinkles", decoCream.transform, "cone/sprinkles.svg");
         sprinkles.Enabled = false;
         var sticker = kit.Image("coneSticker", decoCone.transform, "cone/sticker_0_0.svg", 0, 20, active: false);

@@ -5,14 +5,17 @@ namespace TreatShop.Engine.Tests.Tweening;
 public class TweenTimingTests
 {
     [Theory]
-    [InlineData(0.1f, 6)]
-    [InlineData(1f / 3f, 20)]
-    [InlineData(0.5f, 30)]
-    [InlineData(1f, 60)]
-    [InlineData(2.5f, 150)]
-    public void Finishes_on_its_last_frame_exactly_on_the_end_value_and_completes_once(float duration, int frames)
+    [InlineData(0.1f, 1f / 60f, 6)]
+    [InlineData(1f / 3f, 1f / 60f, 20)]
+    [InlineData(0.5f, 1f / 60f, 30)]
+    [InlineData(1f, 1f / 60f, 60)]
+    [InlineData(2.5f, 1f / 60f, 150)]
+    [InlineData(0.1f, 0.01f, 10)]   // 0.01 rounds down in float: ten frames fall just short of 0.1
+    [InlineData(0.7f, 0.01f, 70)]
+    public void Finishes_on_its_last_frame_exactly_on_the_end_value_and_completes_once(float duration, float step, int frames)
     {
         var w = new TweenWorld();
+        w.World.Time.FixedStep = step;
         var t = w.Object(at: new Vector3(-3.3f, 7.1f, 0f));
         var end = new Vector3(123.456f, -78.9f, 0.25f);
         var done = new Counter();

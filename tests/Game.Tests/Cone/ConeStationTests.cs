@@ -1,0 +1,192 @@
+using System.Numerics;
+using TreatShop.Engine;
+using TreatShop.Game.Flow;
+using TreatShop.Game.Input;
+using TreatShop.Game.Shared;
+using TreatShop.Game.Stations.Cone;
+
+namespace TreatShop.Game.Tests.Cone;
+
+/// <summary>The cone station played through its real scene with taps and drags only.</summary>
+public class ConeStationTests
+{
+    private readonly GameHarness _g;
+    private readonly ConeMaking _station;
+
+    public ConeStationTests()
+    {
+        _g = new GameHarness();
+        _g.World.RegisterScene(SceneNames.Final, _ => { });
+        _g.Load(SceneNames.ConeMaking);
+        _g.Frames(1);
+        _station = _g.Find<ConeMaking>();
+    }
+
+    private GameObject Obj(string name) => _g.Obj(name);
+    private bool Shown(string name) => _g.World.Find(name) != null;
+    private bool Draggable(GameObject go) => go.GetComponent<Drag>() != null;
+
+    private void WaitFor(Func<bool> condition, string what, float seconds = 10f) =>
+        Assert.True(_g.Until(condition, seconds), "timed out waiting for " + what);
+
+    private void PowderToBeaten(int powder)
+    {
+        _g.Tap("powder_" + powder);
+        var bottle = Obj("MilkBottle");
+        WaitFor(() => Draggable(bottle), "the milk bottle");
+        _g.Drag(bottle, Obj("Bowl"));
+        var beater = Obj("Beater");
+        WaitFor(() => beater.ActiveInHierarchy && Draggable(beater), "the beater");
+        _g.Drag(beater, Obj("Bowl").Transform.Position + new Vector3(0, 60, 0));
+        WaitFor(() => Shown("bowlNext"), "the bowl's next button");
+    }
+
+    private void ConeToMachine(int cone)
+    {
+        _g.Tap("bowlNext");
+        _g.Tap("coneBtn_" + cone);
+        _g.Tap("bowlNext");
+        var bowl = Obj("Bowl");
+        Assert.True(Draggable(bowl));
+        _g.Drag(bowl, Obj("Machine"));
+        WaitFor(() => Shown("indicarot_2"), "the lever hint");
+    }
+
+    private void PullLever()
+    {
+        var lever = Obj("machineLever").GetComponent<Button>()!;
+        WaitFor(() => lever.Interactable, "the lever");
+        _g.Tap("machineLever");
+        _g.Frames(1);
+    }
+
+    [Fact]
+    public void The_whole_station_hands_over_the_decorated_cone()
+    {
+        PowderToBeaten(1);
+        Assert.Equal(1f, Obj("mixture").GetComponent<UIImage>()!.Alpha, 2);
+        Assert.Equal(0f, Obj("milkLayer").GetComponent<UIImage>()!.Alpha, 2);
+        ConeToMachine(2);
+        Assert.Equal(1f, _station.machineFillingLayer.FillAmount, 2);
+        Assert.False(Shown("Bowl"));
+        Assert.Equal(0f, Obj("Machine").Transform.LocalPosition.X, 1);
+
+        PullLever();
+        WaitFor(() => Shown("indicarot_2"), "the second lever cycle");
+        Assert.Equal(0.5f, _station.machineCream.FillAmount, 2);
+        PullLever();
+        WaitFor(() => Shown("next2"), "next2");
+        Assert.Equal(1f, _station.machineCream.FillAmount, 2);
+        Assert.Equal(0f, _station.machineFillingLayer.FillAmount, 2);
+
+        _g.Tap("next2");
+        _g.Tap("stickerBtn");
+        _g.Tap("sticker_4");
+        _g.Tap("sprinklesBtn");
+        var root = _station.decoCone.gameObject;
+        _g.Tap("nextFinal");
+        _g.Frames(2);
+
+        var final = root.GetComponent<Final_Object>();
+        Assert.NotNull(final);
+        Assert.Equal(new Vector3(1.45f), final!.localScale);
+        Assert.Equal(Vector3.Zero, root.Transform.LocalScale);
+        Assert.Null(root.Transform.Parent);
+        Assert.True(root.IsPersistent && root.IsAlive());
+        Assert.Equal("cone/cone_2.svg", root.GetComponent<UIImage>()!.Sprite!.Path);
+        var cream = root.Transform.GetChild(0).GameObject;
+        Assert.Equal("cone/cream_1.svg", cream.GetComponent<UIImage>()!.Sprite!.Path);
+        Assert.True(cream.Transform.GetChild(0).GameObject.GetComponent<UIImage>()!.Enabled);
+        var sticker = root.Transform.GetChild(1).GameObject;
+        Assert.True(sticker.ActiveSelf);
+        Assert.Equal("cone/sticker_2_4.svg", sticker.GetComponent<UIImage>()!.Sprite!.Path);
+        Assert.True(_g.Logged("Hero") && _g.Logged("Zero"));
+        Assert.Equal(SceneNames.Loading, _g.World.ActiveSceneName);
+        Assert.True(LoadingScreen.isFinal);
+    }
+
+    [Fact]
+    public void Sprinkles_alone_hand_over_a_hidden_sticker()
+    {
+        PowderToBeaten(0);
+        ConeToMachine(0);
+        PullLever();
+        PullLever();
+        WaitFor(() => Shown("next2"), "next2");
+        _g.Tap("next2");
+        _g.Tap("sprinklesBtn");
+        var root = _station.decoCone.gameObject;
+        _g.Tap("nextFinal");
+        _g.Frames(1);
+        Assert.False(root.Transform.GetChild(1).GameObject.ActiveSelf);
+        Assert.True(root.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<UIImage>()!.Enabled);
+    }
+
+    [Fact]
+    public void A_bottle_let_go_away_from_the_bowl_goes_back_and_can_be_tried_again()
+    {
+        _g.Tap("powder_2");
+        var bottle = Obj("MilkBottle");
+        WaitFor(() => Draggable(bottle), "the milk bottle");
+        var start = bottle.Transform.Position;
+        _g.Drag(bottle, new Vector3(300, 250, 0));
+        Assert.Equal(start, bottle.Transform.Position);
+        Assert.True(Draggable(bottle));
+
+        _g.Drag(bottle, Obj("Bowl"));
+        Assert.False(Draggable(bottle));
+        Assert.Same(Obj("Bowl").Transform, bottle.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_third_lever_press_only_clicks_and_leaves_the_lever_off()
+    {
+        PowderToBeaten(3);
+        ConeToMachine(1);
+        PullLever();
+        PullLever();
+        WaitFor(() => Shown("next2"), "next2");
+        int clicks = _g.Clicks;
+        _g.Tap("machineLever");
+        _g.Seconds(2.5f);
+        Assert.Equal(clicks + 1, _g.Clicks);
+        Assert.Equal(3, _station.LeverCount);
+        Assert.False(Obj("machineLever").GetComponent<Button>()!.Interactable);
+        Assert.Equal(1f, _station.machineCream.FillAmount, 2);
+        Assert.False(Shown("indicarot_2"));
+    }
+
+    [Fact]
+    public void Choosing_cones_again_keeps_one_machine_step_and_the_last_family()
+    {
+        PowderToBeaten(0);
+        _g.Tap("bowlNext");
+        _g.Tap("coneBtn_0");
+        _g.Tap("coneBtn_3");
+        _g.Tap("coneBtn_1");
+        var next = Obj("bowlNext").GetComponent<Button>()!;
+        Assert.Equal(1, next.OnClick.BoundCount);
+        Assert.Equal(1, next.OnClick.AddedCount);
+        Assert.Equal(1, _station.SelectedCone);
+        _g.Tap("bowlNext");
+        Assert.True(Shown("Bowl") && Shown("machine") && !Shown("coneSelection"));
+        Assert.Equal("cone/cone_1.svg", _station.machineCone.Sprite!.Path);
+    }
+
+    [Fact]
+    public void Fast_repeated_taps_on_the_powders_send_the_bottle_once()
+    {
+        for (int i = 0; i < 4; i++) _g.Tap("powder_" + i);
+        _g.Seconds(5f);
+        var bottle = Obj("MilkBottle");
+        Assert.Single(Components<Drag>(bottle));
+        Assert.Equal(340f, bottle.Transform.LocalPosition.X, 1);
+    }
+
+    private static List<T> Components<T>(GameObject go) where T : class
+    {
+        var list = new List<T>();
+        go.GetComponents(list);
+        return list;
+    }
+}

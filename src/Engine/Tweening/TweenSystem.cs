@@ -301,7 +301,7 @@ public sealed class TweenSystem
         }
         if (!e.Started) { e.From = Read(ref e); e.Started = true; }
         e.Elapsed += step;
-        if (e.Elapsed < e.Duration)
+        if (e.Elapsed < e.Duration - Epsilon)
         {
             Apply(ref e, (float)(e.Elapsed / e.Duration), e.Mode == LoopMode.PingPong && (e.LoopIndex & 1) != 0);
             return false;

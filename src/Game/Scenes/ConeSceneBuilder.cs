@@ -59,10 +59,12 @@ public static class ConeSceneBuilder
         var bowlAnim = bowlGo.AddComponent<Animation>();
         bowlAnim.AddClip(new AnimationClip("BowlWobble", 0.4f) { Loop = true }
             .Track("", AnimProperty.RotationZ, (0f, 0f), (0.1f, 2.5f), (0.3f, -2.5f), (0.4f, 0f)));
+        // Poured from above-left of the tank (in the machine body's units): the lip on the bowl's right goes over the tank.
         bowlAnim.AddClip(new AnimationClip(ConeBowl.PourClip, 3f)
-            .Track("", AnimProperty.PositionX, (0f, 190f), (0.6f, 150f))
-            .Track("", AnimProperty.PositionY, (0f, 230f), (0.6f, 360f))
-            .Track("", AnimProperty.RotationZ, (0f, 0f), (0.6f, 0f), (1f, 75f), (2.6f, 75f), (3f, 40f))
+            .Track("", AnimProperty.PositionX, (0f, 60f), (0.6f, -110f))
+            .Track("", AnimProperty.PositionY, (0f, 200f), (0.6f, 360f))
+            .Track("", AnimProperty.Scale, (0f, 1f), (0.6f, 0.7f))
+            .Track("", AnimProperty.RotationZ, (0f, 0f), (0.6f, 0f), (1f, -50f), (2.6f, -50f), (3f, -20f))
             .Event(1f, "PlayMixtureParticle")
             .Event(2.6f, "StopMixtureParticle")
             .Event(3f, "BowlOut"));
@@ -108,20 +110,19 @@ public static class ConeSceneBuilder
 
         // The machine view: body named "Machine" (the bowl's target) with tank, nozzle, lever and the cone under it.
         var machine = kit.Node("machine", ui, 0, 0, active: false);
-        var body = kit.Image("Machine", machine.Transform, "cone/machine_body.svg", -250, -20).gameObject;
-        body.Transform.LocalScale = new Vector3(0.92f);
+        var body = kit.Image("Machine", machine.Transform, "cone/machine_body.svg", -250, -40).gameObject;
+        body.Transform.LocalScale = new Vector3(0.85f);
         kit.Collider(body, 400, 560);
         var tank = kit.Filled("machineFillingLayer", body.Transform, "cone/machine_tank_fill_0.svg", FillMethod.Vertical, 0, 0f, TankCentre.X, TankCentre.Y);
         kit.Image("tankGlass", body.Transform, "cone/machine_tank_glass.svg", TankCentre.X, TankCentre.Y);
         var machineCone = kit.Image("machineCone", body.Transform, "cone/cone_0.svg", ConeSeat.X, ConeSeat.Y, active: false);
-        machineCone.transform.LocalScale = new Vector3(0.72f);
         var machineCream = kit.Filled("machineCream", machineCone.transform, "cone/cream_0.svg", FillMethod.Vertical, 0, 0f, 0, 146);
         var creamStream = Effects.Stream(kit, body.Transform, "machineIcecreamParticle", NozzleTip.X, NozzleTip.Y, PowderColors[0], 80f);
         creamStream.SortingOrder = 60;
         var lever = kit.Button("machineLever", body.Transform, "cone/machine_lever.svg", LeverPivot.X, LeverPivot.Y, station.MachineLeverClicked);
         lever.GetComponent<UIImage>()!.Pivot = new Vector2(0.5f, 18f / 170f);
         lever.Interactable = false;
-        var hint1 = Hint(kit, "indicarot_1", body.Transform, 200, 300, active: true);
+        var hint1 = Hint(kit, "indicarot_1", body.Transform, 230, 300, active: true);
         var hint2 = Hint(kit, "indicarot_2", body.Transform, LeverPivot.X, LeverPivot.Y + 210, active: false);
         var next2 = kit.Button("next2", machine.Transform, "common/btn_next.svg", 500, -240, station.Next2Clicked, active: false).gameObject;
 

@@ -63,7 +63,7 @@ public static class ConeSceneBuilder
         bowlAnim.AddClip(new AnimationClip(ConeBowl.PourClip, 3f)
             .Track("", AnimProperty.PositionX, (0f, 60f), (0.6f, -110f))
             .Track("", AnimProperty.PositionY, (0f, 200f), (0.6f, 360f))
-            .Track("", AnimProperty.Scale, (0f, 1f), (0.6f, 0.7f))
+            .Track("", AnimProperty.Scale, (0f, 1f / 0.85f), (0.6f, 0.7f))
             .Track("", AnimProperty.RotationZ, (0f, 0f), (0.6f, 0f), (1f, -50f), (2.6f, -50f), (3f, -20f))
             .Event(1f, "PlayMixtureParticle")
             .Event(2.6f, "StopMixtureParticle")

@@ -25,8 +25,8 @@ internal static class Quads
         float u0, float v0, float u1, float v1, RColor c)
     {
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Vertex(m, x0, y1, u0, v0);
         Vertex(m, x0, y0, u0, v1);
@@ -40,8 +40,8 @@ internal static class Quads
         float u0, float v0, float u1, float v1, RColor c)
     {
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x, y);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x, y + h);
@@ -53,8 +53,8 @@ internal static class Quads
     public static void BeginTriangles(uint texture, int vertices, RColor c)
     {
         Rlgl.CheckRenderBatchLimit(vertices);
-        Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture); // after Begin: a change of mode resets the batch's texture
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
     }
 

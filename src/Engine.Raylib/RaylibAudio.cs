@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -38,6 +39,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Opens the sound device, or returns null after one warning line when there is none.</summary>
     public static RaylibAudio? TryOpen(Log log)
     {
+        QuietAlsa();
         try
         {
             RL.InitAudioDevice();
@@ -49,6 +51,21 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
         log.Warning("No sound device: playing silently");
         return null;
+    }
+
+    // ALSA prints a page of "cannot find card" lines to stderr on a machine without sound; the one
+    // warning above says it all, so its own messages are dropped.
+    [DllImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
+    private static extern int SetAlsaErrorHandler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void IgnoreAlsa(nint file, int line, nint function, int error, nint format) { }
+
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { SetAlsaErrorHandler(&IgnoreAlsa); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     public void Play(AudioSource source, AudioClip clip, bool loop, float volume)

@@ -56,6 +56,11 @@ public sealed class RaylibHost
         World.Current = world;
         string? shot = screenshotPath == null ? null : Path.GetFullPath(screenshotPath);
 
+        // Font and art are read on worker threads while the window opens.
+        var fontJob = FontFile.LoadAsync();
+        float expected = MathF.Min(Options.Width / Camera.DesignWidth, Options.Height / Camera.DesignHeight) * Options.Supersample;
+        var prefetch = ArtPrefetch.Start(expected > 0f ? expected : 1f, SpriteTextures.PlaceholderSide);
+
         var flags = ConfigFlags.ResizableWindow;
         if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -64,6 +69,8 @@ public sealed class RaylibHost
         if (!RL.IsWindowReady())
         {
             world.Log.Error("Could not open a window (is there a display?)");
+            prefetch.Dispose();
+            fontJob.ContinueWith(static t => t.Result?.Free(), TaskScheduler.Default);
             return 1;
         }
         RL.SetExitKey(KeyboardKey.Null); // escape is the game's back key
@@ -71,8 +78,8 @@ public sealed class RaylibHost
         RL.SetWindowMinSize(320, 180);
         Rlgl.DisableBackfaceCulling();   // flipped sprites turn their quads over
 
-        var textures = new SpriteTextures(world.Log, Options.Supersample);
-        var text = new TextRenderer(world.Log);
+        var textures = new SpriteTextures(world.Log, Options.Supersample, prefetch);
+        var text = new TextRenderer(world.Log, fontJob);
         var renderer = new DrawListRenderer(textures, text);
         FontName = text.FontName;
         bool cursorShown = true;

@@ -30,9 +30,9 @@ internal sealed class SpriteTexture
 internal sealed unsafe class SpriteTextures : IDisposable
 {
     private const float ScaleSettleSeconds = 0.25f;
-    private const int PlaceholderSide = 192;
+    public const int PlaceholderSide = 192;
     /// <summary>Mipmaps keep shrunken art (particles, small copies) smooth.</summary>
-    private const bool Mipmaps = true;
+    private static readonly bool Mipmaps = false;
 
     private readonly Log _log;
     private readonly float _supersample;
@@ -41,15 +41,17 @@ internal sealed unsafe class SpriteTextures : IDisposable
     private SKBitmap?[] _results = new SKBitmap?[64];
     private string?[] _errors = new string?[64];
     private Texture2D _placeholder;
+    private ArtPrefetch? _prefetch;
     private float _committed, _candidate, _stableFor;
     private long _frame;
     private int _scene;
 
-    public SpriteTextures(Log log, float supersample)
+    public SpriteTextures(Log log, float supersample, ArtPrefetch? prefetch)
     {
         _log = log;
         _supersample = supersample > 0f ? supersample : 1f;
-        using var bmp = SvgRaster.Placeholder(PlaceholderSide);
+        _prefetch = prefetch;
+        using var bmp = prefetch != null ? prefetch.TakePlaceholder() : SvgRaster.Placeholder(PlaceholderSide);
         _placeholder = Upload(bmp);
     }
 
@@ -157,9 +159,12 @@ internal sealed unsafe class SpriteTextures : IDisposable
             _errors = new string?[_results.Length];
         }
         float scale = _committed;
+        _prefetch?.Wait();
         if (n == 1) RasteriseOne(0, scale);
         else Parallel.For(0, n, i => RasteriseOne(i, scale));
 
+        Console.Error.WriteLine($"DBG raster {n}: {clock.Elapsed.TotalMilliseconds:0.0} ms");
+        double up = 0;
         for (int i = 0; i < n; i++)
         {
             var sprite = _pending[i];
@@ -174,14 +179,21 @@ internal sealed unsafe class SpriteTextures : IDisposable
                 continue;
             }
             if (dd.HasTexture) RL.UnloadTexture(dd.Texture);
+            var t0 = clock.Elapsed.TotalMilliseconds;
             dd.Texture = Upload(bmp);
+            up += clock.Elapsed.TotalMilliseconds - t0;
+            if (up > 0 && bmp.Width * bmp.Height > 200000) Console.Error.WriteLine($"DBG big {sprite.Path} {bmp.Width}x{bmp.Height} {clock.Elapsed.TotalMilliseconds - t0:0.0} ms");
             dd.HasTexture = true;
             dd.MadeScale = scale;
             dd.MadeDetailX = dd.DetailX;
             dd.MadeDetailY = dd.DetailY;
             bmp.Dispose();
         }
+        Console.Error.WriteLine($"DBG upload total {up:0.0} ms");
         _pending.Clear();
+        // The start-up batch is done with whatever the workers made.
+        _prefetch?.Dispose();
+        _prefetch = null;
         LastBatchCount = n;
         LastBatchMilliseconds = clock.Elapsed.TotalMilliseconds;
         TotalMilliseconds += LastBatchMilliseconds;
@@ -193,7 +205,10 @@ internal sealed unsafe class SpriteTextures : IDisposable
         var sprite = _pending[i];
         var dd = (SpriteTexture)sprite.DeviceData!;
         var (w, h) = SvgRaster.PixelSize(sprite.Width * dd.DetailX, sprite.Height * dd.DetailY, scale);
+        if (_prefetch != null && _prefetch.TryTake(sprite, w, h, out _results[i], out _errors[i])) return;
+        var t0 = Stopwatch.GetTimestamp();
         _results[i] = SvgRaster.Render(Path.Combine(Sprites.Root, sprite.Path), w, h, out _errors[i]);
+        Console.Error.WriteLine($"DBG one {sprite.Path} {w}x{h} {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms thread {Environment.CurrentManagedThreadId}");
     }
 
     private static Texture2D Upload(SKBitmap bmp)
@@ -215,6 +230,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     public void Dispose()
     {
+        _prefetch?.Dispose();
+        _prefetch = null;
         for (int i = 0; i < _known.Count; i++)
         {
             var s = _known[i];

@@ -13,12 +13,8 @@ namespace TreatShop.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class TextRenderer : IDisposable
 {
-    private const int AtlasSize = 96;
     private const float LineSpacing = 1.15f;
     private const float OutlineWidth = 0.07f;
-
-    private static readonly string[] RoundedFaces = { "Quicksand-Bold.ttf", "Comfortaa-Bold.ttf" };
-    private const string DejaVuBold = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
     private Font _font;
     private bool _ownsFont;
@@ -46,16 +42,40 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     public string FontName { get; }
 
-    public TextRenderer(Log log)
+    /// <summary>Takes the font read by <see cref="FontFile.LoadAsync"/> (needs the window's GL context).</summary>
+    public TextRenderer(Log log, Task<FontFile?> fontJob)
     {
-        FontName = LoadFont(log);
-        var img = RL.LoadImageFromTexture(_font.Texture);
-        RL.ImageAlphaPremultiply(ref img);
-        _atlas = RL.LoadTextureFromImage(img);
-        RL.UnloadImage(img);
+        var file = fontJob.Result;
+        if (file != null)
+        {
+            _font = new Font
+            {
+                BaseSize = FontFile.AtlasSize,
+                GlyphCount = file.Count,
+                GlyphPadding = file.Padding,
+                Glyphs = file.Glyphs,
+                Recs = file.Recs,
+                Texture = RL.LoadTextureFromImage(file.Atlas),
+            };
+            RL.UnloadImage(file.Atlas);
+            _ownsFont = true;
+            _atlas = _font.Texture;
+            FontName = file.Name;
+        }
+        else
+        {
+            log.Warning("No rounded or DejaVu font found: using raylib's built-in font");
+            _font = RL.GetFontDefault();
+            var img = RL.LoadImageFromTexture(_font.Texture);
+            RL.ImageAlphaPremultiply(ref img);
+            _atlas = RL.LoadTextureFromImage(img);
+            RL.UnloadImage(img);
+            FontName = "raylib default";
+        }
         RL.GenTextureMipmaps(ref _atlas);
         RL.SetTextureFilter(_atlas, _ownsFont ? TextureFilter.Trilinear : TextureFilter.Point);
         RL.SetTextureWrap(_atlas, TextureWrap.Clamp);
+        if (_ownsFont) _font.Texture = _atlas;
 
         // Vertical centring uses the capital height, so a line sits in the middle of its object
         // whatever letters it has.
@@ -63,49 +83,6 @@ internal sealed unsafe class TextRenderer : IDisposable
         _capTop = _font.Glyphs[h].OffsetY;
         _baseline = _capTop + _font.Recs[h].Height;
         if (_baseline <= _capTop) { _capTop = 0f; _baseline = _font.BaseSize; }
-    }
-
-    private string LoadFont(Log log)
-    {
-        var codepoints = new List<int>();
-        for (int c = 32; c < 127; c++) codepoints.Add(c);
-        for (int c = 160; c < 256; c++) codepoints.Add(c);
-        codepoints.AddRange(new[] { 0x2019, 0x201C, 0x201D, 0x2026, 0x2022, 0x20AC, 0x2605, 0x2665 });
-        var cps = codepoints.ToArray();
-
-        foreach (var path in Candidates())
-        {
-            var font = RL.LoadFontEx(path, AtlasSize, cps, cps.Length);
-            if (font.GlyphCount > 0 && font.Texture.Id != 0 && font.BaseSize > 0)
-            {
-                _font = font;
-                _ownsFont = true;
-                return Path.GetFileNameWithoutExtension(path);
-            }
-            if (font.Texture.Id != 0) RL.UnloadFont(font);
-        }
-        log.Warning("No rounded or DejaVu font found: using raylib's built-in font");
-        _font = RL.GetFontDefault();
-        return "raylib default";
-    }
-
-    private static IEnumerable<string> Candidates()
-    {
-        foreach (var face in RoundedFaces)
-        {
-            var family = face[..face.IndexOf('-')].ToLowerInvariant();
-            var known = $"/usr/share/fonts/truetype/{family}/{face}";
-            if (File.Exists(known)) { yield return known; continue; }
-            string? found = null;
-            try
-            {
-                if (Directory.Exists("/usr/share/fonts"))
-                    found = Directory.EnumerateFiles("/usr/share/fonts", face, SearchOption.AllDirectories).FirstOrDefault();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            if (found != null) yield return found;
-        }
-        if (File.Exists(DejaVuBold)) yield return DejaVuBold;
     }
 
     /// <summary>Draws a text centred on its object. <paramref name="transform"/> is the object's design-space
@@ -271,8 +248,90 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     public void Dispose()
     {
-        RL.UnloadTexture(_atlas);
         if (_ownsFont) RL.UnloadFont(_font);
+        else RL.UnloadTexture(_atlas);
         _layouts.Clear();
+    }
+}
+
+/// <summary>The CPU half of the font (glyph bitmaps packed into a premultiplied atlas image), read on a
+/// worker thread while the window opens. The fallback chain: a rounded face if the system has one,
+/// then DejaVu Sans Bold; null means raylib's own font.</summary>
+internal sealed unsafe class FontFile
+{
+    public const int AtlasSize = 96;
+    /// <summary>Room around each glyph so the smaller mipmap levels do not bleed into neighbours.</summary>
+    private const int GlyphRoom = 6;
+
+    private static readonly string[] RoundedFaces = { "Quicksand-Bold.ttf", "Comfortaa-Bold.ttf" };
+    private const string DejaVuBold = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    public required string Name;
+    public GlyphInfo* Glyphs;
+    public Rectangle* Recs;
+    public int Count;
+    public int Padding;
+    public Image Atlas;
+
+    public static Task<FontFile?> LoadAsync() => Task.Run(Load);
+
+    /// <summary>Releases the CPU copies when no window took them.</summary>
+    public void Free()
+    {
+        RL.UnloadFontData(Glyphs, Count);
+        RL.MemFree(Recs);
+        RL.UnloadImage(Atlas);
+        Glyphs = null;
+        Recs = null;
+    }
+
+    private static FontFile? Load()
+    {
+        var codepoints = new List<int>();
+        for (int c = 32; c < 127; c++) codepoints.Add(c);
+        for (int c = 160; c < 256; c++) codepoints.Add(c);
+        codepoints.AddRange(new[] { 0x2019, 0x201C, 0x201D, 0x2026, 0x2022, 0x20AC });
+        var cps = codepoints.ToArray();
+
+        foreach (var path in Candidates())
+        {
+            byte[] bytes;
+            try { bytes = File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+            GlyphInfo* glyphs;
+            fixed (byte* data = bytes)
+            fixed (int* cp = cps)
+                glyphs = RL.LoadFontData(data, bytes.Length, AtlasSize, cp, cps.Length, FontType.Default);
+            if (glyphs == null) continue;
+            Rectangle* recs = null;
+            var atlas = RL.GenImageFontAtlas(glyphs, &recs, cps.Length, AtlasSize, GlyphRoom, 0);
+            if (atlas.Data == null || recs == null)
+            {
+                RL.UnloadFontData(glyphs, cps.Length);
+                continue;
+            }
+            RL.ImageAlphaPremultiply(ref atlas);
+            return new FontFile { Name = Path.GetFileNameWithoutExtension(path), Glyphs = glyphs, Recs = recs, Count = cps.Length, Padding = GlyphRoom, Atlas = atlas };
+        }
+        return null;
+    }
+
+    private static IEnumerable<string> Candidates()
+    {
+        foreach (var face in RoundedFaces)
+        {
+            var family = face[..face.IndexOf('-')].ToLowerInvariant();
+            var known = $"/usr/share/fonts/truetype/{family}/{face}";
+            if (File.Exists(known)) { yield return known; continue; }
+            string? found = null;
+            try
+            {
+                if (Directory.Exists("/usr/share/fonts"))
+                    found = Directory.EnumerateFiles("/usr/share/fonts", face, SearchOption.AllDirectories).FirstOrDefault();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            if (found != null) yield return found;
+        }
+        if (File.Exists(DejaVuBold)) yield return DejaVuBold;
     }
 }

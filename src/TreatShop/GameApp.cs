@@ -11,5 +11,6 @@ internal static class GameApp
     }
 
     /// <summary>The built-in player for --autoplay, or null.</summary>
-    public static Action? Autoplayer(World world, Options options) => null;
+    public static Action? Autoplayer(World world, Options options) =>
+        options.Autoplay ? new TreatShop.Game.Autoplay.Autoplayer(world).AfterFrame : null;
 }

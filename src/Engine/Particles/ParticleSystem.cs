@@ -1,12 +1,25 @@
+using System.Numerics;
+
 namespace TreatShop.Engine;
 
-/// <summary>Bursts and streams of small sprites (to be completed: simulation and drawing).</summary>
+/// <summary>
+/// Bursts and streams of small sprites, simulated in design space: a particle is born at the
+/// object's world position (within <see cref="ShapeRadius"/>) and then moves on its own, so a moving
+/// emitter leaves a trail. <see cref="Play"/> emits <see cref="Burst"/> at once, then <see cref="Rate"/>
+/// per second for <see cref="Duration"/> seconds (until <see cref="Stop"/> when looping).
+/// While the object is hidden or the component disabled the system is frozen: it neither emits,
+/// moves nor draws, and carries on where it was when shown again.
+/// It draws on a random source of its own, so effects never shift the game's random draws.
+/// </summary>
 public sealed class ParticleSystem : Component, IParticleStep
 {
+    private const float DegToRad = MathF.PI / 180f;
+
     // Settings, filled in the scene.
     /// <summary>Seconds of emission per play; a looping system emits until stopped.</summary>
     public float Duration = 1f;
     public bool Loop;
+    /// <summary>Plays each time the system becomes enabled and shown.</summary>
     public bool PlayOnAwake;
     /// <summary>Particles emitted at once when play starts.</summary>
     public int Burst;
@@ -31,12 +44,174 @@ public sealed class ParticleSystem : Component, IParticleStep
     public float Spin;
     /// <summary>Particles are born within this radius of the object.</summary>
     public float ShapeRadius;
+    /// <summary>Live particles at most; births beyond it are dropped. The buffer is sized when the system wakes or plays.</summary>
     public int MaxParticles = 200;
     public int SortingOrder;
 
-    public bool IsPlaying => false;
-    public void Play() { }
-    public void Stop() { }
-    void IParticleStep.StepParticles(float dt) { }
-    internal void Emit(DrawList list) { }
+    private Particle[] _particles = Array.Empty<Particle>();
+    private int _count;
+    private SeededRandom? _random;
+    private bool _emitting;
+    private bool _burstDue;
+    private float _emitTime;
+    /// <summary>Fraction of a particle owed by the stream, carried from frame to frame.</summary>
+    private float _owed;
+
+    /// <summary>True while emitting (or about to burst) or while any particle is alive.</summary>
+    public bool IsPlaying => _emitting || _burstDue || _count > 0;
+    public bool IsEmitting => _emitting || _burstDue;
+    public int ParticleCount => _count;
+
+    public void Play()
+    {
+        Prepare();
+        _emitting = true;
+        _burstDue = Burst > 0;
+        _emitTime = 0f;
+        _owed = 0f;
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives.</summary>
+    public void Stop()
+    {
+        _emitting = false;
+        _burstDue = false;
+    }
+
+    /// <summary>Removes every live particle at once (emission is not affected).</summary>
+    public void Clear() => _count = 0;
+
+    protected internal override void Awake() => Prepare();
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnAwake) Play();
+    }
+
+    protected internal override void OnCopied(Component source)
+    {
+        _particles = new Particle[Math.Max(0, MaxParticles)];
+        _count = 0;
+        _random = null; // seeded when the copy wakes
+        _emitting = _burstDue = false;
+        _emitTime = _owed = 0f;
+    }
+
+    /// <summary>Seeds the own random source and sizes the buffer (never in a frame step).</summary>
+    private void Prepare()
+    {
+        _random ??= new SeededRandom(World.Random.Range(0, int.MaxValue));
+        int capacity = Math.Max(0, MaxParticles);
+        if (_particles.Length == capacity) return;
+        var resized = new Particle[capacity];
+        _count = Math.Min(_count, capacity);
+        Array.Copy(_particles, resized, _count);
+        _particles = resized;
+    }
+
+    void IParticleStep.StepParticles(float dt)
+    {
+        if (!IsActiveAndEnabled) return;
+        if (_count > 0) Simulate(dt);
+        if (_emitting || _burstDue) EmitNew(dt);
+    }
+
+    private void Simulate(float dt)
+    {
+        float fall = Gravity * dt;
+        int kept = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Life) continue;
+            p.Velocity.Y -= fall;
+            p.Position += p.Velocity * dt;
+            p.Rotation += p.Spin * dt;
+            if (kept != i) _particles[kept] = p; // keeps birth order, so overlaps draw steadily
+            kept++;
+        }
+        for (int i = kept; i < _count; i++) _particles[i].Sprite = null;
+        _count = kept;
+    }
+
+    private void EmitNew(float dt)
+    {
+        var p = transform.Position;
+        var origin = new Vector2(p.X, p.Y);
+        if (_burstDue)
+        {
+            _burstDue = false;
+            for (int i = 0; i < Burst; i++) Spawn(origin, 0f);
+        }
+        if (!_emitting) return;
+
+        // The part of this frame that lies inside the emission time.
+        float window = Loop ? dt : MathF.Max(0f, MathF.Min(dt, Duration - _emitTime));
+        _emitTime += dt;
+        if (Rate > 0f && window > 0f)
+        {
+            _owed += Rate * window;
+            int n = (int)_owed;
+            _owed -= n;
+            // The newest was born _owed / Rate seconds before the window closed, each older one 1 / Rate before it;
+            // ageing them by that spreads a stream evenly instead of in clumps per frame.
+            float closedAgo = dt - window;
+            for (int k = n - 1; k >= 0; k--) Spawn(origin, MathF.Min(dt, closedAgo + (_owed + k) / Rate));
+        }
+        if (!Loop && _emitTime >= Duration - 1e-5f) _emitting = false;
+    }
+
+    private void Spawn(Vector2 origin, float age)
+    {
+        if (_count >= _particles.Length) return;
+        var rng = _random!;
+        float life = rng.Range(LifetimeMin, LifetimeMax);
+        if (age >= life) return;
+
+        if (ShapeRadius > 0f)
+        {
+            float a = rng.Range(0f, 2f * MathF.PI);
+            float r = ShapeRadius * MathF.Sqrt(rng.Value); // even over the disc, not bunched at the centre
+            origin += new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+        float direction = (Angle + rng.Range(-Spread * 0.5f, Spread * 0.5f)) * DegToRad;
+        float speed = rng.Range(SpeedMin, SpeedMax);
+
+        ref var q = ref _particles[_count++];
+        q.Life = life;
+        q.Age = age;
+        q.Velocity = new Vector2(MathF.Cos(direction), MathF.Sin(direction)) * speed;
+        q.Size = rng.Range(SizeMin, SizeMax);
+        q.Spin = Spin != 0f ? rng.Range(-Spin, Spin) : 0f;
+        q.Rotation = Spin != 0f ? rng.Range(0f, 360f) : 0f;
+        var tint = Palette is { Length: > 0 } palette ? palette[rng.Range(0, palette.Length)] : Color.White;
+        q.Color = new Color(tint.R * StartColor.R, tint.G * StartColor.G, tint.B * StartColor.B, tint.A * StartColor.A);
+        q.Sprite = Sprites.Length > 0 ? Sprites[rng.Range(0, Sprites.Length)] : null;
+
+        // Catch up on the part of the frame it has already lived.
+        q.Velocity.Y -= Gravity * age;
+        q.Position = origin + q.Velocity * age;
+        q.Rotation += q.Spin * age;
+    }
+
+    /// <summary>One draw command per live particle that has a sprite, oldest first.</summary>
+    internal void Emit(DrawList list)
+    {
+        if (_count == 0 || !IsActiveAndEnabled) return;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            if (p.Sprite == null) continue;
+            float t = p.Life > 0f ? Math.Clamp(p.Age / p.Life, 0f, 1f) : 1f;
+            float scale = p.Size * (1f + (EndSize - 1f) * t);
+            ref var d = ref list.Add();
+            d.Kind = DrawKind.Particle;
+            d.Sprite = p.Sprite;
+            d.Transform = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(p.Rotation * DegToRad) * Matrix3x2.CreateTranslation(p.Position);
+            d.Size = p.Sprite.Size;
+            d.Color = p.Color with { A = p.Color.A * (1f + (EndAlpha - 1f) * t) };
+            d.FillAmount = 1f;
+        }
+    }
 }

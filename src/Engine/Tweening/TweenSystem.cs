@@ -20,6 +20,7 @@ public sealed class TweenSystem
     private readonly World _world;
 
     private TweenData[] _data = new TweenData[InitialCapacity];
+    private TweenExtra[] _extra = new TweenExtra[InitialCapacity];
     private int _count;      // entries in use, live or ended-but-not-swept
     private int _ended;      // ended entries below _count
 
@@ -43,8 +44,7 @@ public sealed class TweenSystem
             int n = 0;
             for (int i = 0; i < _count; i++)
             {
-                ref var e = ref _data[i];
-                if (e.Live && !OwnerGone(ref e)) n++;
+                if (_data[i].Live && !Gone(i)) n++;
             }
             return n;
         }
@@ -53,7 +53,7 @@ public sealed class TweenSystem
     /// <summary>Makes room for <paramref name="tweens"/> running at once, so starting them later allocates nothing.</summary>
     public void Reserve(int tweens)
     {
-        if (tweens > _data.Length) Array.Resize(ref _data, tweens);
+        if (tweens > _data.Length) GrowEntries(tweens);
         if (tweens > _slotIndex.Length) GrowSlots(tweens);
     }
 
@@ -65,27 +65,33 @@ public sealed class TweenSystem
         if (_count == _data.Length)
         {
             if (_ended > 0 && _walking == 0) Sweep();
-            if (_count == _data.Length) Array.Resize(ref _data, _data.Length * 2);
+            if (_count == _data.Length) GrowEntries(_data.Length * 2);
         }
         int slot = TakeSlot();
         int index = _count++;
         ref var e = ref _data[index];
         e = default;
-        e.Owner = transform.GameObject;
         e.Transform = transform;
-        e.Component = component;
         e.To = to;
         e.Duration = duration > 0f ? duration : 0f; // also turns NaN into 0
-        e.Power = power;
-        e.Hops = hops;
         e.Loops = 1;
-        e.Slot = slot;
         e.Kind = kind;
         e.Ease = Ease.OutQuad;
-        e.Mode = LoopMode.Restart;
-        e.Live = true;
+        e.Flags = TweenFlags.Live;
+        ref var x = ref _extra[index];
+        x = default;
+        x.Component = component;
+        x.Power = power;
+        x.Hops = hops;
+        x.Slot = slot;
         _slotIndex[slot] = index;
         return new Tween(this, slot, _slotVersion[slot]);
+    }
+
+    private void GrowEntries(int size)
+    {
+        Array.Resize(ref _data, size);
+        Array.Resize(ref _extra, size);
     }
 
     private int TakeSlot()
@@ -118,7 +124,7 @@ public sealed class TweenSystem
     internal bool IsActive(Tween t)
     {
         int i = IndexOf(t);
-        return i >= 0 && !OwnerGone(ref _data[i]);
+        return i >= 0 && !Gone(i);
     }
 
     internal void SetDelay(Tween t, float s)
@@ -137,18 +143,20 @@ public sealed class TweenSystem
     {
         int i = IndexOf(t);
         if (i < 0) return;
-        _data[i].Loops = count < 0 ? -1 : count == 0 ? 1 : count;
-        _data[i].Mode = mode;
+        ref var e = ref _data[i];
+        e.Loops = count < 0 ? -1 : count == 0 ? 1 : count;
+        if (mode == LoopMode.PingPong) e.Flags |= TweenFlags.PingPong;
+        else e.Flags &= ~TweenFlags.PingPong;
     }
 
     internal void SetComplete(Tween t, Action? a, Action<object>? b, object? state)
     {
         int i = IndexOf(t);
         if (i < 0) return;
-        ref var e = ref _data[i];
-        e.Complete = a;
-        e.CompleteWithState = b;
-        e.State = state;
+        ref var x = ref _extra[i];
+        x.Complete = a;
+        x.CompleteWithState = b;
+        x.State = state;
     }
 
     /// <summary>The back form: the given value goes on the target now, the target's own value becomes the end.</summary>
@@ -157,13 +165,13 @@ public sealed class TweenSystem
         int i = IndexOf(t);
         if (i < 0) return;
         ref var e = ref _data[i];
-        if (e.BackForm || OwnerGone(ref e)) return;
-        var own = Read(ref e);
+        if ((e.Flags & TweenFlags.BackForm) != 0 || Gone(i)) return;
+        var c = _extra[i].Component;
+        var own = Read(ref e, c);
         e.From = e.To;
         e.To = own;
-        e.Started = true;
-        e.BackForm = true;
-        Write(ref e, e.From);
+        e.Flags |= TweenFlags.Started | TweenFlags.BackForm;
+        Write(ref e, c, e.From);
     }
 
     // ---------------------------------------------------------------- ending
@@ -185,8 +193,8 @@ public sealed class TweenSystem
             for (int i = 0; i < n; i++)
             {
                 ref var e = ref _data[i];
-                if (!e.Live || e.Owner != obj) continue;
-                if (!OwnerGone(ref e)) killed++;
+                if (!e.Live || e.Transform.GameObject != obj) continue;
+                if (!Gone(i)) killed++;
                 EndAt(i, complete);
             }
         }
@@ -199,9 +207,9 @@ public sealed class TweenSystem
     /// otherwise on the end value with its completion run once.</summary>
     private void EndAt(int index, bool complete)
     {
+        if (!complete || Gone(index)) { Release(index); return; }
         ref var e = ref _data[index];
-        if (!complete || OwnerGone(ref e)) { Release(index); return; }
-        if (!e.Started) { e.From = Read(ref e); e.Started = true; }
+        if (!e.Started) Begin(ref e, _extra[index].Component);
         Finish(index);
     }
 
@@ -209,11 +217,12 @@ public sealed class TweenSystem
     private void Finish(int index)
     {
         ref var e = ref _data[index];
-        Write(ref e, EndValue(ref e));
-        var complete = e.Complete;
-        var completeWithState = e.CompleteWithState;
-        var state = e.State;
-        var owner = e.Owner;
+        ref var x = ref _extra[index];
+        Write(ref e, x.Component, EndValue(ref e));
+        var complete = x.Complete;
+        var completeWithState = x.CompleteWithState;
+        var state = x.State;
+        var owner = e.Transform.GameObject;
         Release(index); // first, so the completion may start or kill tweens freely
         if (complete == null && completeWithState == null) return;
         try
@@ -226,9 +235,9 @@ public sealed class TweenSystem
 
     private void Release(int index)
     {
-        ref var e = ref _data[index];
-        int slot = e.Slot;
-        e = default;
+        int slot = _extra[index].Slot;
+        _data[index] = default;
+        _extra[index] = default;
         if (++_slotVersion[slot] == 0) _slotVersion[slot] = 1;
         _freeSlots[_freeCount++] = slot;
         _ended++;
@@ -256,11 +265,16 @@ public sealed class TweenSystem
             if (w != i)
             {
                 _data[w] = _data[i];
-                _slotIndex[_data[w].Slot] = w;
+                _extra[w] = _extra[i];
+                _slotIndex[_extra[w].Slot] = w;
             }
             w++;
         }
-        if (w < _count) Array.Clear(_data, w, _count - w);
+        if (w < _count)
+        {
+            Array.Clear(_data, w, _count - w);
+            Array.Clear(_extra, w, _count - w);
+        }
         _count = w;
         _ended = 0;
     }
@@ -280,8 +294,8 @@ public sealed class TweenSystem
             {
                 ref var e = ref _data[i];
                 if (!e.Live) continue;
-                if (OwnerGone(ref e)) { Release(i); continue; }
-                if (Advance(ref e, dt)) Finish(i);
+                if (e.Transform.GameObject.IsDestroyed || (e.Kind >= TweenKind.ImageAlpha && Gone(i))) { Release(i); continue; }
+                if (Advance(ref e, dt, i)) Finish(i);
             }
         }
         finally { _walking--; }
@@ -289,7 +303,7 @@ public sealed class TweenSystem
     }
 
     /// <summary>One frame of one tween; true when it has reached its end.</summary>
-    private static bool Advance(ref TweenData e, float dt)
+    private bool Advance(ref TweenData e, float dt, int index)
     {
         double step = dt;
         if (e.Delay > 0.0)
@@ -299,18 +313,24 @@ public sealed class TweenSystem
             step = e.Delay < 0.0 ? -e.Delay : 0.0; // the rest of the frame after the delay
             e.Delay = 0.0;
         }
-        if (!e.Started) { e.From = Read(ref e); e.Started = true; }
+        if (!e.Started) Begin(ref e, e.Kind >= TweenKind.ImageAlpha ? _extra[index].Component : null);
         e.Elapsed += step;
         if (e.Elapsed < e.Duration - Epsilon)
         {
-            Apply(ref e, (float)(e.Elapsed / e.Duration), e.Mode == LoopMode.PingPong && (e.LoopIndex & 1) != 0);
+            Apply(ref e, index, (float)(e.Elapsed / e.Duration));
             return false;
         }
-        return EndOfLoop(ref e);
+        return EndOfLoop(ref e, index);
+    }
+
+    private static void Begin(ref TweenData e, Component? c)
+    {
+        e.From = Read(ref e, c);
+        e.Flags |= TweenFlags.Started;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static bool EndOfLoop(ref TweenData e)
+    private bool EndOfLoop(ref TweenData e, int index)
     {
         // Whole loops that fit in the time so far (a short loop may pass several times in a long frame).
         long passes = 1;
@@ -324,28 +344,31 @@ public sealed class TweenSystem
         if (e.Duration > 0f)
         {
             e.Elapsed = Math.Max(0.0, e.Elapsed - passes * (double)e.Duration);
-            Apply(ref e, (float)(e.Elapsed / e.Duration), e.Mode == LoopMode.PingPong && (e.LoopIndex & 1) != 0);
+            Apply(ref e, index, (float)(e.Elapsed / e.Duration));
         }
         else
         {
             e.Elapsed = 0.0;
-            Write(ref e, e.Mode == LoopMode.PingPong && (e.LoopIndex & 1) != 0 ? e.From : e.To);
+            Write(ref e, _extra[index].Component, e.Backward ? e.From : e.To);
         }
         return false;
     }
 
     /// <summary>Where a finished tween rests: back at the start after an even number of back-and-forth loops.</summary>
     private static Vector3 EndValue(ref TweenData e) =>
-        e.Mode == LoopMode.PingPong && e.Loops > 0 && (e.Loops & 1) == 0 ? e.From : e.To;
+        (e.Flags & TweenFlags.PingPong) != 0 && e.Loops > 0 && (e.Loops & 1) == 0 ? e.From : e.To;
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool OwnerGone(ref TweenData e) =>
-        e.Owner.IsDestroyed || (e.Component != null && e.Component.Destroyed);
+    /// <summary>The target's object, or the image or sprite it fades, has been destroyed.</summary>
+    private bool Gone(int index)
+    {
+        var c = _extra[index].Component;
+        return _data[index].Transform.GameObject.IsDestroyed || (c != null && c.Destroyed);
+    }
 
     // ---------------------------------------------------------------- reading and writing targets
 
     /// <summary>The target's current value (the start value once the tween starts).</summary>
-    private static Vector3 Read(ref TweenData e)
+    private static Vector3 Read(ref TweenData e, Component? c)
     {
         switch (e.Kind)
         {
@@ -359,15 +382,15 @@ public sealed class TweenSystem
             case TweenKind.Rotate: return e.Transform.EulerAngles;
             case TweenKind.RotateLocal: return e.Transform.LocalEulerAngles;
             case TweenKind.Scale: return e.Transform.LocalScale;
-            case TweenKind.ImageAlpha: return new Vector3(((UIImage)e.Component!).Alpha, 0f, 0f);
-            case TweenKind.SpriteAlpha: return new Vector3(((WorldSprite)e.Component!).Alpha, 0f, 0f);
-            case TweenKind.ImageFill: return new Vector3(((UIImage)e.Component!).FillAmount, 0f, 0f);
+            case TweenKind.ImageAlpha: return new Vector3(((UIImage)c!).Alpha, 0f, 0f);
+            case TweenKind.SpriteAlpha: return new Vector3(((WorldSprite)c!).Alpha, 0f, 0f);
+            case TweenKind.ImageFill: return new Vector3(((UIImage)c!).FillAmount, 0f, 0f);
             default: return default;
         }
     }
 
     /// <summary>Puts a value on the target as it is (the start, a turning point or the end).</summary>
-    private static void Write(ref TweenData e, Vector3 v)
+    private static void Write(ref TweenData e, Component? c, Vector3 v)
     {
         var t = e.Transform;
         switch (e.Kind)
@@ -382,16 +405,16 @@ public sealed class TweenSystem
             case TweenKind.Rotate: t.EulerAngles = v; break;
             case TweenKind.RotateLocal: t.LocalEulerAngles = v; break;
             case TweenKind.Scale: t.LocalScale = v; break;
-            case TweenKind.ImageAlpha: ((UIImage)e.Component!).Alpha = v.X; break;
-            case TweenKind.SpriteAlpha: ((WorldSprite)e.Component!).Alpha = v.X; break;
-            case TweenKind.ImageFill: ((UIImage)e.Component!).FillAmount = v.X; break;
+            case TweenKind.ImageAlpha: ((UIImage)c!).Alpha = v.X; break;
+            case TweenKind.SpriteAlpha: ((WorldSprite)c!).Alpha = v.X; break;
+            case TweenKind.ImageFill: ((UIImage)c!).FillAmount = v.X; break;
         }
     }
 
     /// <summary>Puts the value at progress <paramref name="t"/> of the current loop on the target.</summary>
-    private static void Apply(ref TweenData e, float t, bool backward)
+    private void Apply(ref TweenData e, int index, float t)
     {
-        float p = e.Ease.Evaluate(backward ? 1f - t : t);
+        float p = e.Ease.Evaluate(e.Backward ? 1f - t : t);
         var from = e.From;
         var to = e.To;
         var tr = e.Transform;
@@ -406,10 +429,10 @@ public sealed class TweenSystem
             case TweenKind.Rotate: tr.EulerAngles = Turn(from, to, p); break;
             case TweenKind.RotateLocal: tr.LocalEulerAngles = Turn(from, to, p); break;
             case TweenKind.Scale: tr.LocalScale = from + (to - from) * p; break;
-            case TweenKind.Jump: tr.Position = Hop(ref e, p); break;
-            case TweenKind.ImageAlpha: ((UIImage)e.Component!).Alpha = from.X + (to.X - from.X) * p; break;
-            case TweenKind.SpriteAlpha: ((WorldSprite)e.Component!).Alpha = from.X + (to.X - from.X) * p; break;
-            case TweenKind.ImageFill: ((UIImage)e.Component!).FillAmount = from.X + (to.X - from.X) * p; break;
+            case TweenKind.Jump: tr.Position = Hop(from, to, p, _extra[index].Power, _extra[index].Hops); break;
+            case TweenKind.ImageAlpha: ((UIImage)_extra[index].Component!).Alpha = from.X + (to.X - from.X) * p; break;
+            case TweenKind.SpriteAlpha: ((WorldSprite)_extra[index].Component!).Alpha = from.X + (to.X - from.X) * p; break;
+            case TweenKind.ImageFill: ((UIImage)_extra[index].Component!).FillAmount = from.X + (to.X - from.X) * p; break;
         }
     }
 
@@ -422,13 +445,13 @@ public sealed class TweenSystem
         return new Vector3(from.X + (to.X - from.X) * p, from.Y + (to.Y - from.Y) * p, from.Z + dz * p);
     }
 
-    /// <summary>A straight line to the end plus one parabola per hop, each <see cref="TweenData.Power"/> high.</summary>
-    private static Vector3 Hop(ref TweenData e, float p)
+    /// <summary>A straight line to the end plus one parabola per hop, each <paramref name="power"/> high.</summary>
+    private static Vector3 Hop(Vector3 from, Vector3 to, float p, float power, int hops)
     {
-        var v = e.From + (e.To - e.From) * p;
-        float h = p * e.Hops;
+        var v = from + (to - from) * p;
+        float h = p * hops;
         float f = h - MathF.Floor(h);
-        v.Y += e.Power * 4f * f * (1f - f);
+        v.Y += power * 4f * f * (1f - f);
         return v;
     }
 }

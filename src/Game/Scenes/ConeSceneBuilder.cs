@@ -91,8 +91,9 @@ public static class ConeSceneBuilder
         var beater = beaterImg.gameObject;
         var working = kit.Image("working", beater.Transform, "cone/beater_working.svg", 0, 0, active: false).gameObject;
         kit.Audio(working, SoundBank.Shared.Beat, loop: true, volume: 0.6f).PlayOnAwake = true;
-        var beaterCol = kit.Collider(beater, 90, 80, trigger: false);
-        beaterCol.Offset = new Vector2(0, -90); // the whisks, so it is taken when they are over the bowl
+        // the lower part (whisks and grip), so it is taken when the whisks are over the bowl
+        var beaterCol = kit.Collider(beater, 110, 200, trigger: false);
+        beaterCol.Offset = new Vector2(0, -30);
 
         var bowlNext = kit.Button("bowlNext", ui, "common/btn_next.svg", 500, -240, station.ConeSelectionOpen, active: false).gameObject;
 

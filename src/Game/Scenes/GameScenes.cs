@@ -11,6 +11,7 @@ public static class GameScenes
         world.RegisterScene(SceneNames.MainMenu, MainMenuBuilder.Build);
         world.RegisterScene(SceneNames.Loading, LoadingSceneBuilder.Build);
         world.RegisterScene(SceneNames.ConeMaking, ConeSceneBuilder.Build);
+        world.RegisterScene(SceneNames.Final, FinalSceneBuilder.Build);
     }
 
     /// <summary>Clears the state a previous run left in static fields (tests run many games in one process).</summary>

@@ -63,6 +63,10 @@ public static class MainMenuBuilder
         var logo = kit.Image("titleLogo", p, "menu/title_logo.svg", 0, 232);
         logo.transform.LocalScale = new Vector3(0.85f);
 
+        // a twinkle beside the title: mirroring the uneven cluster makes it shimmer
+        var twinkle = kit.Sprite("twinkle", p, "menu/twinkle.svg", -390, 292, order: 1);
+        twinkle.gameObject.AddComponent<FlipSprite_trelk>();
+
         // the heads' visual centres sit at x -340, 0, 340 and y 40
         var headsNode = kit.Node("titleCharacters", p);
         var h = headsNode.Transform;

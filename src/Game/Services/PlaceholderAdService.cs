@@ -65,7 +65,7 @@ public sealed class PlaceholderAdService : RecordingAdService
     {
         var root = Root("AdCard", CardOrder);
         var card = root.AddComponent<AdCard>();
-        var dim = Image("dim", root.Transform, "menu/ad_dim.svg", 0, 0);
+        var dim = Image("dim", root.Transform, "menu/dim.svg", 0, 0);
         dim.RaycastTarget = true;
         var dimButton = dim.gameObject.AddComponent<Button>();
         dimButton.Bounce = false;

@@ -1,0 +1,55 @@
+using System.Numerics;
+using TreatShop.Engine;
+
+namespace TreatShop.Game.Autoplay;
+
+/// <summary>What the scene players see: the world, which customer this is, and ways to find
+/// where a shown object is on screen.</summary>
+public sealed class AutoplayContext
+{
+    public AutoplayContext(World world) => World = world;
+
+    public World World { get; }
+
+    /// <summary>Customers served so far (the first customer is 0); picks the treat and the choices.</summary>
+    public int Round { get; internal set; }
+
+    /// <summary>The treat this customer is to get (index of the treat), set by the menu player.</summary>
+    public int Treat { get; internal set; }
+
+    /// <summary>Seconds since the scene began.</summary>
+    public float SceneTime { get; internal set; }
+
+    public GameObject? Shown(string name) => World.Find(name);
+
+    public bool IsShown(string name) => World.Find(name) != null;
+
+    /// <summary>A shown button that can be pressed now.</summary>
+    public GameObject? Pressable(string name)
+    {
+        var go = World.Find(name);
+        var b = go?.GetComponent<Button>();
+        return b != null && b.Enabled && b.Interactable ? go : null;
+    }
+
+    /// <summary>The middle of what a finger sees of the object: its image, else its collider, else its position.</summary>
+    public static Vector3 CentreOf(GameObject go)
+    {
+        var t = go.Transform;
+        var img = go.GetComponent<UIImage>();
+        if (img != null) return t.TransformPoint(new Vector3(img.CentreOffset, 0f));
+        var col = go.GetComponent<BoxCollider>();
+        if (col != null) return t.TransformPoint(new Vector3(col.EffectiveOffset, 0f));
+        return t.Position;
+    }
+
+    /// <summary>A point inside the object's collider, given in fractions of its half size (-1..1 each way).</summary>
+    public static Vector3 PointIn(BoxCollider col, float fx, float fy)
+    {
+        var half = col.EffectiveSize / 2f;
+        var local = col.EffectiveOffset + new Vector2(half.X * fx, half.Y * fy);
+        return col.transform.TransformPoint(new Vector3(local, 0f));
+    }
+
+    public static Gesture Tap(GameObject go) => Gesture.Tap(CentreOf(go));
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using TreatShop.Engine;
+using TreatShop.Game.Flow;
+using TreatShop.Game.Services;
+
+namespace TreatShop.Game.Autoplay;
+
+/// <summary>
+/// The built-in player (--autoplay, also the demo mode). It plays through the same finger a
+/// person uses: after every frame it decides where the finger is and whether it is down for the
+/// next frame, and feeds that to the pointer input. It never calls game code; the scene players
+/// only look at what is shown to know where to touch. Gestures are paced so a watching parent can
+/// follow, and a scene that makes no progress for <see cref="SceneTimeout"/> seconds is left for
+/// the main menu with one log line.
+/// </summary>
+public sealed class Autoplayer
+{
+    public const float SceneTimeout = 120f;
+    public const float SettleSeconds = 0.8f;
+    private const float PressSeconds = 0.1f;
+
+    private readonly World _world;
+    private readonly AutoplayContext _context;
+    private readonly Dictionary<string, IScenePlayer> _players = new();
+    private string _scene = "";
+    private IScenePlayer? _player;
+    private float _pause;
+    private int _paced;
+    private int _menuVisits;
+
+    private Gesture _gesture;
+    private bool _busy;
+    private float _gestureTime;
+
+    public Autoplayer(World world, params IScenePlayer[] players)
+    {
+        _world = world;
+        _context = new AutoplayContext(world);
+        foreach (var p in players.Length > 0 ? players : Standard()) _players[p.Scene] = p;
+    }
+
+    /// <summary>The players of every scene the autoplayer knows. Each station's player joins here.</summary>
+    public static IScenePlayer[] Standard() => new IScenePlayer[]
+    {
+        new MenuPlayer(),
+        new ConeStationPlayer(),
+        new ServingPlayer(),
+    };
+
+    /// <summary>Whether a treat can be played from the menu to home: its station is built and has a player.</summary>
+    public bool CanPlay(int treat)
+    {
+        var station = SceneNames.StationOf(treat);
+        return station != null && _world.IsSceneRegistered(station) && _players.ContainsKey(station);
+    }
+
+    /// <summary>Where the finger is (design space) and whether it is down, for the coming frame.</summary>
+    public Vector3 FingerPosition { get; private set; }
+    public bool FingerDown { get; private set; }
+
+    public AutoplayContext Context => _context;
+
+    /// <summary>Hands the finger to the pointer input (a host calls it before a frame if it feeds its own input first).</summary>
+    public void Feed() => _world.Input.FeedWorld(FingerPosition, FingerDown);
+
+    /// <summary>Called once after every frame: moves the finger on and feeds it for the next frame.</summary>
+    public void AfterFrame()
+    {
+        float dt = _world.Time.DeltaTime;
+        if (_world.ActiveSceneName != _scene) EnterScene(_world.ActiveSceneName);
+        else _context.SceneTime += dt;
+
+        if (_busy) StepGesture(dt);
+        else Decide(dt);
+        Feed();
+    }
+
+    private void EnterScene(string scene)
+    {
+        _scene = scene;
+        _context.SceneTime = 0f;
+        _busy = false;
+        FingerDown = false;
+        _pause = SettleSeconds;
+        _player = _players.GetValueOrDefault(scene);
+        if (scene == SceneNames.MainMenu) NextCustomer();
+        _player?.Begin(_context);
+    }
+
+    private void Decide(float dt)
+    {
+        if (_context.SceneTime > SceneTimeout)
+        {
+            _world.Log.Error($"Autoplay: no way on in \"{_scene}\" after {SceneTimeout:0} s; starting again from the main menu");
+            _scene = "";
+            _world.LoadScene(SceneNames.MainMenu);
+            return;
+        }
+        if (_pause > 0f) { _pause -= dt; return; }
+        var next = RateDialogOpen() ?? _player?.Next(_context);
+        if (next is { } g) Start(g);
+    }
+
+    // the friendly rate dialog now and then covers the counter; close it like a child would
+    private Gesture? RateDialogOpen()
+    {
+        var dialog = _world.FindObjectOfType<RateDialog>();
+        if (dialog == null || !dialog.IsOpen) return null;
+        var later = _world.Find("later");
+        return later != null ? AutoplayContext.Tap(later) : Gesture.Tap(Vector3.Zero);
+    }
+
+    private void Start(Gesture g)
+    {
+        _gesture = g;
+        _busy = true;
+        _gestureTime = 0f;
+        FingerPosition = g.From;
+        FingerDown = true;
+    }
+
+    private void StepGesture(float dt)
+    {
+        _gestureTime += dt;
+        var g = _gesture;
+        bool done;
+        switch (g.Kind)
+        {
+            case GestureKind.Drag:
+                // a moment on the object, the move, a moment on the target, then lift
+                float t = Math.Clamp((_gestureTime - PressSeconds) / Math.Max(g.Seconds, 0.01f), 0f, 1f);
+                FingerPosition = Vector3.Lerp(g.From, g.To, t);
+                done = _gestureTime >= g.Seconds + 2 * PressSeconds;
+                break;
+            case GestureKind.Hold:
+                done = _gestureTime >= g.Seconds || (g.Until?.Invoke() ?? false);
+                break;
+            default:
+                done = _gestureTime >= g.Seconds;
+                break;
+        }
+        if (!done) return;
+        FingerDown = false;
+        _busy = false;
+        // 0.4 .. 0.8 s between gestures, varied so it looks less mechanical
+        _pause = 0.4f + 0.1f * (_paced++ % 5);
+    }
+
+    // every visit of the menu brings a new customer, who gets the next treat that can be played
+    private void NextCustomer()
+    {
+        if (_menuVisits++ > 0) _context.Round++;
+        int treat = _context.Round % 4;
+        for (int i = 0; i < 4 && !CanPlay(treat); i++) treat = (treat + 1) % 4;
+        _context.Treat = treat;
+    }
+}

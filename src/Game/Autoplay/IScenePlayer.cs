@@ -1,0 +1,14 @@
+namespace TreatShop.Game.Autoplay;
+
+/// <summary>How the autoplayer plays one scene. It only looks at what is shown and says where the
+/// finger goes next; the autoplayer paces the gestures and feeds them as pointer input.</summary>
+public interface IScenePlayer
+{
+    string Scene { get; }
+
+    /// <summary>A new visit of the scene begins.</summary>
+    void Begin(AutoplayContext context);
+
+    /// <summary>The next gesture, or null while there is nothing to touch yet.</summary>
+    Gesture? Next(AutoplayContext context);
+}

@@ -1,0 +1,23 @@
+using TreatShop.Engine;
+using TreatShop.Game.Flow;
+
+namespace TreatShop.Game.Autoplay;
+
+/// <summary>"1.MainMenu": presses Play, then picks this customer's treat in the selection panel
+/// and waits for the menu to move on by itself.</summary>
+public sealed class MenuPlayer : IScenePlayer
+{
+    public string Scene => SceneNames.MainMenu;
+
+    public void Begin(AutoplayContext context) { }
+
+    public Gesture? Next(AutoplayContext c)
+    {
+        // popups are never opened on purpose, but a stray one is closed rather than waited out
+        if (c.Pressable("ExitNo") is { } no) return AutoplayContext.Tap(no);
+        if (c.Pressable("PolicyClose") is { } close) return AutoplayContext.Tap(close);
+        if (c.Pressable("PlayButton") is { } play) return AutoplayContext.Tap(play);
+        if (MainMenu._selectedScene != c.Treat && c.Pressable("treat_" + c.Treat) is { } treat) return AutoplayContext.Tap(treat);
+        return null;
+    }
+}

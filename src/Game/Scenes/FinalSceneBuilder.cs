@@ -1,0 +1,158 @@
+using System.Numerics;
+using TreatShop.Engine;
+using TreatShop.Game.Audio;
+using TreatShop.Game.Flow;
+using TreatShop.Game.Serving;
+
+namespace TreatShop.Game.Scenes;
+
+/// <summary>"7.FinalScene": the shop counter, the customer who ordered behind it and the treat on
+/// a plate before them. The treat's world sprites sit in the cut layer so bites really take
+/// pieces out of it; the home button waits hidden until the treat is (mostly) eaten.</summary>
+public static class FinalSceneBuilder
+{
+    /// <summary>Root names of the carried popsicles, one per mould shape (the popsicle station names
+    /// its topping-panel containers the same).</summary>
+    public static readonly string[] PopsicleShapes = { "PopsicleShape_0", "PopsicleShape_1", "PopsicleShape_2" };
+
+    // Sorting: background canvas, customers, counter front, plate, the treat (cut layer), crumbs, carried UI, labels.
+    private const int CustomersOrder = 0, CounterOrder = 5, PlateOrder = 8, TreatOrder = 10, EraserOrder = 19, CrumbsOrder = 20;
+    private const int CarriedOrder = 25, LabelsOrder = 30;
+
+    /// <summary>Where the customer stands and where the plate lies (on the napkin).</summary>
+    public static readonly Vector2 CustomerAt = new(-300, -40), PlateAt = new(260, -162);
+    public const float ConeScale = 1.3f, CupScale = 1.15f;
+
+    public static void Build(World world)
+    {
+        var kit = new SceneKit(world);
+        SharedScenery.Background(kit, "serving/bg_counter.svg");
+        var controller = kit.Node("FinalSceneController").AddComponent<FinalSceneController>();
+        var loader = kit.Node("LoadScene").AddComponent<LoadScene>();
+
+        var customers = kit.Canvas("Customers", CustomersOrder).Transform;
+        controller._char = new[]
+        {
+            Customer(kit, customers, "Lion", "lion"),
+            Customer(kit, customers, "Bear", "bear"),
+            Customer(kit, customers, "Cat", "cat"),
+        };
+        // drawn over the customer's lower body, so they stand behind the counter
+        kit.Image("counterFront", kit.Canvas("Counter", CounterOrder).Transform, "serving/counter_front.svg", 0, -250);
+        kit.Sprite("plate", null, "serving/plate.svg", PlateAt.X, PlateAt.Y, PlateOrder);
+
+        var bite = BiteTemplate(kit);
+        var treats = kit.Node("servedTreat").Transform;
+        controller.finalCone = ConeDisplay(kit, treats, bite);
+        controller.finalIceCream = CupDisplay(kit, treats, bite);
+        controller.finalPop = new Popsicles[PopsicleShapes.Length];
+        for (int i = 0; i < PopsicleShapes.Length; i++) controller.finalPop[i] = PopsicleDisplay(kit, treats, PopsicleShapes[i], bite);
+        controller.defaultItemParent = kit.Node("defaultItemParent");
+
+        // the carried treat (the juice glass is shown from here) stands on the plate
+        var carried = kit.Canvas("CarriedTreat", CarriedOrder).Transform;
+        controller.itemParent = kit.Node("itemParent", carried, PlateAt.X, PlateAt.Y + 120);
+
+        var labels = kit.Canvas("UI", LabelsOrder).Transform;
+        controller.finalText = kit.Text("finalText", labels, "", PlateAt.X, -232, 52);
+        var home = kit.Button("homeBtn", labels, "common/btn_home.svg", 505, -238, () => loader.LoadMainMenu(SceneNames.Loading), active: false);
+        // the hand points down at the button once it shows
+        var hint = ConeSceneBuilder.Hint(kit, "homeHint", home.transform, 0, 150, active: true);
+        hint.Transform.LocalScale = new Vector3(0.8f);
+        controller.homeBtn = home.gameObject;
+
+        var generate = world.CreateTemplate("generateObj");
+        generate.AddComponent<WorldSprite>();
+        controller.generateObj = generate;
+
+        SharedScenery.SoundManager(kit);
+    }
+
+    private static CharacterDetail Customer(SceneKit kit, Transform parent, string label, string animal) => new()
+    {
+        name = label,
+        characterImage = kit.Image(animal, parent, $"common/characters/{animal}_neutral.svg", CustomerAt.X, CustomerAt.Y, active: false),
+        charEmotions = kit.Sprites($"common/characters/{animal}_{{0}}.svg", 5),
+    };
+
+    /// <summary>One bite: the eraser that takes the piece out of the cut layer and, drawn over the
+    /// treat, the bitten edge with a few crumbs.</summary>
+    private static GameObject BiteTemplate(SceneKit kit)
+    {
+        var mask = kit.World.CreateTemplate("BiteMask");
+        var eraser = mask.AddComponent<WorldSprite>();
+        eraser.Sprite = kit.S("serving/bite_mask.svg");
+        eraser.Mask = SpriteMask.Eraser;
+        eraser.SortingOrder = EraserOrder;
+        kit.Sprite("crumbs", mask.Transform, "serving/bite_crumbs.svg", 0, 0, CrumbsOrder);
+        return mask;
+    }
+
+    private static WorldSprite Cut(SceneKit kit, string name, Transform? parent, string sprite, float x, float y, int order, bool active = true)
+    {
+        var s = kit.Sprite(name, parent, sprite, x, y, order, active);
+        s.Mask = SpriteMask.Cuttable;
+        return s;
+    }
+
+    /// <summary>A box that takes presses and bites (local to its parent).</summary>
+    private static void BiteArea(SceneKit kit, Transform parent, string name, float x, float y, float w, float h, GameObject mask)
+    {
+        var area = kit.Node(name, parent, x, y);
+        kit.Collider(area, w, h);
+        kit.Audio(area, SoundBank.Shared.Bite);
+        area.AddComponent<Eating_trelk>().maskPrefab = mask;
+    }
+
+    private static Serving.Cone ConeDisplay(SceneKit kit, Transform parent, GameObject mask)
+    {
+        // the cone's tip (86 below its centre) rests in the plate's well
+        var coneBase = Cut(kit, "coneBase", parent, "cone/cone_0.svg", PlateAt.X, PlateAt.Y + 1 + 86 * ConeScale, TreatOrder, active: false);
+        var t = coneBase.transform;
+        t.LocalScale = new Vector3(ConeScale, ConeScale, 1f);
+        var cream = Cut(kit, "cream", t, "cone/cream_0.svg", 0, 146, TreatOrder + 1);
+        var sprinkles = Cut(kit, "sprinkel", cream.transform, "cone/sprinkles.svg", 0, 0, TreatOrder + 2);
+        sprinkles.Enabled = false;
+        var sticker = Cut(kit, "strikers", t, "cone/sticker_0_0.svg", 0, 20, TreatOrder + 3);
+        // the cream and the wide top of the cone; the thin tip is left out so bites land on the treat
+        BiteArea(kit, t, "biteCream", 0, 146, 150, 180, mask);
+        BiteArea(kit, t, "biteCone", 0, 20, 116, 124, mask);
+        return new Serving.Cone { coneBase = coneBase, strikers = sticker, cream = cream, sprinkel = sprinkles };
+    }
+
+    private static IceCream CupDisplay(SceneKit kit, Transform parent, GameObject mask)
+    {
+        // the cup's bottom (71 below its centre) on the plate; a soft-serve swirl on its rim
+        var group = kit.Node("iceCreamCup", parent, PlateAt.X, PlateAt.Y + 1 + 71 * CupScale, active: false);
+        var g = group.Transform;
+        g.LocalScale = new Vector3(CupScale, CupScale, 1f);
+        Cut(kit, "cup", g, "serving/cup.svg", 0, 0, TreatOrder);
+        Cut(kit, "scoop", g, "cone/cream_2.svg", 0, 118, TreatOrder + 1);
+        var topping = Cut(kit, "topping", g, "cone/sprinkles.svg", 0, 118, TreatOrder + 2);
+        var sprinkle = Cut(kit, "sprinkle", g, "cone/sprinkles.svg", 0, 118, TreatOrder + 3);
+        sprinkle.Enabled = false;
+        var strawberry = Cut(kit, "strawbarry", g, "cone/sticker_1_1.svg", 30, 190, TreatOrder + 4);
+        var spoon = Cut(kit, "spoon", g, "serving/cup.svg", -70, 110, TreatOrder + 5, active: false);
+        spoon.Sprite = null; // only ever shown with the carried cup's spoon
+        BiteArea(kit, g, "biteCup", 0, 62, 200, 296, mask);
+        return new IceCream { strawbarry = strawberry, spoon = spoon, topping = topping, sprinkle = sprinkle };
+    }
+
+    private static Popsicles PopsicleDisplay(SceneKit kit, Transform parent, string shape, GameObject mask)
+    {
+        // the stick's foot (201 below the lolly's centre) rests on the plate
+        var group = kit.Node(shape, parent, PlateAt.X, PlateAt.Y + 1 + 201, active: false);
+        var g = group.Transform;
+        Cut(kit, "stick", g, "serving/popsicle_stick.svg", 0, -125, TreatOrder);
+        var ice = Cut(kit, "ice", g, "common/treat_popsicle.svg", 0, 0, TreatOrder + 1);
+        var topping = Cut(kit, "topping", g, "cone/sprinkles.svg", 0, 40, TreatOrder + 2);
+        var fruits = new GameObject[3];
+        string[] fruitArt = { "cone/sticker_1_0.svg", "cone/sticker_1_1.svg", "cone/sticker_1_2.svg" };
+        float[] fruitX = { -38, 0, 38 };
+        float[] fruitY = { 20, -30, 20 };
+        for (int i = 0; i < fruits.Length; i++)
+            fruits[i] = Cut(kit, "fruit" + (i + 1), g, fruitArt[i], fruitX[i], fruitY[i], TreatOrder + 3 + i, active: false).gameObject;
+        BiteArea(kit, g, "bitePopsicle", 0, 0, 150, 190, mask);
+        return new Popsicles { Name = shape, ice = ice, topping = topping, fruit1 = fruits[0], fruit2 = fruits[1], fruit3 = fruits[2] };
+    }
+}

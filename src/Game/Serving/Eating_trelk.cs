@@ -1,0 +1,143 @@
+using System.Numerics;
+using TreatShop.Engine;
+using TreatShop.Game.Flow;
+using TreatShop.Game.Input;
+
+namespace TreatShop.Game.Serving;
+
+/// <summary>Feeding the customer. With a bite-mask template every press leaves a bite and makes
+/// the customer chew; without one (the juice glass) holding the finger anywhere drains the glass.
+/// Either way the home button comes with a celebration once enough is eaten or drunk.</summary>
+public sealed class Eating_trelk : Component, IPointerPress, IPointerRelease
+{
+    private Vector3 screenPoint;
+    private Vector3 offset;
+    private readonly DragEvent ActionDownEvent = new();
+    private readonly DragEvent ActionMoveEvent = new();
+    private readonly DragEvent ActionUpEvent = new();
+    public GameObject? maskPrefab;
+    public float speed;
+    private GameObject? temp;
+    // shared by every instance: one chewing sequence at a time, one bite count per visit
+    private static int maskCount;
+    private static bool isEating;
+    private FinalSceneController? fcc;
+    private AudioSource? myAudio;
+
+    public const string SceneName = SceneNames.Final;
+    public const int BitesForHome = 6;
+    public const string ChewLine = "Eating Aniamtion";
+    public const string MaskPrefix = "Mask_";
+
+    public void SubscribeDown(Action a) => ActionDownEvent.Subscribe(a);
+    public void UnsubscribeDown(Action a) => ActionDownEvent.Unsubscribe(a);
+    public void SubscribeMove(Action a) => ActionMoveEvent.Subscribe(a);
+    public void UnsubscribeMove(Action a) => ActionMoveEvent.Unsubscribe(a);
+    public void SubscribeUp(Action a) => ActionUpEvent.Subscribe(a);
+    public void UnsubscribeUp(Action a) => ActionUpEvent.Unsubscribe(a);
+
+    /// <summary>Bites made in this serving visit (for checks).</summary>
+    public static int MaskCount => maskCount;
+    public static bool IsEating => isEating;
+    /// <summary>World point of the last press.</summary>
+    public Vector3 Offset => offset;
+    /// <summary>The bite mask made last.</summary>
+    public GameObject? LastMask => temp;
+
+    protected override void Start()
+    {
+        maskCount = 0;
+        isEating = false;
+        speed = 0.2f;
+        myAudio = GetComponent<AudioSource>();
+        fcc = FindObjectOfType<FinalSceneController>();
+        // the juice glass starts in its station, where there is no controller yet
+        if (fcc == null) Log.Error("Null");
+    }
+
+    protected override void Update()
+    {
+        if (World.ActiveSceneName != SceneName || !Input.IsHeld || maskPrefab.IsAlive()) return;
+        if (!fcc.IsAlive()) fcc = FindObjectOfType<FinalSceneController>();
+        var level = Level(0);
+        float drop = speed * Time.DeltaTime;
+        if (level.FillAmount > 0f)
+        {
+            level.FillAmount -= drop;
+            Level(7).FillAmount -= drop;
+            var fade = Level(4);
+            if (fade.Color.A > 0f) fade.Color = new Color(1f, 1f, 1f, fade.Color.A - drop);
+        }
+        if (level.FillAmount < 0.5f && fcc.IsAlive() && !fcc!.homeBtn.ActiveInHierarchy)
+        {
+            fcc.homeBtn.SetActive(true);
+            SoundManager_Own.Instance?.superb_part();
+        }
+        else if (myAudio != null && !myAudio.IsPlaying) myAudio.Play();
+    }
+
+    private UIImage Level(int child) => transform.GetChild(child).GameObject.GetComponent<UIImage>()!;
+
+    public void OnPointerPress()
+    {
+        var finger = Input.ScreenPosition;
+        // the finger's y doubles as the depth; an orthographic camera ignores it
+        offset = MainCamera.ScreenToWorld(new Vector3(finger.X, finger.Y, finger.Y));
+        if (maskPrefab.IsAlive())
+        {
+            temp = Instantiate(maskPrefab, fcc!.defaultItemParent.Transform);
+            if (temp != null)
+            {
+                temp.Transform.Position = offset;
+                temp.Name = MaskPrefix + maskCount;
+            }
+            maskCount++;
+            if (!isEating)
+            {
+                Log.Info(ChewLine);
+                StartRoutine(PlayEatingAnimation());
+            }
+            if (maskCount >= BitesForHome)
+            {
+                fcc.homeBtn.SetActive(true);
+                SoundManager_Own.Instance?.superb_part();
+            }
+            else if (myAudio != null)
+            {
+                myAudio.Stop();
+                myAudio.Play();
+            }
+        }
+        ActionDownEvent.Raise();
+    }
+
+    public void OnPointerRelease()
+    {
+        myAudio?.Stop();
+    }
+
+    /// <summary>The customer chews: faces 2, 1, 0, 1, 0 for 0.3 s each, then the delighted face 3.</summary>
+    public IEnumerator<Wait> PlayEatingAnimation()
+    {
+        if (isEating)
+        {
+            yield return Wait.NextFrame;
+            yield break;
+        }
+        var face = fcc!._char[MainMenu._selectedChar];
+        isEating = true;
+        face.characterImage.Sprite = face.charEmotions[2];
+        yield return Wait.For(0.3f);
+        face.characterImage.Sprite = face.charEmotions[1];
+        yield return Wait.For(0.3f);
+        face.characterImage.Sprite = face.charEmotions[0];
+        yield return Wait.For(0.3f);
+        face.characterImage.Sprite = face.charEmotions[1];
+        yield return Wait.For(0.3f);
+        face.characterImage.Sprite = face.charEmotions[0];
+        yield return Wait.For(0.3f);
+        face.characterImage.Sprite = face.charEmotions[3];
+        isEating = false;
+        yield return Wait.NextFrame;
+    }
+}

@@ -1,0 +1,236 @@
+using System.Numerics;
+using TreatShop.Engine.Tests.Core;
+
+namespace TreatShop.Engine.Tests.Input;
+
+public class PointerTests
+{
+    private sealed class Finger : Component, IPointerPress, IPointerDrag, IPointerRelease
+    {
+        public readonly List<long> Presses = new(), Drags = new(), Releases = new();
+        public readonly List<Vector3> DraggedAt = new();
+        public Vector3 ReleasedAt;
+
+        public void OnPointerPress() => Presses.Add(Time.Frame);
+
+        public void OnPointerDrag()
+        {
+            Drags.Add(Time.Frame);
+            DraggedAt.Add(Input.WorldPosition);
+        }
+
+        public void OnPointerRelease()
+        {
+            Releases.Add(Time.Frame);
+            ReleasedAt = Input.WorldPosition;
+        }
+    }
+
+    private sealed class Keys : Component
+    {
+        public readonly List<bool> Back = new(), Held = new();
+        protected override void Update()
+        {
+            Back.Add(Input.BackPressed);
+            Held.Add(Input.IsHeld);
+        }
+    }
+
+    private static HeadlessHost Host() => new(new World());
+
+    /// <summary>A 200 x 200 box on a world object (a draggable thing) at <paramref name="at"/>.</summary>
+    private static Finger Thing(World w, string name, Vector3 at)
+    {
+        var go = w.Make(name, at);
+        go.AddComponent<BoxCollider>().Size = new Vector2(200f, 200f);
+        return go.AddComponent<Finger>();
+    }
+
+    private static GameObject Canvas(World w, string name, int order)
+    {
+        var go = w.CreateObject(name);
+        go.AddComponent<Canvas>().SortingOrder = order;
+        return go;
+    }
+
+    /// <summary>A 100 x 100 button under a canvas, counting its clicks.</summary>
+    private static (Button Button, List<string> Clicks) MakeButton(World w, GameObject canvas, string name, Vector3 at)
+    {
+        var go = w.Make(name, at, canvas.Transform);
+        go.AddComponent<UIImage>().Size = new Vector2(100f, 100f);
+        var button = go.AddComponent<Button>();
+        var clicks = new List<string>();
+        button.OnClick.Bind(() => clicks.Add(name));
+        return (button, clicks);
+    }
+
+    [Theory]
+    [InlineData(10, true, "button")]
+    [InlineData(-10, true, "thing")]
+    [InlineData(0, true, "button")]   // a tie: the later in the hierarchy is on top
+    [InlineData(0, false, "thing")]
+    public void A_press_goes_to_the_topmost_object_under_the_finger_that_takes_it(int canvasOrder, bool canvasLater, string expected)
+    {
+        var host = Host();
+        var w = host.World;
+        GameObject canvas = null!;
+        if (!canvasLater) canvas = Canvas(w, "hud", canvasOrder);
+        var thing = Thing(w, "thing", Vector3.Zero);
+        if (canvasLater) canvas = Canvas(w, "hud", canvasOrder);
+        var (_, clicks) = MakeButton(w, canvas, "play", Vector3.Zero);
+
+        host.Tap(Vector3.Zero);
+        Assert.Equal(expected == "button" ? 1 : 0, clicks.Count);
+        Assert.Equal(expected == "thing" ? 1 : 0, thing.Presses.Count);
+
+        host.Tap(new Vector3(80f, 80f, 0f)); // beside the button, still on the thing
+        Assert.Equal(expected == "thing" ? 2 : 1, thing.Presses.Count);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_image_that_is_a_raycast_target_blocks_what_lies_under_it(bool blocks)
+    {
+        var host = Host();
+        var w = host.World;
+        var canvas = Canvas(w, "hud", 0);
+        var (_, clicks) = MakeButton(w, canvas, "play", Vector3.Zero);
+        var panel = w.CreateObject("panel", canvas.Transform);
+        var image = panel.AddComponent<UIImage>();
+        image.Size = new Vector2(600f, 400f);
+        image.RaycastTarget = blocks;
+
+        host.Tap(Vector3.Zero);
+
+        Assert.Equal(blocks ? 0 : 1, clicks.Count);
+        Assert.Same(blocks ? panel : canvas.Transform.Find("play")!.GameObject, w.Input.HitTest(Vector3.Zero));
+    }
+
+    [Fact]
+    public void A_button_runs_its_bound_actions_first_and_keeps_them_when_run_time_ones_are_removed()
+    {
+        var host = Host();
+        var w = host.World;
+        var canvas = Canvas(w, "hud", 0);
+        var (button, clicks) = MakeButton(w, canvas, "play", Vector3.Zero);
+        var other = MakeButton(w, canvas, "settings", new Vector3(300f, 0f, 0f));
+        button.OnClick.AddListener(() => clicks.Add("added 1"));
+        button.OnClick.Bind(() => clicks.Add("bound later"));
+        button.OnClick.AddListener(() => clicks.Add("added 2"));
+
+        host.Press(Vector3.Zero);
+        Assert.Equal(new[] { "play", "bound later", "added 1", "added 2" }, clicks); // on the press, not the lift
+        Assert.Same(button.gameObject, w.Input.CurrentSelected);
+        host.Frames(10);
+        host.Release();
+        Assert.Equal(4, clicks.Count);
+
+        button.OnClick.RemoveAllListeners();
+        clicks.Clear();
+        host.Tap(button.gameObject);
+        Assert.Equal(new[] { "play", "bound later" }, clicks);
+
+        host.Tap(other.Button.gameObject);
+        Assert.Same(other.Button.gameObject, w.Input.CurrentSelected);
+        Assert.Single(other.Clicks);
+    }
+
+    [Fact]
+    public void A_button_that_is_not_interactable_runs_nothing()
+    {
+        var host = Host();
+        var canvas = Canvas(host.World, "hud", 0);
+        var (button, clicks) = MakeButton(host.World, canvas, "play", Vector3.Zero);
+        button.Interactable = false;
+
+        host.Tap(Vector3.Zero);
+
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void A_drag_keeps_stepping_after_the_finger_leaves_the_box_and_the_lift_is_delivered_off_it()
+    {
+        var host = Host();
+        var w = host.World;
+        var thing = Thing(w, "thing", Vector3.Zero);
+        var keys = w.CreateObject("keys").AddComponent<Keys>();
+        host.Frame();
+
+        host.Press(new Vector3(20f, 0f, 0f));
+        long pressed = w.Time.Frame;
+        Assert.Equal(new[] { pressed }, thing.Presses);
+        Assert.Empty(thing.Drags); // dragging starts the frame after the press
+
+        var path = new[] { new Vector3(90f, 0f, 0f), new Vector3(300f, 100f, 0f), new Vector3(500f, -300f, 0f), new Vector3(600f, 340f, 0f) };
+        foreach (var p in path) host.MoveFinger(p);
+        host.Frames(2); // held still, far off the box
+
+        Assert.Equal(Enumerable.Range(1, 6).Select(i => pressed + i), thing.Drags);
+        for (int i = 0; i < path.Length; i++) TestKit.Near(path[i], thing.DraggedAt[i], 0.01f);
+        Assert.Empty(thing.Releases);
+
+        host.Release();
+        Assert.Equal(new[] { pressed + 7 }, thing.Releases);
+        TestKit.Near(path[^1], thing.ReleasedAt, 0.01f);
+        host.Frames(3);
+        Assert.Equal(6, thing.Drags.Count);
+        Assert.Single(thing.Presses);
+        Assert.Equal(new[] { false, true, true, true, true, true, true, true, false, false, false, false }, keys.Held);
+    }
+
+    [Fact]
+    public void A_press_on_nothing_is_held_anywhere_but_reaches_no_object_even_when_the_finger_slides_onto_one()
+    {
+        var host = Host();
+        var w = host.World;
+        var thing = Thing(w, "thing", Vector3.Zero);
+
+        host.Press(new Vector3(-500f, 300f, 0f));
+        Assert.True(w.Input.IsHeld);
+        Assert.True(w.Input.PressedThisFrame);
+        Assert.Null(w.Input.PressTarget);
+        host.MoveFinger(Vector3.Zero);
+        host.Frames(3);
+        host.Release();
+        Assert.True(w.Input.ReleasedThisFrame);
+        Assert.False(w.Input.IsHeld);
+
+        Assert.Empty(thing.Presses);
+        Assert.Empty(thing.Drags);
+        Assert.Empty(thing.Releases);
+    }
+
+    [Fact]
+    public void Removing_the_dragged_component_mid_drag_ends_its_steps_quietly()
+    {
+        var host = Host();
+        var w = host.World;
+        var thing = Thing(w, "thing", Vector3.Zero);
+        host.Press(Vector3.Zero);
+        host.MoveFinger(new Vector3(50f, 0f, 0f));
+
+        w.Destroy(thing); // a target takes the object over
+        host.MoveFinger(new Vector3(100f, 0f, 0f));
+        host.MoveFinger(new Vector3(150f, 0f, 0f));
+        host.Release();
+
+        Assert.Equal(2, thing.Drags.Count); // the second one in the frame of the destroy
+        Assert.Empty(thing.Releases);
+        Assert.Empty(w.Errors());
+    }
+
+    [Fact]
+    public void The_back_key_is_seen_for_one_frame()
+    {
+        var host = Host();
+        var keys = host.World.CreateObject("keys").AddComponent<Keys>();
+
+        host.Frame();
+        host.Back();
+        host.Frames(2);
+
+        Assert.Equal(new[] { false, true, false, false }, keys.Back);
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using TreatShop.Engine.Tests.Core;
+
+namespace TreatShop.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    private sealed class Recorder : Component, ITriggerEnter
+    {
+        public readonly List<BoxCollider> Entered = new();
+        public void OnTriggerEnter(BoxCollider other) => Entered.Add(other);
+    }
+
+    /// <summary>A 100 x 100 trigger bowl at the centre and a 200 x 20 knife (solid) far away.</summary>
+    private sealed class Kitchen
+    {
+        public readonly World W = TestKit.NewWorld();
+        public readonly GameObject Bowl, Knife;
+        public readonly BoxCollider BowlBox, KnifeBox;
+        public readonly Recorder AtBowl, AtBowlToo, AtKnife;
+
+        public Kitchen()
+        {
+            Bowl = W.CreateObject("bowl");
+            BowlBox = Bowl.AddComponent<BoxCollider>();
+            BowlBox.Size = new Vector2(100f, 100f);
+            AtBowl = Bowl.AddComponent<Recorder>();
+            AtBowlToo = Bowl.AddComponent<Recorder>();
+            Knife = W.Make("knife", new Vector3(600f, 300f, 0f));
+            KnifeBox = Knife.AddComponent<BoxCollider>();
+            KnifeBox.Size = new Vector2(200f, 20f);
+            KnifeBox.IsTrigger = false;
+            AtKnife = Knife.AddComponent<Recorder>();
+            W.Frames(2);
+        }
+
+        public void MoveKnife(Vector3 to, float turn = -45f)
+        {
+            Knife.Transform.Position = to;
+            Knife.Transform.EulerAngles = new Vector3(0f, 0f, turn);
+            W.Frames(1);
+        }
+    }
+
+    // The knife centre sits off the bowl's corner. Tilted either way, its bounding box overlaps the
+    // bowl's, but only a blade pointing at the bowl (-45 or 135 degrees) reaches into it.
+    [Theory]
+    [InlineData(-45f, true)]
+    [InlineData(135f, true)]
+    [InlineData(45f, false)]
+    [InlineData(0f, false)]
+    [InlineData(90f, false)]
+    public void A_turned_box_enters_only_where_its_turned_shape_overlaps(float turn, bool enters)
+    {
+        var k = new Kitchen();
+
+        k.MoveKnife(new Vector3(120f, -120f, 0f), turn);
+
+        Assert.Equal(enters ? 1 : 0, k.AtBowl.Entered.Count);
+        Assert.Equal(enters ? 1 : 0, k.AtKnife.Entered.Count);
+        if (!enters) return;
+        Assert.Same(k.KnifeBox, k.AtBowl.Entered[0]);
+        Assert.Same(k.KnifeBox, k.AtBowlToo.Entered[0]);
+        Assert.Same(k.BowlBox, k.AtKnife.Entered[0]);
+    }
+
+    [Fact]
+    public void An_overlap_is_reported_once_and_again_after_leaving_and_coming_back()
+    {
+        var k = new Kitchen();
+
+        k.MoveKnife(new Vector3(120f, -120f, 0f));
+        k.W.Frames(10);
+        k.MoveKnife(new Vector3(100f, -100f, 0f)); // deeper in, still the same overlap
+        Assert.Single(k.AtBowl.Entered);
+        Assert.Single(k.AtKnife.Entered);
+
+        k.MoveKnife(new Vector3(400f, -400f, 0f));
+        k.W.Frames(3);
+        k.MoveKnife(new Vector3(120f, -120f, 0f));
+
+        Assert.Equal(2, k.AtBowl.Entered.Count);
+        Assert.Equal(2, k.AtBowlToo.Entered.Count);
+        Assert.Equal(2, k.AtKnife.Entered.Count);
+    }
+
+    [Theory]
+    [InlineData("both triggers", 1)]
+    [InlineData("bowl sized by its image", 1)]
+    [InlineData("both solid", 0)]
+    [InlineData("knife collider disabled", 0)]
+    [InlineData("bowl collider disabled", 0)]
+    [InlineData("knife hidden", 0)]
+    [InlineData("bowl under a hidden parent", 0)]
+    public void Only_shown_enabled_pairs_with_a_trigger_take_part(string setup, int reports)
+    {
+        var k = new Kitchen();
+        switch (setup)
+        {
+            case "both triggers": k.KnifeBox.IsTrigger = true; break;
+            case "bowl sized by its image":
+                k.BowlBox.Size = Vector2.Zero;
+                k.Bowl.AddComponent<UIImage>().Size = new Vector2(100f, 100f);
+                break;
+            case "both solid": k.BowlBox.IsTrigger = false; break;
+            case "knife collider disabled": k.KnifeBox.Enabled = false; break;
+            case "bowl collider disabled": k.BowlBox.Enabled = false; break;
+            case "knife hidden": k.Knife.SetActive(false); break;
+            case "bowl under a hidden parent":
+                var table = k.W.CreateObject("table");
+                k.Bowl.Transform.SetParent(table.Transform);
+                table.SetActive(false);
+                break;
+        }
+
+        k.MoveKnife(new Vector3(120f, -120f, 0f));
+        k.W.Frames(5);
+
+        Assert.Equal(reports, k.AtBowl.Entered.Count);
+        Assert.Equal(reports, k.AtKnife.Entered.Count);
+    }
+
+    [Fact]
+    public void A_collider_enabled_while_already_overlapping_enters_then()
+    {
+        var k = new Kitchen();
+        k.KnifeBox.Enabled = false;
+        k.MoveKnife(new Vector3(120f, -120f, 0f));
+        k.W.Frames(3);
+        Assert.Empty(k.AtBowl.Entered);
+
+        k.KnifeBox.Enabled = true;
+        k.W.Frames(3);
+
+        Assert.Single(k.AtBowl.Entered);
+        Assert.Single(k.AtKnife.Entered);
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using TreatShop.Engine;
+using TreatShop.Game.Flow;
+using TreatShop.Game.Scenes;
+using TreatShop.Game.Shared;
+
+namespace TreatShop.Game.Tests.Serving;
+
+/// <summary>One UI image of a hand-made carried treat: its sprite, whether it is active and enabled, and its children.</summary>
+internal sealed record Part(string Sprite, bool Active = true, bool Enabled = true, Part[]? Children = null);
+
+/// <summary>Small treats handed over the way a station hands them over, and the serving scene entered with one.</summary>
+internal static class Carried
+{
+    /// <summary>Builds the hierarchy, marks it, shrinks it to nothing and makes it persistent, as a station's last step does.</summary>
+    public static GameObject HandOver(World world, string name, Part root, Vector3? scale = null)
+    {
+        var go = Build(world, name, root, null);
+        go.Transform.LocalScale = scale ?? Vector3.One;
+        go.AddComponent<Final_Object>();
+        go.Transform.LocalScale = Vector3.Zero;
+        world.MakePersistent(go);
+        return go;
+    }
+
+    private static GameObject Build(World world, string name, Part part, Transform? parent)
+    {
+        var go = world.CreateObject(name, parent);
+        var img = go.AddComponent<UIImage>();
+        img.Sprite = world.Sprites.Get(part.Sprite);
+        img.Enabled = part.Enabled;
+        if (part.Children != null)
+            for (int i = 0; i < part.Children.Length; i++)
+            {
+                var child = Build(world, name + "_" + i, part.Children[i], go.Transform);
+                child.Transform.LocalPosition = new Vector3(10 * (i + 1), -5 * (i + 1), 0);
+            }
+        if (!part.Active) go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>A harness in the serving scene for <paramref name="treat"/> and customer <paramref name="customer"/>,
+    /// with the carried root made by <paramref name="carry"/> (none when it returns null), a couple of frames in.</summary>
+    public static GameHarness Serve(int treat, Func<World, GameObject?> carry, int customer = 0, Action<GameHarness>? beforeStart = null)
+    {
+        var g = new GameHarness();
+        MainMenu._selectedScene = treat;
+        MainMenu._selectedChar = customer;
+        carry(g.World);
+        g.Load(SceneNames.Final);
+        beforeStart?.Invoke(g);
+        g.Frames(2);
+        return g;
+    }
+
+    public static Part Img(string sprite, bool active = true, bool enabled = true, params Part[] children) =>
+        new(sprite, active, enabled, children.Length == 0 ? null : children);
+
+    /// <summary>A cone as the cone station hands it over: the cone, its cream (with the sprinkles under it) and the sticker.</summary>
+    public static GameObject Cone(World w, bool sprinkles = true, bool sticker = true) =>
+        HandOver(w, "decoCone", Img("cone/cone_2.svg", true, true,
+            Img("cone/cream_1.svg", true, true, Img("cone/sprinkles.svg", true, sprinkles)),
+            Img("cone/sticker_2_3.svg", sticker)), new Vector3(1.45f, 1.45f, 1f));
+
+    public static readonly string[] Shapes = FinalSceneBuilder.PopsicleShapes;
+}

@@ -41,9 +41,8 @@ internal sealed unsafe class DrawListRenderer : IDisposable
 
     /// <summary>Draws the cuttable sprites into the off-screen layer and lets the erasers bite it.
     /// Call before BeginDrawing.</summary>
-    public void RenderCutLayer(DrawList list, int width, int height)
+    public void RenderCutLayer(ReadOnlySpan<DrawCommand> items, int width, int height)
     {
-        var items = list.Items;
         _firstCut = -1;
         for (int i = 0; i < items.Length; i++)
             if (IsCut(in items[i])) { _firstCut = i; break; }
@@ -78,10 +77,9 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     }
 
     /// <summary>Draws the list in order; the cut layer goes where its first sprite was.</summary>
-    public void RenderMain(DrawList list, int width, int height)
+    public void RenderMain(ReadOnlySpan<DrawCommand> items, int width, int height)
     {
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];

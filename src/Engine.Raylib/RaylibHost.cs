@@ -17,6 +17,9 @@ public sealed class RaylibHost
     private static readonly RColor Letterbox = new(234, 223, 243, 255);
     private static readonly RColor Paper = new(255, 255, 255, 255);
 
+    /// <summary>Per frame, finished art is uploaded for at most this long (the rest waits a frame).</summary>
+    private const double UploadBudgetMilliseconds = 8;
+
     private readonly RaylibAudio? _audio;
 
     public RaylibHost(World world, WindowOptions? options = null)
@@ -37,8 +40,13 @@ public sealed class RaylibHost
     public double FirstFrameMilliseconds { get; private set; }
     /// <summary>Milliseconds from <see cref="WindowOptions.StartClock"/> to the first frame, when a clock was given.</summary>
     public double StartupMilliseconds { get; private set; }
+    /// <summary>Window frames drawn, held ones included.</summary>
     public long FramesDrawn { get; private set; }
-    /// <summary>Art rasterised for the latest scene (its first frame's batch).</summary>
+    /// <summary>Frames that showed the previous frame again while a new scene's art was made.</summary>
+    public long HeldFrames { get; private set; }
+    /// <summary>The longest frame after the first, in milliseconds of work (waiting for the display not counted).</summary>
+    public double WorstFrameMilliseconds { get; private set; }
+    /// <summary>Art made for the latest scene and the time from its switch until it was shown.</summary>
     public int SceneArtCount { get; private set; }
     public double SceneArtMilliseconds { get; private set; }
     /// <summary>All rasterising so far, every batch.</summary>
@@ -46,9 +54,12 @@ public sealed class RaylibHost
     public double ArtMilliseconds { get; private set; }
     public string FontName { get; private set; } = "";
 
-    /// <summary>Opens the window and runs until the window closes, the game quits or
-    /// <paramref name="maxFrames"/> frames are drawn. With <paramref name="screenshotPath"/> the last
-    /// frame is saved there as PNG. Returns the process exit code.</summary>
+    /// <summary>Opens the window and runs until the window closes, the game quits or the world has run
+    /// <paramref name="maxFrames"/> frames. With <paramref name="screenshotPath"/> the last frame is saved
+    /// there as PNG. <paramref name="beforeFrame"/> runs after the mouse has been fed and before the
+    /// step (so it may replace the finger); <paramref name="afterFrame"/> after each step's frame.
+    /// While a new scene's art is being made the last frame stays on screen and the world waits
+    /// (no steps, no hooks). Returns the process exit code.</summary>
     public int Run(int? maxFrames = null, string? screenshotPath = null, Action<World>? beforeFrame = null, Action<World>? afterFrame = null)
     {
         var clock = Stopwatch.StartNew();
@@ -82,50 +93,81 @@ public sealed class RaylibHost
         var text = new TextRenderer(world.Log, fontJob);
         var renderer = new DrawListRenderer(textures, text);
         FontName = text.FontName;
-        bool cursorShown = true;
+
+        var held = new DrawCommand[256];
+        int heldCount = 0;
+        bool holding = false, showHeldScene = false, cursorShown = true;
         string? scene = null;
         long frame = 0;
+        var switchClock = new Stopwatch();
+        int artAtSwitch = 0;
         try
         {
             while (true)
             {
-                frame++;
+                long frameStart = Stopwatch.GetTimestamp();
                 int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
                 world.Camera.ScreenSize = new Vector2(w, h);
-                FeedInput(world, w);
-                if (world.Input.CursorVisible != cursorShown)
-                {
-                    cursorShown = world.Input.CursorVisible;
-                    if (cursorShown) RL.ShowCursor(); else RL.HideCursor();
-                }
+                bool stepped = false, last = false;
 
-                beforeFrame?.Invoke(world);
-                world.Step(RL.GetFrameTime());
-                _audio?.Update();
-                bool last = world.QuitRequested || RL.WindowShouldClose() || (maxFrames.HasValue && frame >= maxFrames.Value);
-
-                var list = world.BuildDrawList();
-                textures.BeginFrame(world.Camera.Scale, world.Time.UnscaledDeltaTime);
-                bool switched = !string.Equals(scene, world.ActiveSceneName, StringComparison.Ordinal);
-                if (switched)
+                if (holding && textures.Pump(UploadBudgetMilliseconds))
                 {
-                    scene = world.ActiveSceneName;
-                    textures.SceneSwitched();
-                    text.Prune();
-                    _audio?.Prune();
+                    holding = false;
+                    showHeldScene = true; // the switch frame's world, drawn now that its art is here
                 }
-                int before = textures.TotalRasterised;
-                textures.Prepare(list);
-                if (switched)
+                if (!holding)
                 {
-                    SceneArtCount = textures.TotalRasterised - before;
-                    SceneArtMilliseconds = SceneArtCount > 0 ? textures.LastBatchMilliseconds : 0;
+                    bool switched = false;
+                    if (!showHeldScene)
+                    {
+                        FeedInput(world, w);
+                        if (world.Input.CursorVisible != cursorShown)
+                        {
+                            cursorShown = world.Input.CursorVisible;
+                            if (cursorShown) RL.ShowCursor(); else RL.HideCursor();
+                        }
+                        beforeFrame?.Invoke(world);
+                        world.Step(RL.GetFrameTime());
+                        _audio?.Update();
+                        frame++;
+                        stepped = true;
+                        last = world.QuitRequested || RL.WindowShouldClose() || (maxFrames.HasValue && frame >= maxFrames.Value);
+                        switched = !string.Equals(scene, world.ActiveSceneName, StringComparison.Ordinal);
+                    }
+
+                    var list = world.BuildDrawList();
+                    textures.BeginFrame(world.Camera.Scale, world.Time.UnscaledDeltaTime);
+                    if (switched)
+                    {
+                        scene = world.ActiveSceneName;
+                        switchClock.Restart();
+                        artAtSwitch = textures.TotalRasterised;
+                        textures.SceneSwitched();
+                        _audio?.Prune();
+                    }
+                    // Hold only with an earlier frame to show, and never on the frame that gets saved.
+                    holding = !textures.Prepare(list.Items, mayHold: switched && heldCount > 0 && !last);
+                    if (!holding)
+                    {
+                        textures.Pump(UploadBudgetMilliseconds);
+                        if (switched || showHeldScene)
+                        {
+                            text.Prune();
+                            SceneArtCount = textures.TotalRasterised - artAtSwitch;
+                            SceneArtMilliseconds = switchClock.Elapsed.TotalMilliseconds;
+                        }
+                        if (held.Length < list.Count) held = new DrawCommand[Math.Max(list.Count, held.Length * 2)];
+                        list.Items.CopyTo(held);
+                        heldCount = list.Count;
+                    }
+                    showHeldScene = false;
                 }
                 ArtRasterised = textures.TotalRasterised;
                 ArtMilliseconds = textures.TotalMilliseconds;
 
+                var items = new ReadOnlySpan<DrawCommand>(held, 0, heldCount);
                 renderer.SetView(world.Camera);
-                renderer.RenderCutLayer(list, w, h);
+                renderer.RenderCutLayer(items, w, h);
                 RL.BeginDrawing();
                 RL.ClearBackground(Letterbox);
                 float s = world.Camera.Scale;
@@ -135,21 +177,24 @@ public sealed class RaylibHost
                 RL.DrawRectangle(ax, ay, aw, ah, Paper);
                 // Things sliding off stage past the design edge stay hidden in the bars.
                 RL.BeginScissorMode(ax, ay, aw, ah);
-                renderer.RenderMain(list, w, h);
+                renderer.RenderMain(items, w, h);
                 RL.EndScissorMode();
+                double work = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
                 if (last && shot != null) SaveScreenshot(world.Log, shot);
                 RL.EndDrawing();
-                FramesDrawn = frame;
+                if (holding) HeldFrames++;
 
-                if (frame == 1)
+                if (FramesDrawn == 0)
                 {
                     FirstFrameMilliseconds = clock.Elapsed.TotalMilliseconds;
                     if (Options.StartClock != null) StartupMilliseconds = Options.StartClock.Elapsed.TotalMilliseconds;
                     world.Log.Info($"Window {w}x{h}: first frame in {(Options.StartClock != null ? StartupMilliseconds : FirstFrameMilliseconds):0} ms "
-                                   + $"(art: {SceneArtCount} sprites in {SceneArtMilliseconds:0} ms; font {FontName})");
+                                   + $"(art: {SceneArtCount} sprites; font {FontName})");
                 }
-                afterFrame?.Invoke(world);
-                if (last) break;
+                else if (work > WorstFrameMilliseconds) WorstFrameMilliseconds = work;
+                FramesDrawn++;
+                if (stepped) afterFrame?.Invoke(world);
+                if (last || (holding && RL.WindowShouldClose())) break;
             }
         }
         finally

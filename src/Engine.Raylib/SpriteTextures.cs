@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using System.Numerics;
 using Raylib_cs;
-using SkiaSharp;
 using RL = Raylib_cs.Raylib;
 
 namespace TreatShop.Engine.Raylib;
@@ -13,6 +11,8 @@ internal sealed class SpriteTexture
     public bool HasTexture;
     /// <summary>Svg.Skia could not draw the file; the placeholder stands in for good.</summary>
     public bool Broken;
+    /// <summary>Being rasterised by the running batch.</summary>
+    public bool InBatch;
     /// <summary>Pixels per design unit and detail the texture was made at.</summary>
     public float MadeScale, MadeDetailX, MadeDetailY;
     /// <summary>Largest drawn size seen relative to the native size (bucketed, at least 1).</summary>
@@ -22,45 +22,58 @@ internal sealed class SpriteTexture
 }
 
 /// <summary>
-/// Rasterises SVG sprites into textures at the window's scale, lazily and in batches: everything
-/// a frame needs that is missing or stale is drawn on the CPU in parallel, then uploaded, before
-/// that frame draws. A new window scale is taken only once it has held for a quarter second, so
-/// dragging a window edge keeps the old textures instead of re-drawing art every frame.
+/// Rasterises SVG sprites into textures at the window's scale, in batches on worker threads.
+/// Art a frame cannot draw without (new sprites) is made before that frame draws; at a scene
+/// switch that batch may take longer than a frame, and the host then keeps showing its last frame
+/// until it is ready (<see cref="Prepare"/> returns false). Art that is only out of date (a new
+/// window scale, a sprite shown bigger) is redrawn in the background and swapped in when ready.
+/// A new window scale is taken only once it has held for a quarter second.
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
-    private const float ScaleSettleSeconds = 0.25f;
     public const int PlaceholderSide = 192;
-    /// <summary>Mipmaps keep shrunken art (particles, small copies) smooth.</summary>
-    private static readonly bool Mipmaps = false;
+    private const float ScaleSettleSeconds = 0.25f;
+    /// <summary>A switch batch that finishes within this shows at once; a longer one holds the last frame.</summary>
+    private const int SwitchWaitMilliseconds = 12;
 
     private readonly Log _log;
     private readonly float _supersample;
     private readonly List<Sprite> _known = new();
-    private readonly List<Sprite> _pending = new();
-    private SKBitmap?[] _results = new SKBitmap?[64];
-    private string?[] _errors = new string?[64];
+    private readonly List<Sprite> _now = new();
+    private readonly List<Sprite> _later = new();
     private Texture2D _placeholder;
     private ArtPrefetch? _prefetch;
+    private Batch? _batch;
     private float _committed, _candidate, _stableFor;
     private long _frame;
     private int _scene;
+
+    private sealed class Batch
+    {
+        public required Sprite[] Sprites;
+        public required RasterImage?[] Images;
+        public required string?[] Errors;
+        public required float Scale;
+        public required Stopwatch Clock;
+        public Task? Work;
+        public int Uploaded;
+    }
 
     public SpriteTextures(Log log, float supersample, ArtPrefetch? prefetch)
     {
         _log = log;
         _supersample = supersample > 0f ? supersample : 1f;
         _prefetch = prefetch;
-        using var bmp = prefetch != null ? prefetch.TakePlaceholder() : SvgRaster.Placeholder(PlaceholderSide);
-        _placeholder = Upload(bmp);
+        using var image = prefetch != null ? prefetch.TakePlaceholder() : SvgRaster.Placeholder(PlaceholderSide);
+        _placeholder = Upload(image);
     }
 
-    /// <summary>Pixels per design unit the textures are made at now.</summary>
-    public float RasterScale => _committed;
     public int LastBatchCount { get; private set; }
+    /// <summary>Wall time of the latest finished batch, from its start to its last upload.</summary>
     public double LastBatchMilliseconds { get; private set; }
     public double TotalMilliseconds { get; private set; }
     public int TotalRasterised { get; private set; }
+    public bool Busy => _batch != null;
 
     /// <summary>Follows the window's scale, taking a new one only after it settles.</summary>
     public void BeginFrame(float cameraScale, float unscaledDt)
@@ -74,9 +87,11 @@ internal sealed unsafe class SpriteTextures : IDisposable
         if (_stableFor >= ScaleSettleSeconds) _committed = want;
     }
 
-    /// <summary>A scene switch: queue the art the new scene loaded, drop textures unused for a whole scene.</summary>
+    /// <summary>A scene switch: drop textures unused for a whole scene and queue all art the new scene
+    /// loaded, shown or not yet (hidden panels, animation frames), so showing it later costs nothing.</summary>
     public void SceneSwitched()
     {
+        Finish();
         _scene++;
         for (int i = 0; i < _known.Count; i++)
         {
@@ -87,8 +102,6 @@ internal sealed unsafe class SpriteTextures : IDisposable
                 dd.HasTexture = false;
             }
         }
-        // Art of objects not shown yet (hidden panels, animation frames) is drawn now, in the same
-        // batch as the first frame's, so showing it later costs nothing.
         foreach (var sprite in Sprites.Loaded)
         {
             if (sprite.DeviceData is SpriteTexture) continue;
@@ -97,17 +110,47 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
     }
 
-    /// <summary>Makes sure every sprite in the list has a current texture.</summary>
-    public void Prepare(DrawList list)
+    /// <summary>Gets the list's art ready. False means a batch is still running and this frame
+    /// should not be drawn yet (only when <paramref name="mayHold"/>); <see cref="Pump"/> says when it is done.</summary>
+    public bool Prepare(ReadOnlySpan<DrawCommand> items, bool mayHold)
     {
-        var items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];
             if (c.Kind == DrawKind.Text || c.Sprite == null) continue;
             Need(c.Sprite, in c);
         }
-        if (_pending.Count > 0) RasterisePending();
+        if (_now.Count > 0)
+        {
+            Finish();
+            Start(_now, _later);
+            if (!mayHold || _batch!.Work!.Wait(SwitchWaitMilliseconds))
+            {
+                Finish();
+                return true;
+            }
+            return false;
+        }
+        if (_later.Count > 0 && _batch == null) Start(_later, null);
+        _later.Clear();
+        return true;
+    }
+
+    /// <summary>Uploads what the running batch has made, within a time budget; true once no batch is left.</summary>
+    public bool Pump(double budgetMilliseconds)
+    {
+        var b = _batch;
+        if (b == null) return true;
+        if (!b.Work!.IsCompleted) return false;
+        long start = Stopwatch.GetTimestamp();
+        while (b.Uploaded < b.Sprites.Length)
+        {
+            Install(b, b.Uploaded++);
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds) break;
+        }
+        if (b.Uploaded < b.Sprites.Length) return false;
+        Complete(b);
+        return true;
     }
 
     /// <summary>The texture to draw for a sprite (the placeholder when it has none).</summary>
@@ -118,7 +161,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
     {
         var dd = sprite.DeviceData as SpriteTexture ?? Track(sprite);
         dd.LastScene = _scene;
-        if (sprite.IsMissing || dd.Broken) return;
+        if (sprite.IsMissing || dd.Broken || dd.InBatch) return;
 
         var size = c.Size.X > 0f && c.Size.Y > 0f ? c.Size : sprite.Size;
         var m = c.Transform;
@@ -127,8 +170,13 @@ internal sealed unsafe class SpriteTextures : IDisposable
         if (dx > dd.DetailX) dd.DetailX = dx;
         if (dy > dd.DetailY) dd.DetailY = dy;
 
-        bool stale = !dd.HasTexture || dd.MadeScale != _committed || dd.MadeDetailX != dd.DetailX || dd.MadeDetailY != dd.DetailY;
-        if (stale) Queue(sprite, dd);
+        if (!dd.HasTexture) Queue(sprite, dd);
+        else if (dd.MadeScale != _committed || dd.MadeDetailX != dd.DetailX || dd.MadeDetailY != dd.DetailY)
+        {
+            if (dd.QueuedFrame == _frame) return;
+            dd.QueuedFrame = _frame;
+            _later.Add(sprite);
+        }
     }
 
     /// <summary>Drawn-size steps: bounces and small tweens stay at 1, a sprite shown much bigger gets sharper art.</summary>
@@ -146,90 +194,107 @@ internal sealed unsafe class SpriteTextures : IDisposable
     {
         if (dd.QueuedFrame == _frame) return;
         dd.QueuedFrame = _frame;
-        _pending.Add(sprite);
+        _now.Add(sprite);
     }
 
-    private void RasterisePending()
+    private void Start(List<Sprite> first, List<Sprite>? second)
     {
-        var clock = Stopwatch.StartNew();
-        int n = _pending.Count;
-        if (_results.Length < n)
+        int n = first.Count + (second?.Count ?? 0);
+        var b = new Batch
         {
-            _results = new SKBitmap?[Math.Max(n, _results.Length * 2)];
-            _errors = new string?[_results.Length];
-        }
-        float scale = _committed;
-        _prefetch?.Wait();
-        if (n == 1) RasteriseOne(0, scale);
-        else Parallel.For(0, n, i => RasteriseOne(i, scale));
-
-        Console.Error.WriteLine($"DBG raster {n}: {clock.Elapsed.TotalMilliseconds:0.0} ms");
-        double up = 0;
+            Sprites = new Sprite[n],
+            Images = new RasterImage?[n],
+            Errors = new string?[n],
+            Scale = _committed,
+            Clock = Stopwatch.StartNew(),
+        };
+        first.CopyTo(b.Sprites);
+        second?.CopyTo(b.Sprites, first.Count);
+        first.Clear();
+        second?.Clear();
+        var sizes = new (int W, int H)[n];
         for (int i = 0; i < n; i++)
         {
-            var sprite = _pending[i];
-            var dd = (SpriteTexture)sprite.DeviceData!;
-            var bmp = _results[i];
-            _results[i] = null;
-            if (bmp == null)
-            {
-                dd.Broken = true;
-                _log.Error($"Sprite \"{sprite.Path}\" could not be drawn ({_errors[i]}); showing a placeholder");
-                _errors[i] = null;
-                continue;
-            }
-            if (dd.HasTexture) RL.UnloadTexture(dd.Texture);
-            var t0 = clock.Elapsed.TotalMilliseconds;
-            dd.Texture = Upload(bmp);
-            up += clock.Elapsed.TotalMilliseconds - t0;
-            if (up > 0 && bmp.Width * bmp.Height > 200000) Console.Error.WriteLine($"DBG big {sprite.Path} {bmp.Width}x{bmp.Height} {clock.Elapsed.TotalMilliseconds - t0:0.0} ms");
-            dd.HasTexture = true;
-            dd.MadeScale = scale;
+            var s = b.Sprites[i];
+            var dd = (SpriteTexture)s.DeviceData!;
+            dd.InBatch = true;
             dd.MadeDetailX = dd.DetailX;
             dd.MadeDetailY = dd.DetailY;
-            bmp.Dispose();
+            sizes[i] = SvgRaster.PixelSize(s.Width * dd.DetailX, s.Height * dd.DetailY, b.Scale);
         }
-        Console.Error.WriteLine($"DBG upload total {up:0.0} ms");
-        _pending.Clear();
-        // The start-up batch is done with whatever the workers made.
+        var prefetch = _prefetch;
+        b.Work = Task.Run(() =>
+        {
+            prefetch?.Wait();
+            Parallel.For(0, n, i =>
+            {
+                var s = b.Sprites[i];
+                var (w, h) = sizes[i];
+                if (prefetch != null && prefetch.TryTake(s, w, h, out b.Images[i], out b.Errors[i])) return;
+                b.Images[i] = SvgRaster.Render(Path.Combine(Sprites.Root, s.Path), w, h, out b.Errors[i]);
+            });
+        });
+        _batch = b;
+    }
+
+    /// <summary>Waits for the running batch and uploads all of it.</summary>
+    private void Finish()
+    {
+        var b = _batch;
+        if (b == null) return;
+        b.Work!.Wait();
+        while (b.Uploaded < b.Sprites.Length) Install(b, b.Uploaded++);
+        Complete(b);
+    }
+
+    private void Install(Batch b, int i)
+    {
+        var sprite = b.Sprites[i];
+        var dd = (SpriteTexture)sprite.DeviceData!;
+        dd.InBatch = false;
+        var image = b.Images[i];
+        b.Images[i] = null;
+        if (image == null)
+        {
+            dd.Broken = true;
+            _log.Error($"Sprite \"{sprite.Path}\" could not be drawn ({b.Errors[i]}); showing a placeholder");
+            return;
+        }
+        if (dd.HasTexture) RL.UnloadTexture(dd.Texture);
+        dd.Texture = Upload(image);
+        dd.HasTexture = true;
+        dd.MadeScale = b.Scale;
+        image.Dispose();
+    }
+
+    private void Complete(Batch b)
+    {
+        _batch = null;
+        LastBatchCount = b.Sprites.Length;
+        LastBatchMilliseconds = b.Clock.Elapsed.TotalMilliseconds;
+        TotalMilliseconds += LastBatchMilliseconds;
+        TotalRasterised += b.Sprites.Length;
+        // Start-up art is all taken by the first batch; what is left was for sprites never drawn.
         _prefetch?.Dispose();
         _prefetch = null;
-        LastBatchCount = n;
-        LastBatchMilliseconds = clock.Elapsed.TotalMilliseconds;
-        TotalMilliseconds += LastBatchMilliseconds;
-        TotalRasterised += n;
     }
 
-    private void RasteriseOne(int i, float scale)
+    private static Texture2D Upload(RasterImage image)
     {
-        var sprite = _pending[i];
-        var dd = (SpriteTexture)sprite.DeviceData!;
-        var (w, h) = SvgRaster.PixelSize(sprite.Width * dd.DetailX, sprite.Height * dd.DetailY, scale);
-        if (_prefetch != null && _prefetch.TryTake(sprite, w, h, out _results[i], out _errors[i])) return;
-        var t0 = Stopwatch.GetTimestamp();
-        _results[i] = SvgRaster.Render(Path.Combine(Sprites.Root, sprite.Path), w, h, out _errors[i]);
-        Console.Error.WriteLine($"DBG one {sprite.Path} {w}x{h} {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms thread {Environment.CurrentManagedThreadId}");
-    }
-
-    private static Texture2D Upload(SKBitmap bmp)
-    {
-        var image = new Image
-        {
-            Data = (void*)bmp.GetPixels(),
-            Width = bmp.Width,
-            Height = bmp.Height,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-        var tex = RL.LoadTextureFromImage(image);
-        if (Mipmaps) RL.GenTextureMipmaps(ref tex);
-        RL.SetTextureFilter(tex, Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        var tex = RL.LoadTextureFromImage(image.AsImage());
+        RL.SetTextureFilter(tex, image.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }
 
     public void Dispose()
     {
+        if (_batch != null)
+        {
+            try { _batch.Work!.Wait(); } catch (AggregateException) { }
+            foreach (var image in _batch.Images) image?.Dispose();
+            _batch = null;
+        }
         _prefetch?.Dispose();
         _prefetch = null;
         for (int i = 0; i < _known.Count; i++)

@@ -1,20 +1,95 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
 using SkiaSharp;
 using Svg.Skia;
 
 namespace TreatShop.Engine.Raylib;
 
+/// <summary>Premultiplied RGBA pixels with their whole mipmap chain, in native memory, ready for upload.</summary>
+internal sealed unsafe class RasterImage : IDisposable
+{
+    public RasterImage(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        long bytes = 0;
+        int w = width, h = height;
+        while (true)
+        {
+            bytes += (long)w * h * 4;
+            Levels++;
+            if (w == 1 && h == 1) break;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        Pixels = (byte*)NativeMemory.AllocZeroed((nuint)bytes);
+    }
+
+    public byte* Pixels { get; private set; }
+    public int Width { get; }
+    public int Height { get; }
+    public int Levels { get; }
+
+    public SKImageInfo Info => new(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+
+    /// <summary>Fills the smaller levels by averaging 2x2 blocks (right for premultiplied colour), the
+    /// same level sizes raylib expects: each side halves, rounding down, never below 1.</summary>
+    public void BuildMipmaps()
+    {
+        byte* src = Pixels;
+        int w = Width, h = Height;
+        for (int level = 1; level < Levels; level++)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            byte* dst = src + (long)w * h * 4;
+            for (int y = 0; y < nh; y++)
+            {
+                byte* r0 = src + (long)Math.Min(2 * y, h - 1) * w * 4;
+                byte* r1 = src + (long)Math.Min(2 * y + 1, h - 1) * w * 4;
+                byte* o = dst + (long)y * nw * 4;
+                for (int x = 0; x < nw; x++)
+                {
+                    int a = Math.Min(2 * x, w - 1) * 4, b = Math.Min(2 * x + 1, w - 1) * 4;
+                    for (int c = 0; c < 4; c++)
+                        o[x * 4 + c] = (byte)((r0[a + c] + r0[b + c] + r1[a + c] + r1[b + c] + 2) >> 2);
+                }
+            }
+            src = dst;
+            w = nw;
+            h = nh;
+        }
+    }
+
+    public Image AsImage() => new()
+    {
+        Data = Pixels,
+        Width = Width,
+        Height = Height,
+        Mipmaps = Levels,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    public void Dispose()
+    {
+        if (Pixels == null) return;
+        NativeMemory.Free(Pixels);
+        Pixels = null;
+    }
+}
+
 /// <summary>CPU side of turning art into pixels. Safe to call from worker threads: each call
-/// owns its document, bitmap and canvas.</summary>
-internal static class SvgRaster
+/// owns its document, pixels and canvas.</summary>
+internal static unsafe class SvgRaster
 {
     /// <summary>Largest texture side we ask the GPU for (every GL 3.3 device takes it).</summary>
     public const int MaxTextureSide = 4096;
 
-    /// <summary>Renders an SVG file into a premultiplied RGBA bitmap of the given pixel size.
+    /// <summary>Renders an SVG file at the given pixel size, mipmaps included.
     /// Returns null and an error text when the file cannot be drawn.</summary>
-    public static SKBitmap? Render(string fullPath, int pixelWidth, int pixelHeight, out string? error)
+    public static RasterImage? Render(string fullPath, int pixelWidth, int pixelHeight, out string? error)
     {
         error = null;
+        RasterImage? image = null;
         try
         {
             using var svg = new SKSvg();
@@ -30,43 +105,56 @@ internal static class SvgRaster
                 error = "it has an empty picture";
                 return null;
             }
-            var bitmap = new SKBitmap(new SKImageInfo(pixelWidth, pixelHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
-            using (var canvas = new SKCanvas(bitmap))
+            image = new RasterImage(pixelWidth, pixelHeight);
+            using (var surface = SKSurface.Create(image.Info, (IntPtr)image.Pixels, pixelWidth * 4))
             {
-                canvas.Clear(SKColors.Transparent);
+                if (surface == null)
+                {
+                    error = "no drawing surface";
+                    image.Dispose();
+                    return null;
+                }
+                var canvas = surface.Canvas;
                 canvas.Scale(pixelWidth / cull.Width, pixelHeight / cull.Height);
                 canvas.Translate(-cull.Left, -cull.Top);
                 canvas.DrawPicture(picture);
+                canvas.Flush();
             }
-            return bitmap;
+            image.BuildMipmaps();
+            return image;
         }
         catch (Exception e)
         {
+            image?.Dispose();
             error = $"{e.GetType().Name}: {e.Message}";
             return null;
         }
     }
 
     /// <summary>The stand-in for missing or broken art: a pink rounded square, dark outline, a cross.</summary>
-    public static SKBitmap Placeholder(int side)
+    public static RasterImage Placeholder(int side)
     {
-        var bitmap = new SKBitmap(new SKImageInfo(side, side, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using var canvas = new SKCanvas(bitmap);
-        canvas.Clear(SKColors.Transparent);
-        float s = side / 96f, stroke = 6f * s;
-        var box = new SKRect(stroke, stroke, side - stroke, side - stroke);
-        using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = new SKColor(0xFF, 0x7E, 0xB6) };
-        using var ink = new SKPaint
+        var image = new RasterImage(side, side);
+        using (var surface = SKSurface.Create(image.Info, (IntPtr)image.Pixels, side * 4))
         {
-            IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = stroke,
-            StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round, Color = new SKColor(0x5B, 0x3A, 0x29),
-        };
-        canvas.DrawRoundRect(box, 18f * s, 18f * s, fill);
-        canvas.DrawRoundRect(box, 18f * s, 18f * s, ink);
-        float a = 30f * s, b = side - 30f * s;
-        canvas.DrawLine(a, a, b, b, ink);
-        canvas.DrawLine(b, a, a, b, ink);
-        return bitmap;
+            var canvas = surface.Canvas;
+            float s = side / 96f, stroke = 6f * s;
+            var box = new SKRect(stroke, stroke, side - stroke, side - stroke);
+            using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = new SKColor(0xFF, 0x7E, 0xB6) };
+            using var ink = new SKPaint
+            {
+                IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = stroke,
+                StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round, Color = new SKColor(0x5B, 0x3A, 0x29),
+            };
+            canvas.DrawRoundRect(box, 18f * s, 18f * s, fill);
+            canvas.DrawRoundRect(box, 18f * s, 18f * s, ink);
+            float a = 30f * s, b = side - 30f * s;
+            canvas.DrawLine(a, a, b, b, ink);
+            canvas.DrawLine(b, a, a, b, ink);
+            canvas.Flush();
+        }
+        image.BuildMipmaps();
+        return image;
     }
 
     /// <summary>Pixel size for a sprite drawn at <paramref name="pixelsPerUnit"/>, kept inside the GPU limit.</summary>

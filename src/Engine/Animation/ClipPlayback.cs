@@ -90,7 +90,15 @@ internal sealed class ClipPlayback
         return true;
     }
 
-    private bool StillRunning(Component owner, int run) => run == _run && owner.IsActiveAndEnabled;
+    private bool StillRunning(Component owner, int run) => run == _run && owner.IsActiveAndEnabled && !Doomed(owner.gameObject);
+
+    /// <summary>Destroyed at the end of this frame, itself or through a parent.</summary>
+    private static bool Doomed(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+            if (t.GameObject.PendingDestroy) return true;
+        return false;
+    }
 
     private void Bind(Component owner, AnimationClip clip)
     {

@@ -62,7 +62,13 @@ public sealed class GameObject
     public T AddComponent<T>() where T : Component, new()
     {
         var c = new T();
-        if (IsDestroyed) { World.Log.Error($"AddComponent<{typeof(T).Name}> on destroyed object \"{Name}\" ignored"); return c; }
+        if (IsDestroyed)
+        {
+            World.Log.Error($"AddComponent<{typeof(T).Name}> on destroyed object \"{Name}\" ignored");
+            c.Bind(this); // so the unattached component reads as destroyed instead of throwing
+            c.Destroyed = true;
+            return c;
+        }
         Attach(c);
         return c;
     }

@@ -27,7 +27,8 @@ public sealed class SeededRandom
     public int Range(int min, int max)
     {
         if (max <= min) return min;
-        return min + (int)(Next() % (ulong)(max - min));
+        // the width in 64 bits: max - min overflows an int for ranges wider than int.MaxValue
+        return (int)(min + (long)(Next() % (ulong)((long)max - min)));
     }
 
     /// <summary>A float in [min, max] with both bounds reachable.</summary>

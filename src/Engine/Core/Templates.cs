@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Numerics;
 using System.Reflection;
 
 namespace TreatShop.Engine;
@@ -10,11 +11,12 @@ internal static class Templates
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
 
-    public static GameObject Copy(World world, GameObject source, Transform? parent)
+    public static GameObject Copy(World world, GameObject source, Transform? parent, Vector3? position = null)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copies = new List<(Component Source, Component Copy)>();
         var root = CopyTree(world, source, parent, map, copies, isRoot: true);
+        if (position is { } p) root.Transform.Position = p; // placed before it wakes, so Awake sees where it is
         foreach (var (src, copy) in copies) Remap(copy, map);
         foreach (var (src, copy) in copies) copy.OnCopied(src);
         foreach (var (src, copy) in copies) copy.gameObject.Attach(copy, enable: false);

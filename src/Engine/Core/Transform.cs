@@ -71,7 +71,8 @@ public sealed class Transform
     /// <summary>World rotation in Euler degrees (x and y are carried through unchanged; the game turns about z).</summary>
     public Vector3 EulerAngles
     {
-        get => Parent == null ? _localEuler : _localEuler with { Z = _localEuler.Z + Parent.EulerAngles.Z * MirrorSign(Parent) };
+        // Under a mirrored parent the own turn runs the other way (the inverse of the setter below).
+        get => Parent == null ? _localEuler : _localEuler with { Z = _localEuler.Z * MirrorSign(Parent) + Parent.EulerAngles.Z };
         set => _localEuler = Parent == null ? value : value with { Z = (value.Z - Parent.EulerAngles.Z) * MirrorSign(Parent) };
     }
 

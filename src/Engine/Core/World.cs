@@ -40,8 +40,12 @@ public sealed partial class World
         Rate = new RecordingRatePopup(Log);
     }
 
-    /// <summary>The world the game's static operations reach (set by the host while it runs).</summary>
-    public static World? Current { get; set; }
+    /// <summary>The world the game's static operations reach (set by the host while it runs).
+    /// Kept per thread: a world runs on one thread, and worlds stepped side by side (parallel tests)
+    /// must not write into each other's logs or services.</summary>
+    public static World? Current { get => _current; set => _current = value; }
+
+    [ThreadStatic] private static World? _current;
 
     public Log Log { get; }
     public FrameTime Time { get; } = new();
@@ -418,7 +422,8 @@ public sealed partial class World
         {
             for (int i = _roots.Count - 1; i >= 0; i--)
                 if (!_roots[i].IsPersistent) DestroyObjectNow(_roots[i]);
-            for (int i = 0; i < _templates.Count; i++) _templates[i].IsDestroyed = true;
+            // whole trees, so a template's children and components are let go of as well
+            for (int i = 0; i < _templates.Count; i++) DestroyObjectNow(_templates[i]);
             _templates.Clear();
             RunDestruction();
             ActiveSceneName = name;
@@ -444,17 +449,14 @@ public sealed partial class World
 
     // ---------------------------------------------------------------- templates
 
-    public GameObject? Instantiate(GameObject? template, Transform? parent = null)
+    public GameObject? Instantiate(GameObject? template, Transform? parent = null) => Copy(template, parent, null);
+
+    public GameObject? Instantiate(GameObject? template, Vector3 position, Transform? parent = null) => Copy(template, parent, position);
+
+    private GameObject? Copy(GameObject? template, Transform? parent, Vector3? position)
     {
         if (!template.IsAlive()) { Log.Error($"Copy of a destroyed or missing template{Named(template)} ignored"); return null; }
-        return Templates.Copy(this, template!, parent);
-    }
-
-    public GameObject? Instantiate(GameObject? template, Vector3 position, Transform? parent = null)
-    {
-        var copy = Instantiate(template, parent);
-        if (copy != null) copy.Transform.Position = position;
-        return copy;
+        return Templates.Copy(this, template!, parent, position);
     }
 
     internal void EnableCopied(GameObject root)

@@ -17,12 +17,9 @@ internal sealed class DrawOrder
         public bool IsCanvas;
     }
 
-    private sealed class LayerComparer : IComparer<Layer>
-    {
-        public int Compare(Layer a, Layer b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq);
-    }
-
-    private static readonly LayerComparer Comparer = new();
+    // A cached delegate: sorting with an IComparer wraps its Compare in a new delegate on every sort.
+    private static readonly Comparison<Layer> ByOrder =
+        static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq);
     private Layer[] _layers = new Layer[128];
     private int _layerCount;
     private readonly World _world;
@@ -39,7 +36,7 @@ internal sealed class DrawOrder
         draw?.Clear();
         var roots = _world.Roots;
         for (int i = 0; i < roots.Count; i++) Gather(roots[i], underCanvas: false);
-        Array.Sort(_layers, 0, _layerCount, Comparer);
+        _layers.AsSpan(0, _layerCount).Sort(ByOrder);
         for (int i = 0; i < _layerCount; i++)
         {
             ref var l = ref _layers[i];

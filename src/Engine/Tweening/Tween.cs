@@ -19,6 +19,7 @@ public readonly struct Tween
 
     public bool IsActive => System != null && System.IsActive(this);
 
+    /// <summary>Waits before the first loop (set it when starting; a tween already under way ignores it).</summary>
     public Tween SetDelay(float seconds) { System?.SetDelay(this, seconds); return this; }
     public Tween SetEase(Ease ease) { System?.SetEase(this, ease); return this; }
     /// <summary>Repeats <paramref name="count"/> times in all (-1: for ever).</summary>

@@ -8,10 +8,12 @@ internal struct TweenData
 {
     public Transform Transform;
     public Vector3 From, To;
-    /// <summary>Seconds into the current loop (double, so 60 frames of 1/60 s reach exactly one second).</summary>
+    /// <summary>Seconds into the current loop; negative while the delay runs (double, so 60 frames
+    /// of 1/60 s reach exactly one second and a delay hands its leftover to the first loop).</summary>
     public double Elapsed;
-    public double Delay;
     public float Duration;
+    /// <summary>1 / <see cref="Duration"/> (0 for an instant tween).</summary>
+    public float InverseDuration;
     /// <summary>Loops in all; -1 for ever.</summary>
     public int Loops;
     /// <summary>Index of the current loop (for ever-loops only its parity is kept).</summary>

@@ -1,7 +1,8 @@
 namespace TreatShop.Engine;
 
 /// <summary>What a tween writes. Single-axis moves keep their value in that axis of the vectors;
-/// alpha and fill keep it in X.</summary>
+/// alpha and fill keep it in X. The kinds that write a component come last: the stepping loop
+/// checks for their image or sprite with one comparison.</summary>
 internal enum TweenKind : byte
 {
     Move, MoveLocal,

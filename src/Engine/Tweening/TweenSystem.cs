@@ -74,6 +74,7 @@ public sealed class TweenSystem
         e.Transform = transform;
         e.To = to;
         e.Duration = duration > 0f ? duration : 0f; // also turns NaN into 0
+        e.InverseDuration = e.Duration > 0f ? 1f / e.Duration : 0f;
         e.Loops = 1;
         e.Kind = kind;
         e.Ease = Ease.OutQuad;
@@ -130,7 +131,10 @@ public sealed class TweenSystem
     internal void SetDelay(Tween t, float s)
     {
         int i = IndexOf(t);
-        if (i >= 0) _data[i].Delay = s > 0f ? s : 0f;
+        if (i < 0) return;
+        // A delay comes before the first loop; once the tween has moved it no longer applies.
+        ref var e = ref _data[i];
+        if (e.LoopIndex == 0 && e.Elapsed <= 0.0) e.Elapsed = s > 0f ? -s : 0.0;
     }
 
     internal void SetEase(Tween t, Ease e)
@@ -290,34 +294,51 @@ public sealed class TweenSystem
         _walking++;
         try
         {
+            var data = _data;
             for (int i = 0; i < n; i++)
             {
-                ref var e = ref _data[i];
+                ref var e = ref data[i];
                 if (!e.Live) continue;
-                if (e.Transform.GameObject.IsDestroyed || (e.Kind >= TweenKind.ImageAlpha && Gone(i))) { Release(i); continue; }
-                if (Advance(ref e, dt, i)) Finish(i);
+                var tr = e.Transform;
+                if (tr.GameObject.IsDestroyed || (e.Kind >= TweenKind.ImageAlpha && Gone(i))) { Release(i); continue; }
+                double elapsed = e.Elapsed + dt;
+                e.Elapsed = elapsed;
+                // The common frame: started, past any delay, inside a loop. Everything else takes the long way.
+                if (!e.Started || elapsed < 0.0 || elapsed >= e.Duration - Epsilon)
+                {
+                    if (Advance(ref e, i))
+                    {
+                        Finish(i);
+                        data = _data; // the completion may have grown the storage
+                    }
+                    continue;
+                }
+                float t = (float)elapsed * e.InverseDuration;
+                float p = e.Ease.Evaluate(e.Backward ? 1f - t : t);
+                switch (e.Kind)
+                {
+                    case TweenKind.Move: tr.Position = e.From + (e.To - e.From) * p; break;
+                    case TweenKind.MoveLocal: tr.LocalPosition = e.From + (e.To - e.From) * p; break;
+                    case TweenKind.Scale: tr.LocalScale = e.From + (e.To - e.From) * p; break;
+                    default: ApplyEased(ref e, i, p); break;
+                }
             }
         }
         finally { _walking--; }
         if (_ended > 0 && _walking == 0) Sweep();
     }
 
-    /// <summary>One frame of one tween; true when it has reached its end.</summary>
-    private bool Advance(ref TweenData e, float dt, int index)
+    /// <summary>The frame of a tween that waits, starts or reaches the end of a loop (its time is already
+    /// advanced); true when it has reached its end.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool Advance(ref TweenData e, int index)
     {
-        double step = dt;
-        if (e.Delay > 0.0)
-        {
-            e.Delay -= step;
-            if (e.Delay > Epsilon) return false;
-            step = e.Delay < 0.0 ? -e.Delay : 0.0; // the rest of the frame after the delay
-            e.Delay = 0.0;
-        }
+        if (e.Elapsed < -Epsilon) return false; // still waiting
+        if (e.Elapsed < 0.0) e.Elapsed = 0.0;
         if (!e.Started) Begin(ref e, e.Kind >= TweenKind.ImageAlpha ? _extra[index].Component : null);
-        e.Elapsed += step;
         if (e.Elapsed < e.Duration - Epsilon)
         {
-            Apply(ref e, index, (float)(e.Elapsed / e.Duration));
+            Apply(ref e, index, (float)e.Elapsed * e.InverseDuration);
             return false;
         }
         return EndOfLoop(ref e, index);
@@ -329,7 +350,6 @@ public sealed class TweenSystem
         e.Flags |= TweenFlags.Started;
     }
 
-    [MethodImpl(MethodImplOptions.NoInlining)]
     private bool EndOfLoop(ref TweenData e, int index)
     {
         // Whole loops that fit in the time so far (a short loop may pass several times in a long frame).
@@ -344,7 +364,7 @@ public sealed class TweenSystem
         if (e.Duration > 0f)
         {
             e.Elapsed = Math.Max(0.0, e.Elapsed - passes * (double)e.Duration);
-            Apply(ref e, index, (float)(e.Elapsed / e.Duration));
+            Apply(ref e, index, (float)e.Elapsed * e.InverseDuration);
         }
         else
         {
@@ -412,9 +432,12 @@ public sealed class TweenSystem
     }
 
     /// <summary>Puts the value at progress <paramref name="t"/> of the current loop on the target.</summary>
-    private void Apply(ref TweenData e, int index, float t)
+    private void Apply(ref TweenData e, int index, float t) =>
+        ApplyEased(ref e, index, e.Ease.Evaluate(e.Backward ? 1f - t : t));
+
+    /// <summary>Puts the value at eased progress <paramref name="p"/> on the target.</summary>
+    private void ApplyEased(ref TweenData e, int index, float p)
     {
-        float p = e.Ease.Evaluate(e.Backward ? 1f - t : t);
         var from = e.From;
         var to = e.To;
         var tr = e.Transform;

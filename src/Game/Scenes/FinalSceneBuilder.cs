@@ -20,7 +20,7 @@ public static class FinalSceneBuilder
     private const int CarriedOrder = 25, LabelsOrder = 30;
 
     /// <summary>Where the customer stands and where the plate lies (on the napkin).</summary>
-    public static readonly Vector2 CustomerAt = new(-300, -40), PlateAt = new(260, -162);
+    public static readonly Vector2 CustomerAt = new(-200, -40), PlateAt = new(260, -162);
     public const float ConeScale = 1.3f, CupScale = 1.15f;
 
     public static void Build(World world)
@@ -75,8 +75,9 @@ public static class FinalSceneBuilder
         charEmotions = kit.Sprites($"common/characters/{animal}_{{0}}.svg", 5),
     };
 
-    /// <summary>One bite: the eraser that takes the piece out of the cut layer and, drawn over the
-    /// treat, the bitten edge with a few crumbs.</summary>
+    /// <summary>One bite: the eraser that takes the piece out of the cut layer, and the bitten edge
+    /// with a few crumbs drawn into the same layer over the treat, so a later bite takes away the
+    /// crumbs of an earlier one instead of leaving them floating in its hole.</summary>
     private static GameObject BiteTemplate(SceneKit kit)
     {
         var mask = kit.World.CreateTemplate("BiteMask");
@@ -84,7 +85,7 @@ public static class FinalSceneBuilder
         eraser.Sprite = kit.S("serving/bite_mask.svg");
         eraser.Mask = SpriteMask.Eraser;
         eraser.SortingOrder = EraserOrder;
-        kit.Sprite("crumbs", mask.Transform, "serving/bite_crumbs.svg", 0, 0, CrumbsOrder);
+        Cut(kit, "crumbs", mask.Transform, "serving/bite_crumbs.svg", 0, 0, CrumbsOrder);
         return mask;
     }
 

@@ -12,7 +12,8 @@ public static class MainMenuBuilder
 {
     public const int TimeForWait = 6;
     public const float WalkInFromX = 900f;
-    public const float CharacterY = -30f;
+    /// <summary>The picture's straight bottom edge (paws) rests on the counter's top lip.</summary>
+    public const float CharacterY = 50f;
 
     /// <summary>Head art keeps the eyes where the eyeball ranges expect them, so each head sits
     /// off-centre in its picture; this is where its eyes (pupils and lids) are, from the picture's centre.</summary>
@@ -93,8 +94,8 @@ public static class MainMenuBuilder
 
         kit.Button("PlayButton", p, "menu/btn_play.svg", 0, -140, menu.PlayBtnClicked);
         var hint = kit.Image("playHint", p, "common/hand_hint.svg", 220, -140);
-        // the finger points left, at Play
-        hint.transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        // the glove points down; turned a quarter clockwise its fingertip points left, at Play
+        hint.transform.LocalEulerAngles = new Vector3(0, 0, -90);
         hint.gameObject.AddComponent<Blinking>();
         hint.gameObject.AddComponent<AnimationController>().Clip = new AnimationClip("nudge", 0.8f) { Loop = true }
             .Track("", AnimProperty.PositionX, (0f, 220f), (0.4f, 198f), (0.8f, 220f));
@@ -138,8 +139,8 @@ public static class MainMenuBuilder
         drive.Right_X_Pos = 470;
         drive.tempScale = scale;
         drive.MovingSpeed = 150;
-        drive.tyre1 = kit.Image("frontWheel", van.Transform, "menu/van_wheel.svg", -85, -70).gameObject;
-        drive.tyre2 = kit.Image("backWheel", van.Transform, "menu/van_wheel.svg", 92, -70).gameObject;
+        drive.tyre1 = kit.Image("frontWheel", van.Transform, "menu/van_wheel.svg", -86, -68).gameObject;
+        drive.tyre2 = kit.Image("backWheel", van.Transform, "menu/van_wheel.svg", 92, -68).gameObject;
         var smoke = Effects.Smoke(kit, van.Transform, "exhaust", 178, -58);
         smoke.Angle = 90f;
         smoke.PlayOnAwake = true;
@@ -171,13 +172,13 @@ public static class MainMenuBuilder
         var image = kit.Image(animal, parent, $"common/characters/{animal}_neutral.svg", WalkInFromX, CharacterY, active: false);
         image.gameObject.AddComponent<AnimationController>().Clip = WalkBob();
 
-        var bubble = kit.Button(animal + "_bubble", image.transform, "menu/think_bubble.svg", 260, 240, menu.ThinkBubbleClicked);
+        var bubble = kit.Button(animal + "_bubble", image.transform, "menu/think_bubble.svg", 260, 160, menu.ThinkBubbleClicked);
         bubble.transform.LocalScale = Vector3.Zero;
         var items = new GameObject[LoadingSceneBuilder.TreatSprites.Length];
         for (int i = 0; i < items.Length; i++)
         {
-            var item = kit.Image($"{animal}_wants_{i}", bubble.transform, LoadingSceneBuilder.TreatSprites[i], 0, 22, active: false);
-            item.transform.LocalScale = new Vector3(0.8f);
+            var item = kit.Image($"{animal}_wants_{i}", bubble.transform, LoadingSceneBuilder.TreatSprites[i], 0, 20, active: false);
+            item.transform.LocalScale = new Vector3(0.7f);
             items[i] = item.gameObject;
         }
 
@@ -213,8 +214,8 @@ public static class MainMenuBuilder
         for (int i = 0; i < LoadingSceneBuilder.TreatSprites.Length; i++)
         {
             int treat = i;
-            var button = kit.Button("treat_" + i, panel.Transform, "menu/btn_treat_frame.svg", 0, 225 - 150 * i, () => menu.ItemClicked(treat));
-            var pic = kit.Image("picture", button.transform, LoadingSceneBuilder.TreatSprites[i], 0, 2);
+            var button = kit.Button("treat_" + i, panel.Transform, "menu/btn_treat_frame.svg", -3, 225 - 150 * i, () => menu.ItemClicked(treat));
+            var pic = kit.Image("picture", button.transform, LoadingSceneBuilder.TreatSprites[i], 0, 4);
             pic.transform.LocalScale = new Vector3(0.6f);
             // the treat the customer wants pulses once the menu enables this
             var pulse = button.gameObject.AddComponent<ScaleTweenHelper>();
@@ -232,9 +233,9 @@ public static class MainMenuBuilder
         var popup = kit.Node("exitPopup", popups, active: false);
         Blocker(kit, popup.Transform);
         var card = kit.Image("exitCard", popup.Transform, "menu/popup_panel.svg").transform;
-        kit.Image("door", card, "menu/exit_door.svg", 0, 70);
-        kit.Button("ExitYes", card, "menu/btn_yes.svg", -130, -100, menu.ExitYesBtnClicked);
-        kit.Button("ExitNo", card, "menu/btn_no.svg", 130, -100, menu.DisactivePanel);
+        kit.Image("door", card, "menu/exit_door.svg", 0, 75);
+        kit.Button("ExitYes", card, "menu/btn_yes.svg", -130, -80, menu.ExitYesBtnClicked);
+        kit.Button("ExitNo", card, "menu/btn_no.svg", 130, -80, menu.DisactivePanel);
         return popup;
     }
 

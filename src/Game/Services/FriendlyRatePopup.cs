@@ -39,17 +39,19 @@ public sealed class FriendlyRatePopup : RecordingRatePopup
         var stars = new UIImage[5];
         for (int i = 0; i < stars.Length; i++)
         {
-            var star = Image("star_" + i, card.transform, "common/star_rating_empty.svg", -200 + i * 100, 40);
+            var star = Image("star_" + i, card.transform, "common/star_rating_empty.svg", -192 + i * 96, 55);
+            // 80-unit art, grown to a finger-sized 96
+            star.transform.LocalScale = new System.Numerics.Vector3(1.2f);
             int n = i + 1;
             star.gameObject.AddComponent<Button>().OnClick.Bind(() => dialog.Rate(n));
             stars[i] = star;
         }
-        var later = Image("later", card.transform, "menu/btn_treat_frame.svg", 0, -95);
-        later.transform.LocalScale = new System.Numerics.Vector3(0.8f);
+        var later = Image("later", card.transform, "menu/btn_treat_frame.svg", 0, -60);
+        later.transform.LocalScale = new System.Numerics.Vector3(0.7f);
         later.gameObject.AddComponent<Button>().OnClick.Bind(dialog.Close);
         var label = _world.CreateObject("label", later.transform);
         var text = label.AddComponent<UIText>();
-        text.FontSize = 52;
+        text.FontSize = 56;
         text.Text = "Later";
 
         dialog.stars = stars;

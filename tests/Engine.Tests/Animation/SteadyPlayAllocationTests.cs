@@ -48,17 +48,20 @@ public class SteadyPlayAllocationTests
         int eventsBefore = probe.Count;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
+        int particlesDrawn = 0;
         for (int i = 0; i < 600; i++)
         {
             w.World.Step(AnimWorld.Dt);
-            w.World.BuildDrawList();
+            foreach (ref readonly var d in w.World.BuildDrawList().Items)
+                if (d.Kind == DrawKind.Particle) particlesDrawn++;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.Equal(60, probe.Count - eventsBefore); // 20 passes, three events each
         Assert.True(anim.IsPlaying);
-        Assert.InRange(ps.ParticleCount, 60, 150);
+        Assert.InRange(ps.ParticleCount, 60, 150); // 120 a second living 0.6 .. 1.2 s
+        Assert.InRange(particlesDrawn / 600, 60, 150);
         Assert.Equal(0, w.Errors());
     }
 }

@@ -147,6 +147,7 @@ public class TemplateTests
     [InlineData("nothing")]
     [InlineData("destroyed")]
     [InlineData("from the previous scene")]
+    [InlineData("a template's child from the previous scene")]
     public void Copying_nothing_writes_one_error_line(string what)
     {
         var (w, template, _, _) = Build();
@@ -156,8 +157,11 @@ public class TemplateTests
             case "nothing": source = null; break;
             case "destroyed": w.Destroy(template); w.Frames(1); break;
             case "from the previous scene":
+            case "a template's child from the previous scene":
+                if (what != "from the previous scene") source = template.Transform.Find("lid")!.GameObject;
                 w.RegisterScene("next", _ => { });
                 w.LoadSceneNow("next");
+                Assert.False(source.IsAlive());
                 break;
         }
 

@@ -91,15 +91,17 @@ public class TimeAndRandomTests
         Assert.Equal(max - min, seen.Count);
     }
 
-    [Fact]
-    public void The_widest_integer_range_stays_inside_its_bounds()
+    [Theory]
+    [InlineData(-2_000_000_000, 2_000_000_000)]
+    [InlineData(int.MinValue, int.MaxValue)]
+    public void Integer_ranges_wider_than_an_int_stay_inside_their_bounds(int min, int max)
     {
         var r = new SeededRandom(3);
         bool negative = false, positive = false;
-        for (int i = 0; i < 1000; i++)
+        for (int i = 0; i < 2000; i++)
         {
-            int v = r.Range(int.MinValue, int.MaxValue);
-            Assert.NotEqual(int.MaxValue, v);
+            int v = r.Range(min, max);
+            Assert.InRange(v, min, max - 1);
             negative |= v < 0;
             positive |= v > 0;
         }

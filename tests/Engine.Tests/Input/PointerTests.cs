@@ -216,7 +216,7 @@ public class PointerTests
         host.MoveFinger(new Vector3(150f, 0f, 0f));
         host.Release();
 
-        Assert.Equal(2, thing.Drags.Count); // the second one in the frame of the destroy
+        Assert.Single(thing.Drags);
         Assert.Empty(thing.Releases);
         Assert.Empty(w.Errors());
     }

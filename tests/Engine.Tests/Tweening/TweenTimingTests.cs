@@ -79,7 +79,7 @@ public class TweenTimingTests
         var w = new TweenWorld();
         var t = w.Object();
         var done = new Counter();
-        t.TweenMoveX(100f, 0.5f).SetDelay(0.5f).SetEase(Ease.Linear).OnComplete(Counter.Bump, done);
+        var tween = t.TweenMoveX(100f, 0.5f).SetDelay(0.5f).SetEase(Ease.Linear).OnComplete(Counter.Bump, done);
 
         w.Frames(10);
         Assert.Equal(0f, t.Position.X);
@@ -89,6 +89,7 @@ public class TweenTimingTests
 
         w.Frames(16);
         Assert.Equal(75f, t.Position.X, 2);
+        tween.SetDelay(5f); // under way: a delay no longer applies
         w.Frames(14);
         Assert.Equal(0, done.Count);
         w.Frames(1);
@@ -167,19 +168,24 @@ public class TweenTimingTests
         var w = new TweenWorld();
         var t = w.Object(at: new Vector3(5f, 6f, 0f));
         t.LocalScale = new Vector3(1f, 1.5f, 1f);
+        var other = w.Object("other");
         t.TweenMoveY(300f, 0.5f).SetDelay(0.25f).From();
         t.TweenScale(0f, 0.5f).From();
+        other.TweenMoveX(-40f, 0.5f).From().SetDelay(0.25f); // either order of the chain
 
         Assert.Equal(new Vector3(5f, 300f, 0f), t.Position); // before any frame
         Assert.Equal(Vector3.Zero, t.LocalScale);
+        Assert.Equal(-40f, other.Position.X);
 
         w.Frames(14);
         Assert.Equal(300f, t.Position.Y);                    // still waiting, still shown at the given value
+        Assert.Equal(-40f, other.Position.X);
         Assert.InRange(t.LocalScale.Y, 0.1f, 1.4f);
 
         w.Frames(31);
         Assert.Equal(new Vector3(5f, 6f, 0f), t.Position);
         Assert.Equal(new Vector3(1f, 1.5f, 1f), t.LocalScale);
+        Assert.Equal(0f, other.Position.X);
     }
 
     [Fact]
@@ -268,6 +274,43 @@ public class TweenTimingTests
         Assert.Equal(75f, t.Position.X, 1); // InQuad, halfway back
         w.Frames(15);
         Assert.Equal(0f, t.Position.X);
+        Assert.Equal(0, w.World.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void Completions_that_start_many_tweens_mid_stage_leave_the_others_on_time()
+    {
+        // Enough new tweens from one frame's completions to outgrow the storage while it is being walked.
+        var w = new TweenWorld();
+        var done = new Counter();
+        var early = new Transform[100];
+        var late = new Transform[100];
+        for (int i = 0; i < early.Length; i++)
+        {
+            early[i] = w.Object("early");
+            late[i] = w.Object("late");
+            early[i].TweenMoveX(10f, 0.25f).OnComplete(static s =>
+            {
+                var t = (Transform)s;
+                t.TweenMoveY(5f, 0.25f);
+                t.TweenScale(2f, 0.25f);
+                t.TweenRotate(new Vector3(0f, 0f, 90f), 0.25f);
+            }, early[i]);
+        }
+        for (int i = 0; i < late.Length; i++) late[i].TweenMoveX(20f, 0.5f).SetEase(Ease.Linear).OnComplete(Counter.Bump, done);
+
+        w.Frames(15);
+        for (int i = 0; i < late.Length; i++) Assert.Equal(10f, late[i].Position.X, 3);
+        w.Frames(15);
+
+        Assert.Equal(late.Length, done.Count);
+        for (int i = 0; i < early.Length; i++)
+        {
+            Assert.Equal(new Vector3(10f, 5f, 0f), early[i].Position);
+            Assert.Equal(new Vector3(2f), early[i].LocalScale);
+            Assert.Equal(90f, early[i].EulerAngles.Z);
+            Assert.Equal(20f, late[i].Position.X);
+        }
         Assert.Equal(0, w.World.Tweens.ActiveCount);
     }
 

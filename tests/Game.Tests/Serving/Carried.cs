@@ -57,7 +57,7 @@ internal static class Carried
         new(sprite, active, enabled, children.Length == 0 ? null : children);
 
     /// <summary>A cone as the cone station hands it over: the cone, its cream (with the sprinkles under it) and the sticker.</summary>
-    public static GameObject Cone(World w, bool sprinkles = true, bool sticker = true) =>
+    public static GameObject CarriedCone(World w, bool sprinkles = true, bool sticker = true) =>
         HandOver(w, "decoCone", Img("cone/cone_2.svg", true, true,
             Img("cone/cream_1.svg", true, true, Img("cone/sprinkles.svg", true, sprinkles)),
             Img("cone/sticker_2_3.svg", sticker)), new Vector3(1.45f, 1.45f, 1f));

@@ -6,7 +6,7 @@ namespace TreatShop.Engine;
 /// <summary>Advanced in the animation stage while enabled and shown.</summary>
 internal interface IAnimationStep { void StepAnimation(float dt); }
 
-/// <summary>Advanced in the particle stage, also while hidden so a stopped burst can finish.</summary>
+/// <summary>Advanced in the particle stage; the system itself holds still while hidden or disabled.</summary>
 internal interface IParticleStep { void StepParticles(float dt); }
 
 /// <summary>Advanced in the particle stage with the frame's unscaled time (audio ignores time scale).</summary>

@@ -9,7 +9,7 @@ public class TransformTests
         { "moved", new Vector3(100f, 50f, 0f), 0f, new Vector2(1f, 1f) },
         { "turned and scaled", new Vector3(100f, 50f, 0f), 30f, new Vector2(2f, 2f) },
         { "turned the other way and shrunk", new Vector3(-300f, 20f, 0f), -135f, new Vector2(0.5f, 0.5f) },
-        { "stretched", new Vector3(-40f, 0f, 0f), 0f, new Vector2(2f, 0.5f) },
+        { "stretched", new Vector3(-40f, 0f, 0f), 0f, new Vector2(2f, 0.5f) }, // the child stays unturned: a turned one would shear
         { "mirrored and turned", new Vector3(10f, -20f, 0f), 45f, new Vector2(-1f, 1f) },
     };
 
@@ -30,7 +30,6 @@ public class TransformTests
     [MemberData(nameof(Parents))]
     public void Re_parenting_keeps_the_world_position_rotation_and_scale(string parentKind, Vector3 at, float turn, Vector2 scale)
     {
-        _ = parentKind;
         var w = TestKit.NewWorld();
         var parent = w.Make("parent", at).Transform;
         parent.LocalEulerAngles = new Vector3(0f, 0f, turn);

@@ -228,7 +228,11 @@ public sealed class RaylibHost
             pos = RL.GetTouchPosition(0) * k;
             down = true;
         }
-        world.Input.Feed(pos, down, RL.IsKeyPressed(KeyboardKey.Escape));
+        // The key queue also catches a tap pressed and released within one frame.
+        bool back = RL.IsKeyPressed(KeyboardKey.Escape);
+        for (int key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
+            if (key == (int)KeyboardKey.Escape) back = true;
+        world.Input.Feed(pos, down, back);
     }
 
     private static void SaveScreenshot(Log log, string path)

@@ -1,16 +1,14 @@
 using TreatShop.Engine;
+using TreatShop.Game.Autoplay;
+using TreatShop.Game.Services;
 
 namespace TreatShop;
 
 /// <summary>The pieces of start-up that differ between a player's run and a check run.</summary>
 internal static class GameApp
 {
-    public static void InstallServices(World world, Options options)
-    {
-        // ad placeholders and the rate popup are installed here once they exist
-    }
+    public static void InstallServices(World world, Options options) => GameServices.Install(world, options.ShowAds);
 
     /// <summary>The built-in player for --autoplay, or null.</summary>
-    public static Action? Autoplayer(World world, Options options) =>
-        options.Autoplay ? new TreatShop.Game.Autoplay.Autoplayer(world).AfterFrame : null;
+    public static Autoplayer? Autoplayer(World world, Options options) => options.Autoplay ? new Autoplayer(world) : null;
 }

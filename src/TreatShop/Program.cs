@@ -32,7 +32,12 @@ var autoplay = GameApp.Autoplayer(world, options);
 if (options.Headless)
 {
     var host = new HeadlessHost(world);
-    if (autoplay != null) host.AfterFrame = _ => autoplay();
+    if (autoplay != null)
+    {
+        // the autoplayer's finger replaces the host's idle one before every step
+        host.BeforeStep = _ => autoplay.Feed();
+        host.AfterFrame = _ => autoplay.AfterFrame();
+    }
     host.Load(options.Scene);
     long frames = 0;
     while (!world.QuitRequested && (options.Frames == null || frames < options.Frames))
@@ -46,4 +51,6 @@ if (options.Headless)
 
 var window = new RaylibHost(world, new WindowOptions { Width = options.Width, Height = options.Height, StartClock = clock });
 world.LoadSceneNow(options.Scene);
-return window.Run(options.Frames, options.Screenshot, afterFrame: autoplay == null ? null : _ => autoplay());
+return autoplay == null
+    ? window.Run(options.Frames, options.Screenshot)
+    : window.Run(options.Frames, options.Screenshot, beforeFrame: _ => autoplay.Feed(), afterFrame: _ => autoplay.AfterFrame());

@@ -23,6 +23,9 @@ public sealed class HeadlessHost
     public float StepSeconds { get; }
     public Log Log => World.Log;
 
+    /// <summary>Called after the host has fed its own finger and before the step, so it may replace the finger.</summary>
+    public Action<HeadlessHost>? BeforeStep { get; set; }
+
     /// <summary>Called after every frame (the autoplayer and recorders hook in here).</summary>
     public Action<HeadlessHost>? AfterFrame { get; set; }
 
@@ -30,6 +33,7 @@ public sealed class HeadlessHost
     {
         World.Current = World;
         World.Input.FeedWorld(_finger, _down);
+        BeforeStep?.Invoke(this);
         World.Step(StepSeconds);
         AfterFrame?.Invoke(this);
     }

@@ -46,6 +46,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         _firstCut = -1;
         for (int i = 0; i < items.Length; i++)
             if (IsCut(in items[i])) { _firstCut = i; break; }
+        if (width <= 0 || height <= 0) _firstCut = -1; // minimised: nothing to show
         if (_firstCut < 0) return;
 
         if (!_hasCut || _cut.Texture.Width != width || _cut.Texture.Height != height)
@@ -62,7 +63,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         for (int i = _firstCut; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];
-            if (IsCut(in c) && c.Mask == SpriteMask.Cuttable) DrawSprite(in c, 1f);
+            if (IsCut(in c) && c.Mask == SpriteMask.Cuttable) DrawSprite(in c);
         }
         Rlgl.SetBlendFactors(GlZero, GlOneMinusSrcAlpha, GlFuncAdd);
         RL.BeginBlendMode(BlendMode.Custom);
@@ -96,7 +97,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
                     if (c.Text != null) _text.Draw(c.Text, in c.Transform, in c.Color, in _view);
                     break;
                 default:
-                    if (c.Sprite != null) DrawSprite(in c, 1f);
+                    if (c.Sprite != null) DrawSprite(in c);
                     break;
             }
         }
@@ -104,7 +105,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         RL.EndBlendMode();
     }
 
-    private void DrawSprite(in DrawCommand c, float alpha) => DrawShape(in c, Quads.Premultiplied(in c.Color, alpha));
+    private void DrawSprite(in DrawCommand c) => DrawShape(in c, Quads.Premultiplied(in c.Color));
 
     private void DrawShape(in DrawCommand c, RColor color)
     {

@@ -10,7 +10,7 @@ namespace TreatShop.Engine.Raylib;
 /// Runs a world in a real window. Each frame: window size -> camera, finger and back key -> input,
 /// <see cref="World.Step"/>, then the draw list is drawn (art rasterised on demand at the window's
 /// scale). The sound device is opened when the host is made, so a scene loaded before
-/// <see cref="Run"/> already has sound.
+/// <see cref="Run"/> already has sound; it closes with the window.
 /// </summary>
 public sealed class RaylibHost
 {
@@ -82,6 +82,7 @@ public sealed class RaylibHost
             world.Log.Error("Could not open a window (is there a display?)");
             prefetch.Dispose();
             fontJob.ContinueWith(static t => t.Result?.Free(), TaskScheduler.Default);
+            CloseSound();
             return 1;
         }
         RL.SetExitKey(KeyboardKey.Null); // escape is the game's back key
@@ -109,6 +110,7 @@ public sealed class RaylibHost
                 int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
                 world.Camera.ScreenSize = new Vector2(w, h);
                 bool stepped = false, last = false;
+                _audio?.Update(); // looping streams are fed on held frames too
 
                 if (holding && textures.Pump(UploadBudgetMilliseconds))
                 {
@@ -128,7 +130,6 @@ public sealed class RaylibHost
                         }
                         beforeFrame?.Invoke(world);
                         world.Step(RL.GetFrameTime());
-                        _audio?.Update();
                         frame++;
                         stepped = true;
                         last = world.QuitRequested || RL.WindowShouldClose() || (maxFrames.HasValue && frame >= maxFrames.Value);
@@ -204,12 +205,12 @@ public sealed class RaylibHost
             text.Dispose();
             textures.Dispose();
             RL.CloseWindow();
+            CloseSound();
         }
         return 0;
     }
 
-    /// <summary>Closes the sound device (the window closes when <see cref="Run"/> ends).</summary>
-    public void CloseAudio()
+    private void CloseSound()
     {
         if (_audio == null) return;
         if (ReferenceEquals(World.Audio, _audio)) World.Audio = null;

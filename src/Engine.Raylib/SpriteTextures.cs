@@ -36,6 +36,9 @@ internal sealed unsafe class SpriteTextures : IDisposable
     /// <summary>A switch batch that finishes within this shows at once; a longer one holds the last frame.</summary>
     private const int SwitchWaitMilliseconds = 12;
 
+    /// <summary>One core stays free for the frame loop (and a software GL's own threads).</summary>
+    private static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+
     private readonly Log _log;
     private readonly float _supersample;
     private readonly List<Sprite> _known = new();
@@ -226,7 +229,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         b.Work = Task.Run(() =>
         {
             prefetch?.Wait();
-            Parallel.For(0, n, i =>
+            Parallel.For(0, n, Workers, i =>
             {
                 var s = b.Sprites[i];
                 var (w, h) = sizes[i];

@@ -18,6 +18,7 @@ public sealed class Autoplayer
     public const float SceneTimeout = 120f;
     public const float SettleSeconds = 0.8f;
     private const float PressSeconds = 0.1f;
+    private const float LookAgainSeconds = 0.1f;
 
     private readonly World _world;
     private readonly AutoplayContext _context;
@@ -99,6 +100,8 @@ public sealed class Autoplayer
         if (_pause > 0f) { _pause -= dt; return; }
         var next = RateDialogOpen() ?? _player?.Next(_context);
         if (next is { } g) Start(g);
+        else _pause = LookAgainSeconds; // nothing to touch yet: look again a little later
+
     }
 
     // the friendly rate dialog now and then covers the counter; close it like a child would

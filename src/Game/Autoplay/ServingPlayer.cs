@@ -8,10 +8,12 @@ namespace TreatShop.Game.Autoplay;
 /// until the home button shows, then goes home.</summary>
 public sealed class ServingPlayer : IScenePlayer
 {
-    // where the bites land, in fractions of a bite area's half size: top first, then down
-    private static readonly (float X, float Y)[] Bites =
+    // where the bites land: which bite area (the scene lists a treat's top part first; a treat with
+    // one area takes them all) and the point in fractions of its half size, from the top down
+    private static readonly (int Area, float X, float Y)[] Bites =
     {
-        (-0.45f, 0.6f), (0.45f, 0.5f), (0f, 0.1f), (-0.5f, -0.35f), (0.45f, -0.45f), (0f, -0.7f),
+        (0, -0.45f, 0.6f), (0, 0.45f, 0.5f), (0, 0f, 0.05f), (0, -0.35f, -0.45f), (1, 0.3f, 0.45f), (1, -0.25f, 0f),
+        (0, 0.35f, -0.5f), (1, 0f, -0.4f),
     };
 
     private readonly List<BoxCollider> _areas = new();
@@ -36,12 +38,9 @@ public sealed class ServingPlayer : IScenePlayer
         }
         if (_areas.Count > 0)
         {
-            // the first areas get most bites (the scene lists a treat's top part first)
-            int n = _bites++;
-            int area = Math.Min(_areas.Count - 1, n % Bites.Length * _areas.Count / Bites.Length);
-            var (x, y) = Bites[n % Bites.Length];
+            var (area, x, y) = Bites[_bites++ % Bites.Length];
             float shift = 0.1f * (c.Round % 3 - 1);
-            return Gesture.Tap(AutoplayContext.PointIn(_areas[area], x + shift, y));
+            return Gesture.Tap(AutoplayContext.PointIn(_areas[Math.Min(area, _areas.Count - 1)], x + shift, y));
         }
         if (glass != null)
         {

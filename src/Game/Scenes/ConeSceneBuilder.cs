@@ -91,9 +91,10 @@ public static class ConeSceneBuilder
         var beater = beaterImg.gameObject;
         var working = kit.Image("working", beater.Transform, "cone/beater_working.svg", 0, 0, active: false).gameObject;
         kit.Audio(working, SoundBank.Shared.Beat, loop: true, volume: 0.6f).PlayOnAwake = true;
-        // the lower part (whisks and grip), so it is taken when the whisks are over the bowl
-        var beaterCol = kit.Collider(beater, 110, 200, trigger: false);
-        beaterCol.Offset = new Vector2(0, -30);
+        // The bowl takes the beater when its whisks reach it; the finger can grab it anywhere.
+        var beaterCol = kit.Collider(beater, 80, 70, trigger: false);
+        beaterCol.Offset = new Vector2(0, -95);
+        beaterImg.RaycastTarget = true;
 
         var bowlNext = kit.Button("bowlNext", ui, "common/btn_next.svg", 500, -240, station.ConeSelectionOpen, active: false).gameObject;
 

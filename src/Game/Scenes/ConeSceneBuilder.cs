@@ -65,6 +65,8 @@ public static class ConeSceneBuilder
             .Track("", AnimProperty.PositionY, (0f, 200f), (0.6f, 360f))
             .Track("", AnimProperty.Scale, (0f, 1f / 0.85f), (0.6f, 0.7f))
             .Track("", AnimProperty.RotationZ, (0f, 0f), (0.6f, 0f), (1f, -50f), (2.6f, -50f), (3f, -20f))
+            // the beater that left the bowl earlier would swing back into view with it
+            .Active("Beater", (0f, false))
             .Event(1f, "PlayMixtureParticle")
             .Event(2.6f, "StopMixtureParticle")
             .Event(3f, "BowlOut"));

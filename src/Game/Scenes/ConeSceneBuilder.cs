@@ -62,7 +62,7 @@ public static class ConeSceneBuilder
         // Poured from above-left of the tank (in the machine body's units): the lip on the bowl's right goes over the tank.
         bowlAnim.AddClip(new AnimationClip(ConeBowl.PourClip, 3f)
             .Track("", AnimProperty.PositionX, (0f, 60f), (0.6f, -110f))
-            .Track("", AnimProperty.PositionY, (0f, 200f), (0.6f, 360f))
+            .Track("", AnimProperty.PositionY, (0f, 200f), (0.6f, 330f))
             .Track("", AnimProperty.Scale, (0f, 1f / 0.85f), (0.6f, 0.7f))
             .Track("", AnimProperty.RotationZ, (0f, 0f), (0.6f, 0f), (1f, -50f), (2.6f, -50f), (3f, -20f))
             // the beater that left the bowl earlier would swing back into view with it

@@ -12,6 +12,16 @@ public static class GameScenes
         world.RegisterScene(SceneNames.Loading, LoadingSceneBuilder.Build);
         world.RegisterScene(SceneNames.ConeMaking, ConeSceneBuilder.Build);
         world.RegisterScene(SceneNames.Final, FinalSceneBuilder.Build);
+
+        // Stations still being built get a friendly stand-in with the way home.
+        RegisterUnlessBuilt(world, SceneNames.PopSicle, SceneNames.Popsicle);
+        RegisterUnlessBuilt(world, SceneNames.JuiceMaking, SceneNames.Juice);
+        RegisterUnlessBuilt(world, SceneNames.IceCreamMaking, SceneNames.IceCreamCup);
+    }
+
+    private static void RegisterUnlessBuilt(World world, string station, int treat)
+    {
+        if (!world.IsSceneRegistered(station)) world.RegisterScene(station, ComingSoonBuilder.For(station, treat));
     }
 
     /// <summary>Clears the state a previous run left in static fields (tests run many games in one process).</summary>

@@ -31,6 +31,7 @@ public sealed partial class World
     {
         Log = new Log(this);
         Random = new SeededRandom(seed);
+        EffectsRandom = new SeededRandom(seed ^ 0x5EED);
         Input = new PointerInput(this);
         Routines = new RoutineRunner(this);
         Tweens = new TweenSystem(this);
@@ -50,6 +51,9 @@ public sealed partial class World
     public Log Log { get; }
     public FrameTime Time { get; } = new();
     public SeededRandom Random { get; }
+    /// <summary>Random source of visual effects, apart from <see cref="Random"/> so that
+    /// sparkles never change what the game draws (the customer, the treat).</summary>
+    public SeededRandom EffectsRandom { get; }
     public PointerInput Input { get; }
     public Camera Camera { get; } = new();
     public RoutineRunner Routines { get; }

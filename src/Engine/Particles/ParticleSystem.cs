@@ -100,7 +100,7 @@ public sealed class ParticleSystem : Component, IParticleStep
     /// <summary>Seeds the own random source and sizes the buffer (never in a frame step).</summary>
     private void Prepare()
     {
-        _random ??= new SeededRandom(World.Random.Range(0, int.MaxValue));
+        _random ??= new SeededRandom(World.EffectsRandom.Range(0, int.MaxValue));
         int capacity = Math.Max(0, MaxParticles);
         if (_particles.Length == capacity) return;
         var resized = new Particle[capacity];

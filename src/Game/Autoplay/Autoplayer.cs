@@ -10,8 +10,8 @@ namespace TreatShop.Game.Autoplay;
 /// person uses: after every frame it decides where the finger is and whether it is down for the
 /// next frame, and feeds that to the pointer input. It never calls game code; the scene players
 /// only look at what is shown to know where to touch. Gestures are paced so a watching parent can
-/// follow, and a scene that makes no progress for <see cref="SceneTimeout"/> seconds is left for
-/// the main menu with one log line.
+/// follow, and a scene it is still in after <see cref="SceneTimeout"/> seconds (so it found no way
+/// on) is left for the main menu with one log line.
 /// </summary>
 public sealed class Autoplayer
 {
@@ -101,7 +101,6 @@ public sealed class Autoplayer
         var next = RateDialogOpen() ?? _player?.Next(_context);
         if (next is { } g) Start(g);
         else _pause = LookAgainSeconds; // nothing to touch yet: look again a little later
-
     }
 
     // the friendly rate dialog now and then covers the counter; close it like a child would

@@ -15,7 +15,7 @@ public static class FinalSceneBuilder
     /// its topping-panel containers the same).</summary>
     public static readonly string[] PopsicleShapes = { "PopsicleShape_0", "PopsicleShape_1", "PopsicleShape_2" };
 
-    // Sorting: background canvas, customers, counter front, plate, the treat (cut layer), crumbs, carried UI, labels.
+    // Sorting: background canvas, customers, counter front, plate, the treat and the bites (cut layer), carried UI, labels.
     private const int CustomersOrder = 0, CounterOrder = 5, PlateOrder = 8, TreatOrder = 10, EraserOrder = 19, CrumbsOrder = 20;
     private const int CarriedOrder = 25, LabelsOrder = 30;
 

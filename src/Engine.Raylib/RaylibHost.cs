@@ -223,7 +223,8 @@ public sealed class RaylibHost
         int sw = RL.GetScreenWidth();
         float k = sw > 0 ? (float)renderWidth / sw : 1f;
         var pos = RL.GetMousePosition() * k;
-        bool down = RL.IsMouseButtonDown(MouseButton.Left);
+        // a click pressed and released between two frames still counts as one press
+        bool down = RL.IsMouseButtonDown(MouseButton.Left) || RL.IsMouseButtonPressed(MouseButton.Left);
         if (RL.GetTouchPointCount() > 0)
         {
             pos = RL.GetTouchPosition(0) * k;

@@ -49,7 +49,7 @@ if (options.Headless)
     return 0;
 }
 
-var window = new RaylibHost(world, new WindowOptions { Width = options.Width, Height = options.Height, StartClock = clock });
+var window = new RaylibHost(world, new WindowOptions { Width = options.Width, Height = options.Height, StartClock = clock, Msaa = false });
 world.LoadSceneNow(options.Scene);
 return autoplay == null
     ? window.Run(options.Frames, options.Screenshot)

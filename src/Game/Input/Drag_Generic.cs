@@ -5,7 +5,7 @@ using TreatShop.Game.Shared;
 namespace TreatShop.Game.Input;
 
 /// <summary>Follows the finger like <see cref="Drag"/> but stays inside a rectangle and stays where it is dropped.</summary>
-public sealed class Drag_Generic : Component, IPointerPress, IPointerDrag, IPointerRelease
+public sealed class Drag_Generic : PointerEventSource, IPointerPress, IPointerDrag, IPointerRelease
 {
     public float max_x;
     public float min_x;
@@ -13,36 +13,26 @@ public sealed class Drag_Generic : Component, IPointerPress, IPointerDrag, IPoin
     public float min_y;
     private Vector3 screenPoint;
     private Vector3 offset;
-    private readonly DragEvent ActionDownEvent = new();
-    private readonly DragEvent ActionMoveEvent = new();
-    private readonly DragEvent ActionUpEvent = new();
-
-    public void SubscribeDown(Action a) => ActionDownEvent.Subscribe(a);
-    public void UnsubscribeDown(Action a) => ActionDownEvent.Unsubscribe(a);
-    public void SubscribeMove(Action a) => ActionMoveEvent.Subscribe(a);
-    public void UnsubscribeMove(Action a) => ActionMoveEvent.Unsubscribe(a);
-    public void SubscribeUp(Action a) => ActionUpEvent.Subscribe(a);
-    public void UnsubscribeUp(Action a) => ActionUpEvent.Unsubscribe(a);
 
     private Vector3 FingerWorld() => MainCamera.ScreenToWorld(new Vector3(Input.ScreenPosition, screenPoint.Z));
 
     public void OnPointerPress()
     {
         offset = transform.Position - FingerWorld();
-        ActionDownEvent.Raise();
+        RaiseDown();
         GameManager.Instance.is_old_position = transform.Position;
     }
 
     public void OnPointerDrag()
     {
         transform.Position = FingerWorld() + offset;
-        ActionMoveEvent.Raise();
+        RaiseMove();
         Clamp();
     }
 
     public void OnPointerRelease()
     {
-        ActionUpEvent.Raise();
+        RaiseUp();
         Clamp();
     }
 

@@ -8,13 +8,10 @@ namespace TreatShop.Game.Serving;
 /// <summary>Feeding the customer. With a bite-mask template every press leaves a bite and makes
 /// the customer chew; without one (the juice glass) holding the finger anywhere drains the glass.
 /// Either way the home button comes with a celebration once enough is eaten or drunk.</summary>
-public sealed class Eating_trelk : Component, IPointerPress, IPointerRelease
+public sealed class Eating_trelk : PointerEventSource, IPointerPress, IPointerRelease
 {
     private Vector3 screenPoint;
     private Vector3 offset;
-    private readonly DragEvent ActionDownEvent = new();
-    private readonly DragEvent ActionMoveEvent = new();
-    private readonly DragEvent ActionUpEvent = new();
     public GameObject? maskPrefab;
     public float speed;
     private GameObject? temp;
@@ -28,13 +25,6 @@ public sealed class Eating_trelk : Component, IPointerPress, IPointerRelease
     public const int BitesForHome = 6;
     public const string ChewLine = "Eating Aniamtion";
     public const string MaskPrefix = "Mask_";
-
-    public void SubscribeDown(Action a) => ActionDownEvent.Subscribe(a);
-    public void UnsubscribeDown(Action a) => ActionDownEvent.Unsubscribe(a);
-    public void SubscribeMove(Action a) => ActionMoveEvent.Subscribe(a);
-    public void UnsubscribeMove(Action a) => ActionMoveEvent.Unsubscribe(a);
-    public void SubscribeUp(Action a) => ActionUpEvent.Subscribe(a);
-    public void UnsubscribeUp(Action a) => ActionUpEvent.Unsubscribe(a);
 
     /// <summary>Bites made in this serving visit (for checks).</summary>
     public static int MaskCount => maskCount;
@@ -108,7 +98,7 @@ public sealed class Eating_trelk : Component, IPointerPress, IPointerRelease
                 myAudio.Play();
             }
         }
-        ActionDownEvent.Raise();
+        RaiseDown();
     }
 
     public void OnPointerRelease()

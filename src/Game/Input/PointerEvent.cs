@@ -2,7 +2,7 @@ namespace TreatShop.Game.Input;
 
 /// <summary>A parameterless event: listeners run in the order they subscribed; unsubscribing
 /// removes the most recent subscription of that action.</summary>
-public sealed class DragEvent
+public sealed class PointerEvent
 {
     private readonly List<Action> _listeners = new();
 

@@ -51,6 +51,11 @@ if (options.Headless)
 
 var window = new RaylibHost(world, new WindowOptions { Width = options.Width, Height = options.Height, StartClock = clock, Msaa = false });
 world.LoadSceneNow(options.Scene);
-return autoplay == null
-    ? window.Run(options.Frames, options.Screenshot)
-    : window.Run(options.Frames, options.Screenshot, beforeFrame: _ => autoplay.Feed(), afterFrame: _ => autoplay.AfterFrame());
+var meter = options.Frames is { } n && n >= 60 ? new AllocationMeter(n) : null;
+return window.Run(options.Frames, options.Screenshot,
+    beforeFrame: autoplay == null ? null : _ => autoplay.Feed(),
+    afterFrame: w =>
+    {
+        autoplay?.AfterFrame();
+        meter?.AfterFrame(w);
+    });

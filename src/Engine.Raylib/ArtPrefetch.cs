@@ -20,7 +20,7 @@ internal sealed class ArtPrefetch : IDisposable
     {
         var sprites = Sprites.Loaded.ToArray();
         _placeholder = Task.Run(() => SvgRaster.Placeholder(placeholderSide));
-        _task = Task.Run(() => Parallel.ForEach(sprites, sprite =>
+        _task = Task.Run(() => Parallel.ForEach(sprites, SpriteTextures.Workers, sprite =>
         {
             if (sprite.IsMissing) return;
             var (w, h) = SvgRaster.PixelSize(sprite.Width, sprite.Height, scale);

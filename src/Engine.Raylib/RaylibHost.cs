@@ -28,6 +28,7 @@ public sealed class RaylibHost
         Options = options ?? new WindowOptions();
         // Our own log says what matters; raylib's info lines would only drown it.
         RL.SetTraceLogLevel(TraceLogLevel.Error);
+        NativeHeap.Tune();
         _audio = RaylibAudio.TryOpen(world.Log);
         world.Audio = _audio;
     }
@@ -102,6 +103,7 @@ public sealed class RaylibHost
         long frame = 0;
         var switchClock = new Stopwatch();
         int artAtSwitch = 0;
+        long heldAtSwitch = 0;
         try
         {
             while (true)
@@ -143,6 +145,7 @@ public sealed class RaylibHost
                         scene = world.ActiveSceneName;
                         switchClock.Restart();
                         artAtSwitch = textures.TotalRasterised;
+                        heldAtSwitch = HeldFrames;
                         textures.SceneSwitched();
                         _audio?.Prune();
                     }
@@ -156,6 +159,9 @@ public sealed class RaylibHost
                             text.Prune();
                             SceneArtCount = textures.TotalRasterised - artAtSwitch;
                             SceneArtMilliseconds = switchClock.Elapsed.TotalMilliseconds;
+                            if (FramesDrawn > 0)
+                                world.Log.Info($"Scene {scene}: {SceneArtCount} sprites in {SceneArtMilliseconds:0} ms, {HeldFrames - heldAtSwitch} frames held; "
+                                               + $"textures {textures.TextureBytes / 1048576.0:0.0} MB; worst frame so far {WorstFrameMilliseconds:0.0} ms");
                         }
                         if (held.Length < list.Count) held = new DrawCommand[Math.Max(list.Count, held.Length * 2)];
                         list.Items.CopyTo(held);
@@ -195,6 +201,7 @@ public sealed class RaylibHost
                 else if (work > WorstFrameMilliseconds) WorstFrameMilliseconds = work;
                 FramesDrawn++;
                 if (stepped) afterFrame?.Invoke(world);
+                if (Environment.GetEnvironmentVariable("MEMDIAG") != null && (FramesDrawn % 60 == 0 || FramesDrawn < 5)) Console.WriteLine($"f{FramesDrawn} {scene} " + MemDiagTmp.Line(textures.TextureBytes));
                 if (last || (holding && RL.WindowShouldClose())) break;
             }
         }

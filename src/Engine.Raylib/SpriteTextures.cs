@@ -15,6 +15,8 @@ internal sealed class SpriteTexture
     public bool InBatch;
     /// <summary>Pixels per design unit and detail the texture was made at.</summary>
     public float MadeScale, MadeDetailX, MadeDetailY;
+    /// <summary>Bytes the texture holds, its mipmaps included.</summary>
+    public long Bytes;
     /// <summary>Largest drawn size seen relative to the native size (bucketed, at least 1).</summary>
     public float DetailX = 1f, DetailY = 1f;
     public long QueuedFrame = -1;
@@ -36,8 +38,9 @@ internal sealed unsafe class SpriteTextures : IDisposable
     /// <summary>A switch batch that finishes within this shows at once; a longer one holds the last frame.</summary>
     private const int SwitchWaitMilliseconds = 12;
 
-    /// <summary>One core stays free for the frame loop (and a software GL's own threads).</summary>
-    private static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+    /// <summary>A few workers: more make a switch little faster, but each holds a parsed document and a
+    /// canvas's worth of pixels at once. One core stays free for the frame loop (and a software GL's threads).</summary>
+    internal static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 3) };
 
     private readonly Log _log;
     private readonly float _supersample;
@@ -76,6 +79,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
     public double LastBatchMilliseconds { get; private set; }
     public double TotalMilliseconds { get; private set; }
     public int TotalRasterised { get; private set; }
+    /// <summary>Bytes held by all sprite textures (with a software GL these live in main memory).</summary>
+    public long TextureBytes { get; private set; }
     public bool Busy => _batch != null;
 
     /// <summary>Follows the window's scale, taking a new one only after it settles.</summary>
@@ -99,11 +104,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         for (int i = 0; i < _known.Count; i++)
         {
             var dd = (SpriteTexture)_known[i].DeviceData!;
-            if (dd.HasTexture && dd.LastScene < _scene - 1)
-            {
-                RL.UnloadTexture(dd.Texture);
-                dd.HasTexture = false;
-            }
+            if (dd.HasTexture && dd.LastScene < _scene - 1) Unload(dd);
         }
         foreach (var sprite in Sprites.Loaded)
         {
@@ -155,6 +156,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         Complete(b);
         return true;
     }
+
 
     /// <summary>The texture to draw for a sprite (the placeholder when it has none).</summary>
     public Texture2D TextureOf(Sprite sprite) =>
@@ -263,9 +265,11 @@ internal sealed unsafe class SpriteTextures : IDisposable
             _log.Error($"Sprite \"{sprite.Path}\" could not be drawn ({b.Errors[i]}); showing a placeholder");
             return;
         }
-        if (dd.HasTexture) RL.UnloadTexture(dd.Texture);
+        if (dd.HasTexture) Unload(dd);
         dd.Texture = Upload(image);
         dd.HasTexture = true;
+        dd.Bytes = image.Bytes;
+        TextureBytes += image.Bytes;
         dd.MadeScale = b.Scale;
         image.Dispose();
     }
@@ -280,6 +284,15 @@ internal sealed unsafe class SpriteTextures : IDisposable
         // Start-up art is all taken by the first batch; what is left was for sprites never drawn.
         _prefetch?.Dispose();
         _prefetch = null;
+        NativeHeap.Trim();
+    }
+
+    private void Unload(SpriteTexture dd)
+    {
+        RL.UnloadTexture(dd.Texture);
+        dd.HasTexture = false;
+        TextureBytes -= dd.Bytes;
+        dd.Bytes = 0;
     }
 
     private static Texture2D Upload(RasterImage image)

@@ -22,8 +22,11 @@ internal sealed unsafe class RasterImage : IDisposable
             w = Math.Max(1, w / 2);
             h = Math.Max(1, h / 2);
         }
+        Bytes = bytes;
         Pixels = (byte*)NativeMemory.AllocZeroed((nuint)bytes);
     }
+
+    public long Bytes { get; }
 
     public byte* Pixels { get; private set; }
     public int Width { get; }

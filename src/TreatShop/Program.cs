@@ -27,6 +27,10 @@ if (!world.IsSceneRegistered(options.Scene))
     return 2;
 }
 
+// Starting straight in a station makes its treat the one being made, as the menu would have.
+for (int treat = 0; treat < 4; treat++)
+    if (TreatShop.Game.Flow.SceneNames.StationOf(treat) == options.Scene) TreatShop.Game.Flow.MainMenu._selectedScene = treat;
+
 var autoplay = GameApp.Autoplayer(world, options);
 
 if (options.Headless)

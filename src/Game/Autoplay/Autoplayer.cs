@@ -45,6 +45,9 @@ public sealed class Autoplayer
     {
         new MenuPlayer(),
         new ConeStationPlayer(),
+        new IceCreamStationPlayer(),
+        new PopsicleStationPlayer(),
+        new JuiceStationPlayer(),
         new ServingPlayer(),
     };
 

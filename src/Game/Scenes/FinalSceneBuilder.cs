@@ -141,19 +141,22 @@ public static class FinalSceneBuilder
 
     private static Popsicles PopsicleDisplay(SceneKit kit, Transform parent, string shape, GameObject mask)
     {
-        // the stick's foot (201 below the lolly's centre) rests on the plate
-        var group = kit.Node(shape, parent, PlateAt.X, PlateAt.Y + 1 + 201, active: false);
+        // the popsicle station's art for this mould, laid out as on its topping stand; the stick's foot rests on the plate
+        int s = Array.IndexOf(PopsicleShapes, shape);
+        const float k = 0.8f;
+        var group = kit.Node(shape, parent, PlateAt.X, PlateAt.Y + 1 - k * PopsicleSceneBuilder.StickFoot(s), active: false);
         var g = group.Transform;
-        Cut(kit, "stick", g, "serving/popsicle_stick.svg", 0, -125, TreatOrder);
-        var ice = Cut(kit, "ice", g, "common/treat_popsicle.svg", 0, 0, TreatOrder + 1);
-        var topping = Cut(kit, "topping", g, "cone/sprinkles.svg", 0, 40, TreatOrder + 2);
+        g.LocalScale = new Vector3(k, k, 1f);
+        Cut(kit, "stick", g, "serving/popsicle_stick.svg", 0, PopsicleSceneBuilder.StickY[s], TreatOrder);
+        var ice = Cut(kit, "ice", g, $"popsicle/filling_{s}_0.svg", 0, 0, TreatOrder + 1);
         var fruits = new GameObject[3];
-        string[] fruitArt = { "cone/sticker_1_0.svg", "cone/sticker_1_1.svg", "cone/sticker_1_2.svg" };
-        float[] fruitX = { -38, 0, 38 };
-        float[] fruitY = { 20, -30, 20 };
         for (int i = 0; i < fruits.Length; i++)
-            fruits[i] = Cut(kit, "fruit" + (i + 1), g, fruitArt[i], fruitX[i], fruitY[i], TreatOrder + 3 + i, active: false).gameObject;
-        BiteArea(kit, g, "bitePopsicle", 0, 0, 150, 190, mask);
+        {
+            var at = PopsicleSceneBuilder.FruitAt[s][i];
+            fruits[i] = Cut(kit, "fruit" + (i + 1), g, $"popsicle/fruit_{i}.svg", at.X, at.Y, TreatOrder + 2 + i, active: false).gameObject;
+        }
+        var topping = Cut(kit, "topping", g, $"popsicle/topping_{s}_0.svg", 0, 0, TreatOrder + 5);
+        BiteArea(kit, g, "bitePopsicle", 0, 0, 190, 236, mask);
         return new Popsicles { Name = shape, ice = ice, topping = topping, fruit1 = fruits[0], fruit2 = fruits[1], fruit3 = fruits[2] };
     }
 }

@@ -12,6 +12,9 @@ public static class GameScenes
         world.RegisterScene(SceneNames.Loading, LoadingSceneBuilder.Build);
         world.RegisterScene(SceneNames.ConeMaking, ConeSceneBuilder.Build);
         world.RegisterScene(SceneNames.Final, FinalSceneBuilder.Build);
+        world.RegisterScene(SceneNames.IceCreamMaking, IceCreamSceneBuilder.Build);
+        world.RegisterScene(SceneNames.PopSicle, PopsicleSceneBuilder.Build);
+        world.RegisterScene(SceneNames.JuiceMaking, JuiceSceneBuilder.Build);
 
         // Stations still being built get a friendly stand-in with the way home.
         RegisterUnlessBuilt(world, SceneNames.PopSicle, SceneNames.Popsicle);

@@ -68,7 +68,7 @@ public class ConePlayThroughTests
         Assert.Equal(1, g.Rate.Events);
         Assert.Equal(1, g.Rate.Shows);
         Assert.Equal(1, player.Context.Round);
-        Assert.Equal(0, player.Context.Treat);
+        Assert.Equal(SceneNames.Popsicle, player.Context.Treat); // the second customer gets the next treat that can be played
         Assert.True(g.Clicks > 10);
     }
 

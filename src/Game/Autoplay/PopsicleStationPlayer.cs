@@ -1,0 +1,54 @@
+using TreatShop.Engine;
+using TreatShop.Game.Flow;
+
+namespace TreatShop.Game.Autoplay;
+
+/// <summary>"6.PopSicle": a mould, a juice, some fruit, the freezer door, a topping, each followed by
+/// the Next button once it shows. It only looks at which panel and pieces are shown; the choices
+/// change from customer to customer.</summary>
+public sealed class PopsicleStationPlayer : IScenePlayer
+{
+    // which fruits go on, by customer: 1 = first fruit, 2 = second, 4 = third
+    private static readonly int[] FruitSets = { 0b011, 0b100, 0b111, 0b001, 0b110 };
+
+    public string Scene => SceneNames.PopSicle;
+
+    public void Begin(AutoplayContext context) { }
+
+    public Gesture? Next(AutoplayContext c)
+    {
+        int round = c.Round;
+        var next = c.Pressable("NextBtn");
+        if (c.IsShown("selection"))
+        {
+            if (next != null) return AutoplayContext.Tap(next);
+            return Tap(c, "shape_" + (round + 1) % 3);
+        }
+        if (c.IsShown("making"))
+        {
+            if (next != null) return AutoplayContext.Tap(next);
+            return Tap(c, "flavour_" + round % 4);
+        }
+        if (c.IsShown("addItem"))
+        {
+            int wanted = FruitSets[round % FruitSets.Length];
+            for (int k = 0; k < 3; k++)
+                if ((wanted & (1 << k)) != 0 && !c.IsShown("fruite" + (k + 1))) return Tap(c, "fruitBtn_" + k);
+            return next != null ? AutoplayContext.Tap(next) : null;
+        }
+        if (c.IsShown("freezing"))
+        {
+            if (next != null) return AutoplayContext.Tap(next);
+            return Tap(c, "frigdeDoor");
+        }
+        if (c.IsShown("finalDeco"))
+        {
+            if (!c.IsShown("myTopping")) return Tap(c, "toppingBtn_" + round % 3);
+            return next != null ? AutoplayContext.Tap(next) : null;
+        }
+        return null;
+    }
+
+    private static Gesture? Tap(AutoplayContext c, string name) =>
+        c.Pressable(name) is { } go ? AutoplayContext.Tap(go) : null;
+}

@@ -1,0 +1,325 @@
+using System.Numerics;
+using TreatShop.Engine;
+using TreatShop.Game.Flow;
+using TreatShop.Game.Input;
+using TreatShop.Game.Serving;
+using TreatShop.Game.Shared;
+using TreatShop.Game.Stations.Juice;
+
+namespace TreatShop.Game.Tests.Juice;
+
+/// <summary>The juice station played through its real scene with taps and drags only.</summary>
+public class JuiceStationTests
+{
+    private readonly GameHarness _g;
+    private readonly JuiceMaking _station;
+
+    public JuiceStationTests()
+    {
+        _g = new GameHarness();
+        _g.World.RegisterScene(SceneNames.Final, _ => { });
+        _g.Load(SceneNames.JuiceMaking);
+        _g.Frames(1);
+        _station = _g.Find<JuiceMaking>();
+    }
+
+    private GameObject Obj(string name) => _g.Obj(name);
+    private bool Shown(string name) => _g.World.Find(name) != null;
+    private static bool Draggable(GameObject go) => go.GetComponent<Drag>() != null;
+    private static UIImage Img(GameObject go) => go.GetComponent<UIImage>()!;
+
+    private void WaitFor(Func<bool> condition, string what, float seconds = 10f) =>
+        Assert.True(_g.Until(condition, seconds), "timed out waiting for " + what);
+
+    private void Next()
+    {
+        WaitFor(() => Shown("next"), "the next button");
+        _g.Tap("next");
+    }
+
+    private void ChooseFruit(int fruit)
+    {
+        var button = Obj("fruitBtn_" + fruit).GetComponent<Button>()!;
+        WaitFor(() => button.Interactable, "the fridge door");
+        _g.Tap("fruitBtn_" + fruit);
+    }
+
+    /// <summary>Drags the knife by its handle so that its blade's tip lands on the fruit.</summary>
+    private void Cut()
+    {
+        var knife = Obj("Knife");
+        WaitFor(() => Draggable(knife), "the knife");
+        var handle = knife.Transform.TransformPoint(new Vector3(0, 150, 0));
+        var tip = knife.Transform.Position;
+        _g.Host.Press(handle);
+        _g.Host.Drag(knife, handle + Obj("plateFruit").Transform.Position - tip, 0.4f);
+    }
+
+    private void ToJuicer(int fruit)
+    {
+        ChooseFruit(fruit);
+        Next();
+        for (int i = 0; i < JuiceScenesCuts; i++) Cut();
+        Next();
+    }
+
+    private void Juice()
+    {
+        WaitFor(() => Shown("indicator1"), "the cap hint");
+        _g.Tap("cap");
+        WaitFor(() => Shown("indicator3"), "the tray");
+        for (int s = 1; s <= 4; s++) _g.Tap("slice" + s);
+        WaitFor(() => Shown("indicator2"), "the closing hint");
+        _g.Tap("cap");
+        for (int press = 0; press < 2; press++)
+        {
+            WaitFor(() => Shown("indicator4"), "the juicer button hint");
+            _g.Tap("juicerBtn");
+        }
+    }
+
+    private void Pour()
+    {
+        Next();
+        var jug = Obj("GlassJug");
+        _g.Drag(jug, Obj("pourGlass").Transform.Position + new Vector3(60, 220, 0));
+    }
+
+    private const int JuiceScenesCuts = Scenes.JuiceSceneBuilder.Cuts;
+
+    [Fact]
+    public void The_whole_station_hands_over_the_decorated_glass()
+    {
+        ToJuicer(1);
+        Assert.False(Shown("cuttingBoard") || Shown("Knife"));
+        Juice();
+        WaitFor(() => Shown("next"), "the full jug");
+        Assert.Equal(1f, _station.JCC.juice.FillAmount, 3);
+        Assert.Equal("juice/jug_juice_1.svg", _station.JCC.juice.Sprite!.Path);
+        Pour();
+        Assert.True(_g.Logged(GlassJugCollideController.TakenLine));
+        Assert.Same(Obj("pourGlass").Transform, Obj("GlassJug").Transform.Parent);
+        Assert.Equal(Scenes.JuiceSceneBuilder.JuiceColors[1], _g.Find<GlassJugCollideController>().juiceParticle.StartColor);
+        Next();
+        _g.Tap("grid_0");
+        _g.Tap("grid_2");
+        _g.Tap("grid_4");
+        _g.Seconds(3.5f);
+        var glass = _station.straw.transform.Parent!.GameObject;
+        _g.Tap("next");
+        _g.Frames(2);
+
+        var final = glass.GetComponent<Final_Object>();
+        Assert.NotNull(final);
+        Assert.Equal(Vector3.One, final!.localScale);
+        Assert.Equal(Vector3.Zero, glass.Transform.LocalScale);
+        Assert.Null(glass.Transform.Parent);
+        Assert.True(glass.IsPersistent && glass.IsAlive());
+        Assert.True(glass.GetComponent<BoxCollider>()!.Enabled);
+        var drink = glass.GetComponent<Eating_trelk>();
+        Assert.NotNull(drink);
+        Assert.Null(drink!.maskPrefab);
+        UIImage Child(int i) => glass.Transform.GetChild(i).GameObject.GetComponent<UIImage>()!;
+        Assert.Equal(1f, Child(0).FillAmount);
+        Assert.Equal("juice/glass_juice_1.svg", Child(0).Sprite!.Path);
+        Assert.False(Child(0).Enabled); // the rainbow replaced the plain juice
+        Assert.Equal(1f, Child(7).FillAmount);
+        Assert.Equal(0, Child(7).FillOrigin);
+        Assert.Equal("juice/glass_rainbow.svg", Child(7).Sprite!.Path);
+        Assert.Equal(1f, Child(4).Alpha);
+        Assert.Same(glass.Transform, _station.straw.transform.Parent);
+        Assert.True(_station.straw.Enabled);
+        Assert.Equal("juice/straw_1.svg", _station.straw.Sprite!.Path);
+        for (int j = 0; j < 4; j++) Assert.True(Img(_station.iceCubes[j]).Enabled);
+        Assert.False(Img(_station.iceCubes[4]).Enabled);
+        Assert.Equal(SceneNames.Loading, _g.World.ActiveSceneName);
+        Assert.True(LoadingScreen.isFinal);
+        Assert.True(_g.Logged("Hero") && _g.Logged(JuiceMaking.DoorLine));
+    }
+
+    [Fact]
+    public void Four_cuts_count_up_then_the_knife_leaves_and_next_shows()
+    {
+        ChooseFruit(2);
+        Next();
+        var knife = Obj("Knife");
+        for (int i = 0; i < JuiceScenesCuts; i++)
+        {
+            Cut();
+            Assert.Equal(i + 1, SliceColliderController.Cuts);
+            Assert.True(_station.slices[i].Enabled);
+            Assert.Equal("juice/slice_2.svg", _station.slices[i].Sprite!.Path);
+            if (i < JuiceScenesCuts - 1) Assert.False(Shown("next"));
+        }
+        Assert.False(knife.ActiveSelf);
+        Assert.True(Shown("next"));
+        int at = 0;
+        for (int i = 0; i < JuiceScenesCuts; i++)
+        {
+            at = _g.IndexOf("Number of Collision : " + i, at);
+            Assert.True(at >= 0, "cut " + i + " not logged in order");
+        }
+        Assert.True(_g.Logged("Name :blade"));
+    }
+
+    [Fact]
+    public void The_knife_is_out_of_reach_for_a_second_after_a_cut_then_back_where_it_was_picked_up()
+    {
+        ChooseFruit(0);
+        Next();
+        var knife = Obj("Knife");
+        WaitFor(() => Draggable(knife), "the knife");
+        var rest = knife.Transform.Position;
+        Cut();
+        Assert.False(Draggable(knife));
+        _g.Seconds(0.6f);
+        Assert.Equal(rest.X, knife.Transform.Position.X, 2);
+        Assert.Equal(rest.Y, knife.Transform.Position.Y, 2);
+        Assert.Equal(-42f, knife.Transform.LocalEulerAngles.Z, 1);
+        // pressed now it does not move and cuts nothing
+        _g.Host.Drag(knife, Obj("plateFruit").Transform.Position, 0.1f);
+        Assert.Equal(1, SliceColliderController.Cuts);
+        _g.Seconds(0.5f);
+        Assert.True(Draggable(knife));
+    }
+
+    [Fact]
+    public void Knife_and_jug_let_go_away_from_their_targets_go_back_with_their_hints_hidden()
+    {
+        ChooseFruit(3);
+        Next();
+        var knife = Obj("Knife");
+        WaitFor(() => Draggable(knife), "the knife");
+        var rest = knife.Transform.Position;
+        var handle = knife.Transform.TransformPoint(new Vector3(0, 150, 0));
+        _g.Host.Press(handle);
+        Assert.True(Shown("indicator5"));
+        _g.Host.Drag(knife, new Vector3(200, 200, 0), 0.3f);
+        Assert.Equal(rest, knife.Transform.Position);
+        Assert.False(Shown("indicator5"));
+        Assert.Equal(0, SliceColliderController.Cuts);
+
+        for (int i = 0; i < JuiceScenesCuts; i++) Cut();
+        Next();
+        Juice();
+        Next();
+        var jug = Obj("GlassJug");
+        var start = jug.Transform.Position;
+        _g.Host.Press(jug.Transform.Position);
+        Assert.True(Shown("indicator6"));
+        _g.Host.Drag(jug, new Vector3(300, 250, 0), 0.3f);
+        Assert.Equal(start, jug.Transform.Position);
+        Assert.False(Shown("indicator6"));
+        Assert.True(Draggable(jug));
+        _g.Drag(jug, Obj("pourGlass").Transform.Position + new Vector3(60, 220, 0));
+        Assert.False(Draggable(jug));
+        Assert.False(Shown("indicator6"));
+        Assert.True(_g.Until(() => Shown("next"), 6f));
+    }
+
+    [Fact]
+    public void A_second_fruit_replaces_the_first_everywhere_and_the_fruit_keeps_one_trigger()
+    {
+        ChooseFruit(0);
+        _g.Seconds(0.3f);
+        ChooseFruit(2);
+        _g.Frames(1);
+        Assert.True(_station.fruit.transform.LocalScale.X < 0.1f, "the pop-in starts again from nothing");
+        var colliders = new List<BoxCollider>();
+        _station.plateFruit.gameObject.GetComponents(colliders);
+        Assert.Single(colliders);
+        Assert.True(colliders[0].IsTrigger);
+        Next();
+        Assert.Equal("juice/fruit_2.svg", _station.plateFruit.Sprite!.Path);
+        Assert.Equal("juice/slice_2.svg", Img(_station.sliceTray.Transform.GetChild(2).GameObject).Sprite!.Path);
+    }
+
+    [Fact]
+    public void Each_slice_counts_once_even_when_tapped_again_in_the_air()
+    {
+        ToJuicer(1);
+        _g.Tap("cap");
+        WaitFor(() => Shown("indicator3"), "the tray");
+        var jug = _station.JCC;
+        _g.Tap("slice4");
+        _g.Tap("slice4");
+        Assert.Equal(1, jug.SliceCount);
+        Assert.True(Shown("indicator3")); // only slice 1 takes the tray hint away
+        for (int s = 1; s <= 3; s++) _g.Tap("slice" + s);
+        Assert.False(Shown("indicator3"));
+        WaitFor(() => Shown("indicator2"), "the closing hint");
+        Assert.Equal(4, jug.SliceCount);
+        _g.Seconds(0.3f);
+        for (int a = 0; a < 4; a++) Assert.True(jug.jugSlices[a].Enabled);
+        Assert.True(Obj("cap").GetComponent<Button>()!.Interactable);
+    }
+
+    [Fact]
+    public void One_press_of_the_juicer_fills_half_and_brings_the_button_back()
+    {
+        ToJuicer(0);
+        _g.Tap("cap");
+        WaitFor(() => Shown("indicator3"), "the tray");
+        for (int s = 1; s <= 4; s++) _g.Tap("slice" + s);
+        WaitFor(() => Shown("indicator2"), "the closing hint");
+        _g.Tap("cap");
+        WaitFor(() => Shown("indicator4"), "the juicer button hint");
+        Assert.Equal(0f, Obj("juicerMachine").Transform.LocalPosition.X, 1);
+        _g.Tap("juicerBtn");
+        var button = Obj("juicerBtn").GetComponent<Button>()!;
+        Assert.False(button.Interactable);
+        WaitFor(() => Shown("indicator4"), "the button again");
+        Assert.Equal(0.5f, _station.JCC.juice.FillAmount, 3);
+        Assert.Equal(0.5f, _station.JCC.jugSlices[0].Alpha, 3);
+        Assert.True(button.Interactable);
+        Assert.False(Shown("next"));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 4)]
+    public void Ice_dropped_twice_falls_again_from_the_top_with_the_ice_sound(int grid, int cube)
+    {
+        GetToDecoration();
+        var ice = SoundBankShared.Ice;
+        int before = _g.Audio.CountOf(new[] { ice });
+        _g.Tap("grid_" + grid);
+        _g.Seconds(0.5f);
+        _g.Tap("grid_" + grid);
+        _g.Frames(1);
+        var t = _station.iceCubes[cube].Transform;
+        Assert.True(t.LocalPosition.Y > _station.iceCubesPos[cube].Y + 50f, "falls again from near y 150");
+        _g.Seconds(0.5f);
+        Assert.Equal(_station.iceCubesPos[cube].Y, t.LocalPosition.Y, 2);
+        Assert.Equal(before + 2, _g.Audio.CountOf(new[] { ice }));
+    }
+
+    [Fact]
+    public void A_grid_index_outside_the_grid_only_shows_next_and_a_press_after_the_hand_over_only_logs()
+    {
+        GetToDecoration();
+        Assert.False(Shown("next"));
+        _station.GridBtnClicked(6);
+        Assert.True(Shown("next"));
+        Assert.False(_station.straw.Enabled);
+        var glass = _station.straw.transform.Parent!.GameObject;
+        // the hand-over, and one more press before the loading scene replaces the station
+        _station.NextBtnClicked();
+        _station.NextBtnClicked();
+        Assert.True(_g.Logged(JuiceMaking.NoMatchLine));
+        Assert.Equal(6, _station.NextCount);
+        Assert.Single(_g.Log.Lines, l => l.Text == "Hero");
+        Assert.Null(glass.Transform.Parent);
+    }
+
+    private void GetToDecoration()
+    {
+        ToJuicer(2);
+        Juice();
+        Pour();
+        Next();
+        Assert.True(Shown("glassPanel"));
+    }
+
+    private static TreatShop.Game.Audio.SoundBank SoundBankShared => TreatShop.Game.Audio.SoundBank.Shared;
+}

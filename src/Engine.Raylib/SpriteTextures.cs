@@ -227,6 +227,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
             dd.MadeDetailY = dd.DetailY;
             sizes[i] = SvgRaster.PixelSize(s.Width * dd.DetailX, s.Height * dd.DetailY, b.Scale);
         }
+        if (Environment.GetEnvironmentVariable("MEMDIAG") != null) Console.WriteLine("BATCH " + string.Join(" ", b.Sprites.Select(x => x.Path)));
         var prefetch = _prefetch;
         b.Work = Task.Run(() =>
         {

@@ -123,19 +123,26 @@ public static class FinalSceneBuilder
 
     private static IceCream CupDisplay(SceneKit kit, Transform parent, GameObject mask)
     {
-        // the cup's bottom (71 below its centre) on the plate; a soft-serve swirl on its rim
-        var group = kit.Node("iceCreamCup", parent, PlateAt.X, PlateAt.Y + 1 + 71 * CupScale, active: false);
+        // the cup as the ice-cream station builds it (cup-local units, rim line at y 0, bottom 118 below)
+        var group = kit.Node("iceCreamCup", parent, PlateAt.X, PlateAt.Y + 1 + 118 * CupScale, active: false);
         var g = group.Transform;
         g.LocalScale = new Vector3(CupScale, CupScale, 1f);
-        Cut(kit, "cup", g, "serving/cup.svg", 0, 0, TreatOrder);
-        Cut(kit, "scoop", g, "cone/cream_2.svg", 0, 118, TreatOrder + 1);
-        var topping = Cut(kit, "topping", g, "cone/sprinkles.svg", 0, 118, TreatOrder + 2);
-        var sprinkle = Cut(kit, "sprinkle", g, "cone/sprinkles.svg", 0, 118, TreatOrder + 3);
+        Cut(kit, "cup", g, "icecream/cup_back.svg", 0, 0, TreatOrder);
+        var spoon = Cut(kit, "spoon", g, "icecream/spoon_0.svg", IceCreamSceneBuilder.SpoonAt.X, IceCreamSceneBuilder.SpoonAt.Y, TreatOrder + 1, active: false);
+        spoon.transform.LocalEulerAngles = new Vector3(0, 0, IceCreamSceneBuilder.SpoonTilt);
+        var scoopAt = Stations.IceCream.IcecreamMaking.ScoopPlaces;
+        for (int i = 0; i < scoopAt.Length; i++)
+            Cut(kit, "scoop" + (i + 1), g, $"icecream/scoop_{i}.svg", scoopAt[i].X, scoopAt[i].Y, TreatOrder + 2 + i).transform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
+        Cut(kit, "cupFront", g, "icecream/cup_front.svg", 0, 0, TreatOrder + 5);
+        var at = IceCreamSceneBuilder.ToppingAt;
+        var topping = Cut(kit, "topping", g, "icecream/topping_0.svg", at.X, at.Y, TreatOrder + 6);
+        var sprinkle = Cut(kit, "sprinkle", g, "icecream/sprinkles.svg", at.X, at.Y, TreatOrder + 7);
         sprinkle.Enabled = false;
-        var strawberry = Cut(kit, "strawbarry", g, "cone/sticker_1_1.svg", 30, 190, TreatOrder + 4);
-        var spoon = Cut(kit, "spoon", g, "serving/cup.svg", -70, 110, TreatOrder + 5, active: false);
-        spoon.Sprite = null; // only ever shown with the carried cup's spoon
-        BiteArea(kit, g, "biteCup", 0, 62, 200, 296, mask);
+        var strawberry = Cut(kit, "strawbarry", g, "icecream/strawberry.svg", IceCreamSceneBuilder.StrawberryAt.X, IceCreamSceneBuilder.StrawberryAt.Y, TreatOrder + 8);
+        strawberry.transform.LocalEulerAngles = new Vector3(0, 0, IceCreamSceneBuilder.StrawberryTilt);
+        // the scoops and their toppings first (the serving player bites the first area from the top down), then the cup
+        BiteArea(kit, g, "biteScoops", 4, 90, 210, 130, mask);
+        BiteArea(kit, g, "biteCup", 0, -55, 200, 120, mask);
         return new IceCream { strawbarry = strawberry, spoon = spoon, topping = topping, sprinkle = sprinkle };
     }
 

@@ -65,10 +65,9 @@ public static class IceCreamSceneBuilder
         // After the third scoop: on to the decoration shelf.
         var next = kit.Button("nextBtn", stage, "common/btn_next.svg", 505, -245, active: false);
         ConeSceneBuilder.Hint(kit, "nextHint", next.transform, 0, 150, active: true).Transform.LocalScale = new Vector3(0.8f);
-        var view = next.gameObject.AddComponent<CupDecorationView>();
-        next.OnClick.Bind(view.OpenDecoration);
-
         var deco = kit.Node("decoration", ui, 0, 0, active: false);
+        var view = deco.AddComponent<CupDecorationView>();
+        next.OnClick.Bind(view.OpenDecoration);
         var d = deco.Transform;
         kit.Image("decoShelf", d, "icecream/deco_shelf.svg", 270, 40);
         float[] columnX = { 140, 270, 400 };
@@ -163,8 +162,8 @@ public static class IceCreamSceneBuilder
             string name = "slice_" + i;
             slices[i] = kit.Image(name, tray.Transform, "icecream/fruit_0.svg", sliceX[i], 4);
             float x = sliceX[i], delay = 0.06f * (2 - i);
-            clip.Track(name, AnimProperty.PositionX, (0f, x), (0.65f + delay, x), (1.05f + delay, x - 150f), (1.5f, x - 150f), (1.55f, x))
-                .Track(name, AnimProperty.Alpha, (0f, 1f), (0.85f + delay, 1f), (1.1f + delay, 0f), (1.55f, 0f), (1.6f, 1f));
+            clip.Track(name, AnimProperty.PositionX, (0f, x), (0.65f + delay, x), (1.0f + delay, x - 105f), (1.5f, x - 105f), (1.55f, x))
+                .Track(name, AnimProperty.Alpha, (0f, 1f), (0.8f + delay, 1f), (0.98f + delay, 0f), (1.55f, 0f), (1.6f, 1f));
         }
         var plop = kit.Node("plop", tray.Transform, -110, 0, active: false);
         kit.Audio(plop, SoundBank.Shared.Pop).PlayOnAwake = true;

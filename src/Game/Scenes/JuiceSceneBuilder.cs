@@ -127,7 +127,7 @@ public static class JuiceSceneBuilder
         for (int s = 0; s < 4; s++)
             kit.Button("slice" + (s + 1), tray.Transform, "juice/slice_0.svg", 0, 160 - 105 * s, jug.SliceClicked);
         var hint3 = ConeSceneBuilder.Hint(kit, "indicator3", tray.Transform, 0, 240, active: false);
-        var hint5 = ConeSceneBuilder.Hint(kit, "indicator5", m, -230, 70, active: false);
+        var hint5 = ConeSceneBuilder.Hint(kit, "indicator5", m, -230, 30, active: false);
 
         // ---- 3. Pouring: the jug of juice over the glass.
         var pouring = kit.Node("pouringPanel", ui, 0, 0, active: false);
@@ -169,8 +169,8 @@ public static class JuiceSceneBuilder
 
         // ---- 4. Decoration: the glass that is handed over, and the grid of decorations.
         var deco = kit.Node("glassPanel", ui, 0, 0, active: false);
-        var holder = kit.Node("glassHolder", deco.Transform, -200, -10);
-        holder.Transform.LocalScale = new Vector3(1.5f);
+        var holder = kit.Node("glassHolder", deco.Transform, -200, -30);
+        holder.Transform.LocalScale = new Vector3(1.4f);
         var glass = BuildGlass(kit, holder.Transform, out var glassLayer, out var cubes, out var straw, out var rainbow);
         for (int k = 0; k < GridButtons; k++)
         {
@@ -253,7 +253,7 @@ public static class JuiceSceneBuilder
         cubes[3] = Cube(kit, t, 3);                                                                               // 5
         cubes[4] = Cube(kit, t, 4);                                                                               // 6
         rainbow = kit.Filled("glassRainbow", t, "juice/glass_rainbow.svg", FillMethod.Vertical, 1, 0f);         // 7
-        straw = kit.Image("straw", t, "juice/straw_0.svg", 36, 120);                                             // 8
+        straw = kit.Image("straw", t, "juice/straw_0.svg", 36, 62);                                             // 8
         straw.transform.LocalEulerAngles = new Vector3(0, 0, -12);
         straw.Enabled = false;
         var rainDrops = Drops(kit, t, "rainbowDrops", "juice/drop.svg", Effects.Confetti);                       // 9

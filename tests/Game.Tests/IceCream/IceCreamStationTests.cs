@@ -14,7 +14,7 @@ public class IceCreamStationTests
     private readonly IcecreamMaking _station;
     private readonly IceCreamMachineCollierController _machine;
 
-    private static readonly Vector3[] ScoopPlaces = { new(-42.8f, 40.2f, 0), new(50.1f, 40.2f, 0), new(4.3f, 94.2f, 0) };
+    private static readonly Vector3[] ScoopPlaces = { new(-42.8f, 40.2f, 0), new(50.1f, 40.2f, 0), new(4.3f, 94.2f, 0) }; // as the station places them
 
     public IceCreamStationTests()
     {

@@ -34,6 +34,9 @@ public sealed class IcecreamMaking : Component
     public static readonly Vector3 BottleStart = new(1108f, -107f, 0f);
     public const string NotMatchedLine = "Not Matched";
 
+    /// <summary>Where scoops 1, 2 and 3 settle in the cup (local to the cup); the serving scene shows them there too.</summary>
+    public static readonly Vector3[] ScoopPlaces = { new(-42.8f, 40.2f, 0f), new(50.1f, 40.2f, 0f), new(4.3f, 94.2f, 0f) };
+
     /// <summary>Trays sent in so far (read by checks).</summary>
     public int SpriteCount => spriteCount;
 
@@ -96,9 +99,9 @@ public sealed class IcecreamMaking : Component
         Log.Info(ind.ToString(System.Globalization.CultureInfo.InvariantCulture));
         switch (ind)
         {
-            case 1: MoveBallToPosition(iceCreamScoop1, new Vector3(-42.8f, 40.2f, 0f)); break;
-            case 2: MoveBallToPosition(iceCreamScoop2, new Vector3(50.1f, 40.2f, 0f)); break;
-            case 3: MoveBallToPosition(iceCreamScoop3, new Vector3(4.3f, 94.2f, 0f)); break;
+            case 1: MoveBallToPosition(iceCreamScoop1, ScoopPlaces[0]); break;
+            case 2: MoveBallToPosition(iceCreamScoop2, ScoopPlaces[1]); break;
+            case 3: MoveBallToPosition(iceCreamScoop3, ScoopPlaces[2]); break;
             default: Log.Info(NotMatchedLine); break;
         }
     }

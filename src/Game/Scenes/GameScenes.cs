@@ -3,7 +3,7 @@ using TreatShop.Game.Flow;
 
 namespace TreatShop.Game.Scenes;
 
-/// <summary>Registers every scene of the game that has been built so far under its name.</summary>
+/// <summary>Registers the seven scenes of the game under their names.</summary>
 public static class GameScenes
 {
     public static void Register(World world)
@@ -15,16 +15,6 @@ public static class GameScenes
         world.RegisterScene(SceneNames.IceCreamMaking, IceCreamSceneBuilder.Build);
         world.RegisterScene(SceneNames.PopSicle, PopsicleSceneBuilder.Build);
         world.RegisterScene(SceneNames.JuiceMaking, JuiceSceneBuilder.Build);
-
-        // Stations still being built get a friendly stand-in with the way home.
-        RegisterUnlessBuilt(world, SceneNames.PopSicle, SceneNames.Popsicle);
-        RegisterUnlessBuilt(world, SceneNames.JuiceMaking, SceneNames.Juice);
-        RegisterUnlessBuilt(world, SceneNames.IceCreamMaking, SceneNames.IceCreamCup);
-    }
-
-    private static void RegisterUnlessBuilt(World world, string station, int treat)
-    {
-        if (!world.IsSceneRegistered(station)) world.RegisterScene(station, ComingSoonBuilder.For(station, treat));
     }
 
     /// <summary>Clears the state a previous run left in static fields (tests run many games in one process).</summary>

@@ -12,14 +12,17 @@ namespace TreatShop.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class DrawListRenderer : IDisposable
 {
-    // GL blend factors for the eraser: keep the destination where the eraser is clear.
-    private const int GlZero = 0, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    // GL blend factors. Eraser: keep the destination where the eraser is clear. Clip to cut (source
+    // atop): the source only where the destination has alpha, which the destination keeps.
+    private const int GlZero = 0, GlOneMinusSrcAlpha = 0x0303, GlDstAlpha = 0x0304, GlFuncAdd = 0x8006;
+    /// <summary>Frames without anything to cut before the off-screen layer is let go (it is a screen's worth of pixels).</summary>
+    private const int KeepCutFrames = 120;
 
     private readonly SpriteTextures _textures;
     private readonly TextRenderer _text;
     private RenderTexture2D _cut;
     private bool _hasCut;
-    private int _firstCut = -1;
+    private int _firstCut = -1, _unusedCutFrames;
     private Matrix3x2 _view;
 
     public DrawListRenderer(SpriteTextures textures, TextRenderer text)
@@ -39,21 +42,26 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     private static bool IsCut(in DrawCommand c) =>
         c.Mask != SpriteMask.None && c.Kind == DrawKind.Sprite && c.Sprite != null;
 
-    /// <summary>Draws the cuttable sprites into the off-screen layer and lets the erasers bite it.
-    /// Call before BeginDrawing.</summary>
+    /// <summary>Draws the cuttable sprites into the off-screen layer, the clipped ones over them, and lets
+    /// the erasers bite it all: every eraser comes after every clipped sprite, so a later bite takes away
+    /// an earlier bite's crumbs and crumbs that fall in an earlier hole. Call before BeginDrawing.</summary>
     public void RenderCutLayer(ReadOnlySpan<DrawCommand> items, int width, int height)
     {
         _firstCut = -1;
         for (int i = 0; i < items.Length; i++)
             if (IsCut(in items[i])) { _firstCut = i; break; }
         if (width <= 0 || height <= 0) _firstCut = -1; // minimised: nothing to show
-        if (_firstCut < 0) return;
+        if (_firstCut < 0)
+        {
+            if (_hasCut && ++_unusedCutFrames >= KeepCutFrames) FreeCut();
+            return;
+        }
+        _unusedCutFrames = 0;
 
         if (!_hasCut || _cut.Texture.Width != width || _cut.Texture.Height != height)
         {
-            if (_hasCut) RL.UnloadRenderTexture(_cut);
-            _cut = RL.LoadRenderTexture(width, height);
-            RL.SetTextureFilter(_cut.Texture, TextureFilter.Point);
+            FreeCut();
+            _cut = LoadColourTarget(width, height);
             _hasCut = true;
         }
 
@@ -64,6 +72,13 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         {
             ref readonly var c = ref items[i];
             if (IsCut(in c) && c.Mask == SpriteMask.Cuttable) DrawSprite(in c);
+        }
+        Rlgl.SetBlendFactors(GlDstAlpha, GlOneMinusSrcAlpha, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.Custom);
+        for (int i = _firstCut; i < items.Length; i++)
+        {
+            ref readonly var c = ref items[i];
+            if (IsCut(in c) && c.Mask == SpriteMask.ClipToCut) DrawSprite(in c);
         }
         Rlgl.SetBlendFactors(GlZero, GlOneMinusSrcAlpha, GlFuncAdd);
         RL.BeginBlendMode(BlendMode.Custom);
@@ -193,9 +208,32 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         Quads.EndTriangles();
     }
 
-    public void Dispose()
+    /// <summary>An off-screen colour target without the depth buffer <see cref="RL.LoadRenderTexture"/>
+    /// would add: 2D layers never test depth, and a software GL keeps every buffer in main memory.</summary>
+    private static RenderTexture2D LoadColourTarget(int width, int height)
     {
-        if (_hasCut) RL.UnloadRenderTexture(_cut);
-        _hasCut = false;
+        uint fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        uint tex = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = tex, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        RL.SetTextureFilter(target.Texture, TextureFilter.Point);
+        return target;
     }
+
+    private void FreeCut()
+    {
+        if (!_hasCut) return;
+        RL.UnloadRenderTexture(_cut);
+        _hasCut = false;
+        _unusedCutFrames = 0;
+    }
+
+    public void Dispose() => FreeCut();
 }

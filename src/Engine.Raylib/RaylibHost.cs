@@ -19,6 +19,10 @@ public sealed class RaylibHost
 
     /// <summary>Per frame, finished art is uploaded for at most this long (the rest waits a frame).</summary>
     private const double UploadBudgetMilliseconds = 8;
+    /// <summary>A frame whose art is missing waits for it until its work reaches this much (at most
+    /// <see cref="MaxArtWaitMilliseconds"/>), then shows the last frame again instead.</summary>
+    private const double ArtWaitUntilMilliseconds = 28;
+    private const double MaxArtWaitMilliseconds = 12;
 
     private readonly RaylibAudio? _audio;
 
@@ -43,14 +47,14 @@ public sealed class RaylibHost
     public double StartupMilliseconds { get; private set; }
     /// <summary>Window frames drawn, held ones included.</summary>
     public long FramesDrawn { get; private set; }
-    /// <summary>Frames that showed the previous frame again while a new scene's art was made.</summary>
+    /// <summary>Frames that showed the previous frame again while art it could not do without was made.</summary>
     public long HeldFrames { get; private set; }
     /// <summary>The longest frame after the first, in milliseconds of work (waiting for the display not counted).</summary>
     public double WorstFrameMilliseconds { get; private set; }
     /// <summary>Art made for the latest scene and the time from its switch until it was shown.</summary>
     public int SceneArtCount { get; private set; }
     public double SceneArtMilliseconds { get; private set; }
-    /// <summary>All rasterising so far, every batch.</summary>
+    /// <summary>All art made so far, and the workers' time for it (summed over workers).</summary>
     public int ArtRasterised { get; private set; }
     public double ArtMilliseconds { get; private set; }
     public string FontName { get; private set; } = "";
@@ -59,8 +63,9 @@ public sealed class RaylibHost
     /// <paramref name="maxFrames"/> frames. With <paramref name="screenshotPath"/> the last frame is saved
     /// there as PNG. <paramref name="beforeFrame"/> runs after the mouse has been fed and before the
     /// step (so it may replace the finger); <paramref name="afterFrame"/> after each step's frame.
-    /// While a new scene's art is being made the last frame stays on screen and the world waits
-    /// (no steps, no hooks). Returns the process exit code.</summary>
+    /// While art a frame cannot do without is being made (a new scene's, or a picture shown for the
+    /// first time) the last frame stays on screen and the world waits (no steps, no hooks). Returns
+    /// the process exit code.</summary>
     public int Run(int? maxFrames = null, string? screenshotPath = null, Action<World>? beforeFrame = null, Action<World>? afterFrame = null)
     {
         var clock = Stopwatch.StartNew();
@@ -70,8 +75,9 @@ public sealed class RaylibHost
 
         // Font and art are read on worker threads while the window opens.
         var fontJob = FontFile.LoadAsync();
-        float expected = MathF.Min(Options.Width / Camera.DesignWidth, Options.Height / Camera.DesignHeight) * Options.Supersample;
-        var prefetch = ArtPrefetch.Start(expected > 0f ? expected : 1f, SpriteTextures.PlaceholderSide);
+        float expected = MathF.Min(Options.Width / Camera.DesignWidth, Options.Height / Camera.DesignHeight);
+        var textures = new SpriteTextures(world.Log, Options.Supersample);
+        textures.Prefetch(world.ActiveSceneName, expected > 0f ? expected : 1f, world.BuildDrawList().Items);
 
         var flags = ConfigFlags.ResizableWindow;
         if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -81,7 +87,7 @@ public sealed class RaylibHost
         if (!RL.IsWindowReady())
         {
             world.Log.Error("Could not open a window (is there a display?)");
-            prefetch.Dispose();
+            textures.Dispose();
             fontJob.ContinueWith(static t => t.Result?.Free(), TaskScheduler.Default);
             CloseSound();
             return 1;
@@ -91,14 +97,14 @@ public sealed class RaylibHost
         RL.SetWindowMinSize(320, 180);
         Rlgl.DisableBackfaceCulling();   // flipped sprites turn their quads over
 
-        var textures = new SpriteTextures(world.Log, Options.Supersample, prefetch);
+        textures.OpenGl();
         var text = new TextRenderer(world.Log, fontJob);
         var renderer = new DrawListRenderer(textures, text);
         FontName = text.FontName;
 
         var held = new DrawCommand[256];
         int heldCount = 0;
-        bool holding = false, showHeldScene = false, cursorShown = true;
+        bool holding = false, showHeldScene = false, cursorShown = true, switchShown = true;
         string? scene = null;
         long frame = 0;
         var switchClock = new Stopwatch();
@@ -117,7 +123,7 @@ public sealed class RaylibHost
                 if (holding && textures.Pump(UploadBudgetMilliseconds))
                 {
                     holding = false;
-                    showHeldScene = true; // the switch frame's world, drawn now that its art is here
+                    showHeldScene = true; // the held frame's world, drawn now that its art is here
                 }
                 if (!holding)
                 {
@@ -146,16 +152,20 @@ public sealed class RaylibHost
                         switchClock.Restart();
                         artAtSwitch = textures.TotalRasterised;
                         heldAtSwitch = HeldFrames;
-                        textures.SceneSwitched();
+                        switchShown = false;
+                        textures.SceneSwitched(scene);
                         _audio?.Prune();
                     }
                     // Hold only with an earlier frame to show, and never on the frame that gets saved.
-                    holding = !textures.Prepare(list.Items, mayHold: switched && heldCount > 0 && !last);
+                    double wait = Math.Clamp(ArtWaitUntilMilliseconds - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, 0, MaxArtWaitMilliseconds);
+                    holding = !textures.Prepare(list.Items, mayHold: heldCount > 0 && !last, (int)wait);
                     if (!holding)
                     {
                         textures.Pump(UploadBudgetMilliseconds);
-                        if (switched || showHeldScene)
+                        if (!switchShown)
                         {
+                            switchShown = true;
+                            textures.SceneShown();
                             text.Prune();
                             SceneArtCount = textures.TotalRasterised - artAtSwitch;
                             SceneArtMilliseconds = switchClock.Elapsed.TotalMilliseconds;
@@ -201,9 +211,10 @@ public sealed class RaylibHost
                 else if (work > WorstFrameMilliseconds) WorstFrameMilliseconds = work;
                 FramesDrawn++;
                 if (stepped) afterFrame?.Invoke(world);
-                if (Environment.GetEnvironmentVariable("MEMDIAG") != null && (FramesDrawn % 60 == 0 || FramesDrawn < 5)) Console.WriteLine($"f{FramesDrawn} {scene} " + MemDiagTmp.Line(textures.TextureBytes));
                 if (last || (holding && RL.WindowShouldClose())) break;
             }
+            world.Log.Info($"Window: {FramesDrawn} frames, {HeldFrames} held; worst frame {WorstFrameMilliseconds:0.0} ms; "
+                           + $"art: {ArtRasterised} sprites, {ArtMilliseconds:0} ms on the workers");
         }
         finally
         {

@@ -11,82 +11,111 @@ internal sealed class SpriteTexture
     public bool HasTexture;
     /// <summary>Svg.Skia could not draw the file; the placeholder stands in for good.</summary>
     public bool Broken;
-    /// <summary>Being rasterised by the running batch.</summary>
-    public bool InBatch;
-    /// <summary>Pixels per design unit and detail the texture was made at.</summary>
+    /// <summary>The job making (or remaking) its art, while there is one.</summary>
+    public ArtJob? Job;
+    /// <summary>Pixels per design unit, detail and mipmaps the texture was made with.</summary>
     public float MadeScale, MadeDetailX, MadeDetailY;
-    /// <summary>Bytes the texture holds, its mipmaps included.</summary>
-    public long Bytes;
+    public bool MadeMipmaps;
     /// <summary>Largest drawn size seen relative to the native size (bucketed, at least 1).</summary>
     public float DetailX = 1f, DetailY = 1f;
-    public long QueuedFrame = -1;
-    public int LastScene;
+    /// <summary>Drawn well below its texture's resolution for a while: it needs mipmaps.</summary>
+    public bool WantsMipmaps;
+    public int SmallFrames;
+    public long SmallAt = -1, DrawnAt = -1;
+    /// <summary>One bit per scene that loaded it first, and per scene that drew it.</summary>
+    public ulong Loaded, Drawn;
+    /// <summary>Bytes the texture holds, its mipmaps included.</summary>
+    public long Bytes;
 }
 
 /// <summary>
-/// Rasterises SVG sprites into textures at the window's scale, in batches on worker threads.
-/// Art a frame cannot draw without (new sprites) is made before that frame draws; at a scene
-/// switch that batch may take longer than a frame, and the host then keeps showing its last frame
-/// until it is ready (<see cref="Prepare"/> returns false). Art that is only out of date (a new
-/// window scale, a sprite shown bigger) is redrawn in the background and swapped in when ready.
+/// Rasterises SVG sprites into textures at the window's scale on a few worker threads, and keeps
+/// only the art of the scene on screen and of the one most likely next. Art a frame cannot draw
+/// without is waited for briefly; when it takes longer the host keeps showing its last frame
+/// (<see cref="Prepare"/> returns false) until it is ready. Art the scene has but does not show
+/// yet, art that is only out of date (a new window scale, a sprite shown bigger or smaller) and
+/// the next scene's art are made in the background and uploaded a few per frame.
+/// Which sprites a scene has is learned: those it loaded first, and those it drew on earlier visits.
 /// A new window scale is taken only once it has held for a quarter second.
 /// </summary>
-internal sealed unsafe class SpriteTextures : IDisposable
+internal sealed class SpriteTextures : IDisposable
 {
     public const int PlaceholderSide = 192;
     private const float ScaleSettleSeconds = 0.25f;
-    /// <summary>A switch batch that finishes within this shows at once; a longer one holds the last frame.</summary>
-    private const int SwitchWaitMilliseconds = 12;
-
-    /// <summary>A few workers: more make a switch little faster, but each holds a parsed document and a
-    /// canvas's worth of pixels at once. One core stays free for the frame loop (and a software GL's threads).</summary>
-    internal static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 3) };
+    /// <summary>Bilinear filtering looks right down to about this fraction of a texture's resolution.</summary>
+    private const float MipmapBelow = 0.7f;
+    /// <summary>Frames in a row a sprite must be drawn that small before it gets mipmaps (a shrink tween does not count).</summary>
+    private const int SmallFramesForMipmaps = 20;
+    /// <summary>Drawn smaller than this it is as good as hidden (waiting at scale 0 to pop in).</summary>
+    private const float Invisible = 0.05f;
+    /// <summary>A scene's art it has never drawn is made ahead only up to this size: big hidden things
+    /// (popups, the other animals, a second background) wait until they are first shown.</summary>
+    private const long AheadBytes = 256 * 1024;
 
     private readonly Log _log;
     private readonly float _supersample;
     private readonly List<Sprite> _known = new();
-    private readonly List<Sprite> _now = new();
-    private readonly List<Sprite> _later = new();
+    private readonly ArtWorkers _workers;
+    private readonly Dictionary<string, int> _sceneIndex = new(StringComparer.Ordinal);
+    /// <summary>The scene seen after each pair of scenes (the loading scene leads to a different one each
+    /// time), after each scene, and how often each scene was switched to: the guesses at the next one.</summary>
+    private readonly Dictionary<(string?, string), string> _afterPair = new();
+    private readonly Dictionary<string, string> _after = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _entered = new(StringComparer.Ordinal);
     private Texture2D _placeholder;
-    private ArtPrefetch? _prefetch;
-    private Batch? _batch;
-    private float _committed, _candidate, _stableFor;
+    private bool _hasPlaceholder;
+    private float _committed, _candidate, _stableFor, _cameraScale = 1f;
     private long _frame;
-    private int _scene;
+    private int _urgent;
+    private string? _scene, _previousScene;
+    private ulong _sceneBit, _nextBits;
+    private bool _releaseOnPrepare, _trimDue;
 
-    private sealed class Batch
-    {
-        public required Sprite[] Sprites;
-        public required RasterImage?[] Images;
-        public required string?[] Errors;
-        public required float Scale;
-        public required Stopwatch Clock;
-        public Task? Work;
-        public int Uploaded;
-    }
-
-    public SpriteTextures(Log log, float supersample, ArtPrefetch? prefetch)
+    public SpriteTextures(Log log, float supersample)
     {
         _log = log;
         _supersample = supersample > 0f ? supersample : 1f;
-        _prefetch = prefetch;
-        using var image = prefetch != null ? prefetch.TakePlaceholder() : SvgRaster.Placeholder(PlaceholderSide);
-        _placeholder = Upload(image);
+        _workers = new ArtWorkers(Sprites.Root);
     }
 
-    public int LastBatchCount { get; private set; }
-    /// <summary>Wall time of the latest finished batch, from its start to its last upload.</summary>
-    public double LastBatchMilliseconds { get; private set; }
-    public double TotalMilliseconds { get; private set; }
     public int TotalRasterised { get; private set; }
+    /// <summary>Worker time spent rasterising so far (summed over workers).</summary>
+    public double TotalMilliseconds { get; private set; }
     /// <summary>Bytes held by all sprite textures (with a software GL these live in main memory).</summary>
     public long TextureBytes { get; private set; }
-    public bool Busy => _batch != null;
+    public int TextureCount { get; private set; }
+    public int MipmappedCount { get; private set; }
+
+    /// <summary>Starts on the loaded scene's art at the expected window scale before the window is open,
+    /// so the first frame mostly uploads.</summary>
+    public void Prefetch(string scene, float expectedScale, ReadOnlySpan<DrawCommand> firstList)
+    {
+        _committed = _candidate = expectedScale * _supersample;
+        EnterScene(scene);
+        // what the scene shows as built comes first; the first frame will most likely draw it
+        for (int i = 0; i < firstList.Length; i++)
+        {
+            var sprite = firstList[i].Sprite;
+            if (firstList[i].Kind == DrawKind.Text || sprite == null) continue;
+            var dd = sprite.DeviceData as SpriteTexture ?? Track(sprite);
+            Queue(sprite, dd, ArtPriority.Scene);
+        }
+        QueueScene(_sceneBit, ArtPriority.Scene);
+    }
+
+    /// <summary>Needs the GL context: the stand-in for missing art.</summary>
+    public void OpenGl()
+    {
+        using var image = SvgRaster.Placeholder(PlaceholderSide);
+        _placeholder = Upload(image);
+        _hasPlaceholder = true;
+    }
 
     /// <summary>Follows the window's scale, taking a new one only after it settles.</summary>
     public void BeginFrame(float cameraScale, float unscaledDt)
     {
         _frame++;
+        _cameraScale = cameraScale;
         float want = cameraScale * _supersample;
         if (_committed == 0f) { _committed = _candidate = want; return; }
         if (want == _committed) { _candidate = want; _stableFor = 0f; return; }
@@ -95,28 +124,89 @@ internal sealed unsafe class SpriteTextures : IDisposable
         if (_stableFor >= ScaleSettleSeconds) _committed = want;
     }
 
-    /// <summary>A scene switch: drop textures unused for a whole scene and queue all art the new scene
-    /// loaded, shown or not yet (hidden panels, animation frames), so showing it later costs nothing.</summary>
-    public void SceneSwitched()
+    /// <summary>A scene switch: queues the art the new scene drew on earlier visits and the small art it
+    /// loaded, shown or not yet, so showing it later costs nothing; what the frame on screen does not use
+    /// and the new scene does not have is let go.</summary>
+    public void SceneSwitched(string scene)
     {
-        Finish();
-        _scene++;
-        for (int i = 0; i < _known.Count; i++)
+        if (_scene != null && _scene != scene)
         {
-            var dd = (SpriteTexture)_known[i].DeviceData!;
-            if (dd.HasTexture && dd.LastScene < _scene - 1) Unload(dd);
+            _afterPair[(_previousScene, _scene)] = scene;
+            _after[_scene] = scene;
+            _entered[scene] = _entered.GetValueOrDefault(scene) + 1;
+            _previousScene = _scene;
         }
+        EnterScene(scene);
+        QueueScene(_sceneBit, ArtPriority.Scene);
+        _releaseOnPrepare = true; // after this frame's list has marked what it draws
+    }
+
+    /// <summary>The new scene is on screen: the old one's art goes, the likely next one's is started.</summary>
+    public void SceneShown()
+    {
+        Release(keepDrawnSince: _frame);
+        if (_nextBits != 0) QueueScene(_nextBits, ArtPriority.Ahead);
+    }
+
+    private void EnterScene(string scene)
+    {
+        _scene = scene;
+        _sceneBit = BitOf(scene);
+        _nextBits = 0;
+        if (_afterPair.TryGetValue((_previousScene, scene), out var next) || _after.TryGetValue(scene, out next)) _nextBits = BitOf(next);
+        else
+        {
+            // a scene not left yet: the one most switched to (the loading scene, between all others)
+            int most = 0;
+            foreach (var (name, count) in _entered)
+                if (count > most && name != scene) { most = count; next = name; }
+            if (next != null) _nextBits = BitOf(next);
+        }
+        // sprites loaded for the first time belong to the scene that loaded them
         foreach (var sprite in Sprites.Loaded)
         {
             if (sprite.DeviceData is SpriteTexture) continue;
-            var dd = Track(sprite);
-            if (!sprite.IsMissing) Queue(sprite, dd);
+            Track(sprite).Loaded |= _sceneBit;
         }
     }
 
-    /// <summary>Gets the list's art ready. False means a batch is still running and this frame
-    /// should not be drawn yet (only when <paramref name="mayHold"/>); <see cref="Pump"/> says when it is done.</summary>
-    public bool Prepare(ReadOnlySpan<DrawCommand> items, bool mayHold)
+    private ulong BitOf(string scene)
+    {
+        if (!_sceneIndex.TryGetValue(scene, out int i)) _sceneIndex[scene] = i = _sceneIndex.Count;
+        return 1UL << (i & 63);
+    }
+
+    /// <summary>Queues what the scenes drew before, and what they loaded but never drew when it is small.</summary>
+    private void QueueScene(ulong scenes, ArtPriority priority)
+    {
+        for (int i = 0; i < _known.Count; i++)
+        {
+            var s = _known[i];
+            var dd = (SpriteTexture)s.DeviceData!;
+            if (dd.HasTexture) continue;
+            if ((dd.Drawn & scenes) != 0 || ((dd.Loaded & scenes) != 0 && (long)(s.Width * s.Height * _committed * _committed * 4f) <= AheadBytes))
+                Queue(s, dd, priority);
+        }
+    }
+
+    /// <summary>Lets go of textures that neither the scene on screen nor the likely next one has and
+    /// that no frame since <paramref name="keepDrawnSince"/> drew; their unstarted jobs are dropped.</summary>
+    private void Release(long keepDrawnSince)
+    {
+        ulong keep = _sceneBit | _nextBits;
+        for (int i = 0; i < _known.Count; i++)
+        {
+            var dd = (SpriteTexture)_known[i].DeviceData!;
+            if (((dd.Loaded | dd.Drawn) & keep) != 0 || dd.DrawnAt >= keepDrawnSince) continue;
+            if (dd.Job is { Urgent: false } job && _workers.Cancel(job)) dd.Job = null;
+            if (dd.HasTexture) Unload(dd);
+        }
+    }
+
+    /// <summary>Gets the list's art ready, waiting up to <paramref name="waitMilliseconds"/> for what is
+    /// missing. False means some of it is still being made and this frame should not be drawn yet
+    /// (only when <paramref name="mayHold"/>; otherwise it waits for all); <see cref="Pump"/> says when it is done.</summary>
+    public bool Prepare(ReadOnlySpan<DrawCommand> items, bool mayHold, int waitMilliseconds)
     {
         for (int i = 0; i < items.Length; i++)
         {
@@ -124,64 +214,104 @@ internal sealed unsafe class SpriteTextures : IDisposable
             if (c.Kind == DrawKind.Text || c.Sprite == null) continue;
             Need(c.Sprite, in c);
         }
-        if (_now.Count > 0)
+        if (_releaseOnPrepare)
         {
-            Finish();
-            Start(_now, _later);
-            if (!mayHold || _batch!.Work!.Wait(SwitchWaitMilliseconds))
-            {
-                Finish();
-                return true;
-            }
-            return false;
+            _releaseOnPrepare = false;
+            Release(keepDrawnSince: _frame - 1); // the frame on screen may be shown again while the new art is made
         }
-        if (_later.Count > 0 && _batch == null) Start(_later, null);
-        _later.Clear();
-        return true;
+        if (_urgent == 0) return true;
+        if (!mayHold)
+        {
+            WaitUrgent(Timeout.Infinite);
+            return true;
+        }
+        WaitUrgent(waitMilliseconds);
+        return _urgent == 0;
     }
 
-    /// <summary>Uploads what the running batch has made, within a time budget; true once no batch is left.</summary>
+    /// <summary>Uploads finished art within a time budget; true once nothing the frame needs is missing.</summary>
     public bool Pump(double budgetMilliseconds)
     {
-        var b = _batch;
-        if (b == null) return true;
-        if (!b.Work!.IsCompleted) return false;
         long start = Stopwatch.GetTimestamp();
-        while (b.Uploaded < b.Sprites.Length)
+        while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMilliseconds && _workers.TryTake(urgentOnly: false, out var job)) Install(job);
+        if (_trimDue && _workers.Idle)
         {
-            Install(b, b.Uploaded++);
-            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds) break;
+            // all art is in: the pixel buffers' memory goes back to the system
+            _trimDue = false;
+            NativeHeap.Trim();
         }
-        if (b.Uploaded < b.Sprites.Length) return false;
-        Complete(b);
-        return true;
+        return _urgent == 0;
     }
-
 
     /// <summary>The texture to draw for a sprite (the placeholder when it has none).</summary>
     public Texture2D TextureOf(Sprite sprite) =>
         sprite.DeviceData is SpriteTexture { HasTexture: true } dd ? dd.Texture : _placeholder;
 
+    /// <summary>Installs the frame's missing art as it comes in, for at most <paramref name="milliseconds"/>
+    /// (installing included; other finished art waits for <see cref="Pump"/>).</summary>
+    private void WaitUrgent(int milliseconds)
+    {
+        long start = Stopwatch.GetTimestamp();
+        while (true)
+        {
+            int left = Timeout.Infinite;
+            if (milliseconds != Timeout.Infinite)
+            {
+                left = milliseconds - (int)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (left <= 0) return;
+            }
+            if (_workers.TryTake(urgentOnly: true, out var job))
+            {
+                Install(job);
+                if (_urgent == 0) return;
+                continue;
+            }
+            _workers.WaitFinished(left);
+        }
+    }
+
     private void Need(Sprite sprite, in DrawCommand c)
     {
         var dd = sprite.DeviceData as SpriteTexture ?? Track(sprite);
-        dd.LastScene = _scene;
-        if (sprite.IsMissing || dd.Broken || dd.InBatch) return;
+        dd.DrawnAt = _frame;
+        dd.Drawn |= _sceneBit;
+        if (sprite.IsMissing || dd.Broken) return;
 
         var size = c.Size.X > 0f && c.Size.Y > 0f ? c.Size : sprite.Size;
         var m = c.Transform;
         float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-        float dx = Bucket(sx * size.X / sprite.Width), dy = Bucket(sy * size.Y / sprite.Height);
+        float rx = sx * size.X / sprite.Width, ry = sy * size.Y / sprite.Height;
+        float dx = Bucket(rx), dy = Bucket(ry);
         if (dx > dd.DetailX) dd.DetailX = dx;
         if (dy > dd.DetailY) dd.DetailY = dy;
 
-        if (!dd.HasTexture) Queue(sprite, dd);
-        else if (dd.MadeScale != _committed || dd.MadeDetailX != dd.DetailX || dd.MadeDetailY != dd.DetailY)
+        if (!dd.HasTexture)
         {
-            if (dd.QueuedFrame == _frame) return;
-            dd.QueuedFrame = _frame;
-            _later.Add(sprite);
+            if (dd.Job == null) Queue(sprite, dd, ArtPriority.Now);
+            else if (!dd.Job.Urgent)
+            {
+                _workers.Promote(dd.Job);
+                dd.Job.Urgent = true;
+                _urgent++;
+            }
+            return;
         }
+        if (!dd.MadeMipmaps && !dd.WantsMipmaps) WatchSize(dd, rx, ry);
+        if (dd.Job == null && (dd.MadeScale != _committed || dd.MadeDetailX != dd.DetailX || dd.MadeDetailY != dd.DetailY || dd.MadeMipmaps != dd.WantsMipmaps))
+            Queue(sprite, dd, ArtPriority.Scene);
+    }
+
+    /// <summary>Counts the frames in a row a sprite is drawn at well under its texture's resolution
+    /// (the smallest of its copies that frame decides).</summary>
+    private void WatchSize(SpriteTexture dd, float rx, float ry)
+    {
+        float shown = _cameraScale / dd.MadeScale;
+        float r = MathF.Min(rx / dd.MadeDetailX, ry / dd.MadeDetailY) * shown;
+        bool small = r < MipmapBelow && r > Invisible;
+        if (!small || dd.SmallAt == _frame) return;
+        dd.SmallFrames = dd.SmallAt == _frame - 1 ? dd.SmallFrames + 1 : 1;
+        dd.SmallAt = _frame;
+        if (dd.SmallFrames >= SmallFramesForMipmaps) dd.WantsMipmaps = true;
     }
 
     /// <summary>Drawn-size steps: bounces and small tweens stay at 1, a sprite shown much bigger gets sharper art.</summary>
@@ -189,103 +319,62 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     private SpriteTexture Track(Sprite sprite)
     {
-        var dd = new SpriteTexture { LastScene = _scene };
+        var dd = new SpriteTexture();
         sprite.DeviceData = dd;
         _known.Add(sprite);
         return dd;
     }
 
-    private void Queue(Sprite sprite, SpriteTexture dd)
+    private void Queue(Sprite sprite, SpriteTexture dd, ArtPriority priority)
     {
-        if (dd.QueuedFrame == _frame) return;
-        dd.QueuedFrame = _frame;
-        _now.Add(sprite);
-    }
-
-    private void Start(List<Sprite> first, List<Sprite>? second)
-    {
-        int n = first.Count + (second?.Count ?? 0);
-        var b = new Batch
+        if (sprite.IsMissing || dd.Broken || dd.Job != null) return;
+        var (w, h) = SvgRaster.PixelSize(sprite.Width * dd.DetailX, sprite.Height * dd.DetailY, _committed);
+        var job = new ArtJob
         {
-            Sprites = new Sprite[n],
-            Images = new RasterImage?[n],
-            Errors = new string?[n],
-            Scale = _committed,
-            Clock = Stopwatch.StartNew(),
+            Sprite = sprite, Width = w, Height = h, Mipmaps = dd.WantsMipmaps,
+            Scale = _committed, DetailX = dd.DetailX, DetailY = dd.DetailY,
+            Priority = priority, Urgent = priority == ArtPriority.Now,
         };
-        first.CopyTo(b.Sprites);
-        second?.CopyTo(b.Sprites, first.Count);
-        first.Clear();
-        second?.Clear();
-        var sizes = new (int W, int H)[n];
-        for (int i = 0; i < n; i++)
-        {
-            var s = b.Sprites[i];
-            var dd = (SpriteTexture)s.DeviceData!;
-            dd.InBatch = true;
-            dd.MadeDetailX = dd.DetailX;
-            dd.MadeDetailY = dd.DetailY;
-            sizes[i] = SvgRaster.PixelSize(s.Width * dd.DetailX, s.Height * dd.DetailY, b.Scale);
-        }
-        if (Environment.GetEnvironmentVariable("MEMDIAG") != null) Console.WriteLine("BATCH " + string.Join(" ", b.Sprites.Select(x => x.Path)));
-        var prefetch = _prefetch;
-        b.Work = Task.Run(() =>
-        {
-            prefetch?.Wait();
-            Parallel.For(0, n, Workers, i =>
-            {
-                var s = b.Sprites[i];
-                var (w, h) = sizes[i];
-                if (prefetch != null && prefetch.TryTake(s, w, h, out b.Images[i], out b.Errors[i])) return;
-                b.Images[i] = SvgRaster.Render(Path.Combine(Sprites.Root, s.Path), w, h, out b.Errors[i]);
-            });
-        });
-        _batch = b;
+        if (job.Urgent) _urgent++;
+        dd.Job = job;
+        _workers.Enqueue(job);
     }
 
-    /// <summary>Waits for the running batch and uploads all of it.</summary>
-    private void Finish()
+    private void Install(ArtJob job)
     {
-        var b = _batch;
-        if (b == null) return;
-        b.Work!.Wait();
-        while (b.Uploaded < b.Sprites.Length) Install(b, b.Uploaded++);
-        Complete(b);
-    }
-
-    private void Install(Batch b, int i)
-    {
-        var sprite = b.Sprites[i];
+        var sprite = job.Sprite;
         var dd = (SpriteTexture)sprite.DeviceData!;
-        dd.InBatch = false;
-        var image = b.Images[i];
-        b.Images[i] = null;
+        if (job.Urgent) _urgent--;
+        if (ReferenceEquals(dd.Job, job)) dd.Job = null;
+        TotalRasterised++;
+        TotalMilliseconds += job.Milliseconds;
+        _trimDue = true;
+        var image = job.Image;
+        job.Image = null;
         if (image == null)
         {
             dd.Broken = true;
-            _log.Error($"Sprite \"{sprite.Path}\" could not be drawn ({b.Errors[i]}); showing a placeholder");
+            _log.Error($"Sprite \"{sprite.Path}\" could not be drawn ({job.Error}); showing a placeholder");
+            return;
+        }
+        // art made ahead for a scene that is no longer wanted
+        if (!job.Urgent && ((dd.Loaded | dd.Drawn) & (_sceneBit | _nextBits)) == 0 && dd.DrawnAt < _frame - 1)
+        {
+            image.Dispose();
             return;
         }
         if (dd.HasTexture) Unload(dd);
         dd.Texture = Upload(image);
         dd.HasTexture = true;
+        dd.MadeScale = job.Scale;
+        dd.MadeDetailX = job.DetailX;
+        dd.MadeDetailY = job.DetailY;
+        dd.MadeMipmaps = image.Levels > 1;
         dd.Bytes = image.Bytes;
         TextureBytes += image.Bytes;
-        dd.MadeScale = b.Scale;
+        TextureCount++;
+        if (dd.MadeMipmaps) MipmappedCount++;
         image.Dispose();
-    }
-
-    private void Complete(Batch b)
-    {
-        _batch = null;
-        LastBatchCount = b.Sprites.Length;
-        LastBatchMilliseconds = b.Clock.Elapsed.TotalMilliseconds;
-        TotalMilliseconds += LastBatchMilliseconds;
-        TotalRasterised += b.Sprites.Length;
-        // Start-up art is all taken by the first batch; what is left was for sprites never drawn.
-        _prefetch?.Dispose();
-        _prefetch = null;
-        NativeHeap.Trim();
     }
 
     private void Unload(SpriteTexture dd)
@@ -293,6 +382,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
         RL.UnloadTexture(dd.Texture);
         dd.HasTexture = false;
         TextureBytes -= dd.Bytes;
+        TextureCount--;
+        if (dd.MadeMipmaps) MipmappedCount--;
         dd.Bytes = 0;
     }
 
@@ -306,14 +397,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     public void Dispose()
     {
-        if (_batch != null)
-        {
-            try { _batch.Work!.Wait(); } catch (AggregateException) { }
-            foreach (var image in _batch.Images) image?.Dispose();
-            _batch = null;
-        }
-        _prefetch?.Dispose();
-        _prefetch = null;
+        _workers.Dispose();
         for (int i = 0; i < _known.Count; i++)
         {
             var s = _known[i];
@@ -321,6 +405,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
             s.DeviceData = null;
         }
         _known.Clear();
-        RL.UnloadTexture(_placeholder);
+        if (_hasPlaceholder) RL.UnloadTexture(_placeholder);
+        _hasPlaceholder = false;
     }
 }

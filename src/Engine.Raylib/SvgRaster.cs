@@ -5,10 +5,10 @@ using Svg.Skia;
 
 namespace TreatShop.Engine.Raylib;
 
-/// <summary>Premultiplied RGBA pixels with their whole mipmap chain, in native memory, ready for upload.</summary>
+/// <summary>Premultiplied RGBA pixels, with room for the whole mipmap chain when asked, in native memory, ready for upload.</summary>
 internal sealed unsafe class RasterImage : IDisposable
 {
-    public RasterImage(int width, int height)
+    public RasterImage(int width, int height, bool mipmaps)
     {
         Width = width;
         Height = height;
@@ -18,7 +18,7 @@ internal sealed unsafe class RasterImage : IDisposable
         {
             bytes += (long)w * h * 4;
             Levels++;
-            if (w == 1 && h == 1) break;
+            if (!mipmaps || (w == 1 && h == 1)) break;
             w = Math.Max(1, w / 2);
             h = Math.Max(1, h / 2);
         }
@@ -87,9 +87,9 @@ internal static unsafe class SvgRaster
     /// <summary>Largest texture side we ask the GPU for (every GL 3.3 device takes it).</summary>
     public const int MaxTextureSide = 4096;
 
-    /// <summary>Renders an SVG file at the given pixel size, mipmaps included.
+    /// <summary>Renders an SVG file at the given pixel size, with its mipmaps when asked.
     /// Returns null and an error text when the file cannot be drawn.</summary>
-    public static RasterImage? Render(string fullPath, int pixelWidth, int pixelHeight, out string? error)
+    public static RasterImage? Render(string fullPath, int pixelWidth, int pixelHeight, bool mipmaps, out string? error)
     {
         error = null;
         RasterImage? image = null;
@@ -108,7 +108,7 @@ internal static unsafe class SvgRaster
                 error = "it has an empty picture";
                 return null;
             }
-            image = new RasterImage(pixelWidth, pixelHeight);
+            image = new RasterImage(pixelWidth, pixelHeight, mipmaps);
             using (var surface = SKSurface.Create(image.Info, (IntPtr)image.Pixels, pixelWidth * 4))
             {
                 if (surface == null)
@@ -137,7 +137,7 @@ internal static unsafe class SvgRaster
     /// <summary>The stand-in for missing or broken art: a pink rounded square, dark outline, a cross.</summary>
     public static RasterImage Placeholder(int side)
     {
-        var image = new RasterImage(side, side);
+        var image = new RasterImage(side, side, mipmaps: true);
         using (var surface = SKSurface.Create(image.Info, (IntPtr)image.Pixels, side * 4))
         {
             var canvas = surface.Canvas;

@@ -310,10 +310,31 @@ internal sealed unsafe class FontFile
                 RL.UnloadFontData(glyphs, cps.Length);
                 continue;
             }
-            RL.ImageAlphaPremultiply(ref atlas);
+            PremultiplyCoverage(ref atlas);
+            // the atlas has the pixels now; only the glyphs' metrics are used from here on
+            for (int i = 0; i < cps.Length; i++)
+            {
+                RL.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
             return new FontFile { Name = Path.GetFileNameWithoutExtension(path), Glyphs = glyphs, Recs = recs, Count = cps.Length, Padding = GlyphRoom, Atlas = atlas };
         }
         return null;
+    }
+
+    /// <summary>The atlas comes as white with coverage in alpha. Kept as two channels (grey = alpha,
+    /// which is premultiplied white; the GPU reads it as grey, grey, grey, alpha) it takes half the
+    /// memory of RGBA and draws the same.</summary>
+    private static void PremultiplyCoverage(ref Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            RL.ImageAlphaPremultiply(ref atlas);
+            return;
+        }
+        byte* p = (byte*)atlas.Data;
+        long n = (long)atlas.Width * atlas.Height;
+        for (long i = 0; i < n; i++) p[2 * i] = p[2 * i + 1];
     }
 
     private static IEnumerable<string> Candidates()

@@ -10,6 +10,9 @@ public enum SpriteMask
     Cuttable,
     /// <summary>Erases the cut layer where it is drawn; not itself visible.</summary>
     Eraser,
+    /// <summary>Drawn into the cut layer only where the cuttable sprites are (crumbs on a bitten edge never
+    /// hang over the treat's outline); erasers remove it like the rest.</summary>
+    ClipToCut,
 }
 
 /// <summary>A sprite drawn in world space, sorted with the canvases by <see cref="SortingOrder"/>.</summary>

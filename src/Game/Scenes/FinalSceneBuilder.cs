@@ -85,7 +85,7 @@ public static class FinalSceneBuilder
         eraser.Sprite = kit.S("serving/bite_mask.svg");
         eraser.Mask = SpriteMask.Eraser;
         eraser.SortingOrder = EraserOrder;
-        Cut(kit, "crumbs", mask.Transform, "serving/bite_crumbs.svg", 0, 0, CrumbsOrder);
+        Cut(kit, "crumbs", mask.Transform, "serving/bite_crumbs.svg", 0, 0, CrumbsOrder).Mask = SpriteMask.ClipToCut;
         return mask;
     }
 

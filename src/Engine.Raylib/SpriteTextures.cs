@@ -58,8 +58,11 @@ internal sealed class SpriteTextures : IDisposable
     private readonly ArtWorkers _workers;
     private readonly Dictionary<string, int> _sceneIndex = new(StringComparer.Ordinal);
     /// <summary>The scene seen after each pair of scenes (the loading scene leads to a different one each
-    /// time), after each scene, and how often each scene was switched to: the guesses at the next one.</summary>
+    /// time), after each scene, and how often each scene was switched to: the guesses at the next one.
+    /// Scenes entered the same way (the stations, all reached from the menu through the loading scene)
+    /// are taken to lead on the same way.</summary>
     private readonly Dictionary<(string?, string), string> _afterPair = new();
+    private readonly Dictionary<string, (string?, string)> _cameBy = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _after = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _entered = new(StringComparer.Ordinal);
     private Texture2D _placeholder;
@@ -132,6 +135,7 @@ internal sealed class SpriteTextures : IDisposable
         if (_scene != null && _scene != scene)
         {
             _afterPair[(_previousScene, _scene)] = scene;
+            _cameBy[scene] = (_previousScene, _scene);
             _after[_scene] = scene;
             _entered[scene] = _entered.GetValueOrDefault(scene) + 1;
             _previousScene = _scene;
@@ -153,7 +157,8 @@ internal sealed class SpriteTextures : IDisposable
         _scene = scene;
         _sceneBit = BitOf(scene);
         _nextBits = 0;
-        if (_afterPair.TryGetValue((_previousScene, scene), out var next) || _after.TryGetValue(scene, out next)) _nextBits = BitOf(next);
+        if (_afterPair.TryGetValue((_previousScene, scene), out var next) || TryLikeScene(scene, out next) || _after.TryGetValue(scene, out next))
+            _nextBits = BitOf(next);
         else
         {
             // a scene not left yet: the one most switched to (the loading scene, between all others)
@@ -168,6 +173,19 @@ internal sealed class SpriteTextures : IDisposable
             if (sprite.DeviceData is SpriteTexture) continue;
             Track(sprite).Loaded |= _sceneBit;
         }
+    }
+
+    /// <summary>What followed <paramref name="scene"/> after another scene that was entered the way the previous one was.</summary>
+    private bool TryLikeScene(string scene, out string next)
+    {
+        next = null!;
+        if (_previousScene == null || !_cameBy.TryGetValue(_previousScene, out var way)) return false;
+        foreach (var ((before, at), after) in _afterPair)
+        {
+            if (at != scene || before == null || before == _previousScene) continue;
+            if (_cameBy.TryGetValue(before, out var other) && other == way) { next = after; return true; }
+        }
+        return false;
     }
 
     private ulong BitOf(string scene)

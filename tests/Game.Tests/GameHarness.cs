@@ -59,6 +59,25 @@ public sealed class GameHarness
 
     public bool Logged(string line) => Log.Contains(line);
 
+    /// <summary>Lets the built-in player play, feeding its finger through the host as a person's
+    /// would be fed, until <paramref name="done"/> holds or the time runs out.</summary>
+    public bool PlayWith(TreatShop.Game.Autoplay.Autoplayer player, Func<bool> done, float maxSeconds)
+    {
+        bool wasDown = false;
+        for (int i = 0, frames = (int)(maxSeconds * 60); i < frames; i++)
+        {
+            if (done()) return true;
+            var at = player.FingerPosition;
+            bool down = player.FingerDown;
+            if (down && !wasDown) Host.Press(at);
+            else if (!down && wasDown) Host.Release();
+            else Host.MoveFinger(at);
+            wasDown = down;
+            player.AfterFrame();
+        }
+        return done();
+    }
+
     /// <summary>Index of the first log line equal to <paramref name="line"/> at or after <paramref name="from"/>, or -1.</summary>
     public int IndexOf(string line, int from = 0)
     {

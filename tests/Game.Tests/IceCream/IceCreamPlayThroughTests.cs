@@ -9,22 +9,6 @@ namespace TreatShop.Game.Tests.IceCream;
 /// <summary>Menu -> ice-cream station -> serving -> home, played by the built-in player's finger.</summary>
 public class IceCreamPlayThroughTests
 {
-    private static bool Play(GameHarness g, Autoplayer player, Func<bool> done, float maxSeconds)
-    {
-        bool wasDown = false;
-        for (int i = 0, frames = (int)(maxSeconds * 60); i < frames; i++)
-        {
-            if (done()) return true;
-            var at = player.FingerPosition;
-            bool down = player.FingerDown;
-            if (down && !wasDown) g.Host.Press(at);
-            else if (!down && wasDown) g.Host.Release();
-            else g.Host.MoveFinger(at);
-            wasDown = down;
-            player.AfterFrame();
-        }
-        return done();
-    }
 
     [Fact]
     public void Menu_ice_cream_cup_serving_and_home()
@@ -36,9 +20,9 @@ public class IceCreamPlayThroughTests
         Assert.False(player.CanPlay(SceneNames.Cone));
         g.Load(SceneNames.MainMenu);
 
-        Assert.True(Play(g, player, () => g.World.ActiveSceneName == SceneNames.IceCreamMaking, 60f), $"stuck in {g.World.ActiveSceneName}");
+        Assert.True(g.PlayWith(player, () => g.World.ActiveSceneName == SceneNames.IceCreamMaking, 60f), $"stuck in {g.World.ActiveSceneName}");
         Assert.Equal(SceneNames.IceCreamCup, MainMenu._selectedScene);
-        Assert.True(Play(g, player, () => g.World.ActiveSceneName == SceneNames.Final, 120f), $"stuck in {g.World.ActiveSceneName}");
+        Assert.True(g.PlayWith(player, () => g.World.ActiveSceneName == SceneNames.Final, 120f), $"stuck in {g.World.ActiveSceneName}");
         g.Frames(2);
 
         // the first customer's choices: topping 0, spoon 1 and sprinkles, on three scoops
@@ -52,7 +36,7 @@ public class IceCreamPlayThroughTests
         Assert.True(cup.strawbarry.gameObject.ActiveSelf && cup.strawbarry.Enabled);
         Assert.Equal("Tap To Eat", g.Find<FinalSceneController>().finalText.Text);
 
-        Assert.True(Play(g, player, () => g.World.ActiveSceneName == SceneNames.MainMenu, 60f), $"stuck in {g.World.ActiveSceneName}");
+        Assert.True(g.PlayWith(player, () => g.World.ActiveSceneName == SceneNames.MainMenu, 60f), $"stuck in {g.World.ActiveSceneName}");
         string[] journey = { "1", "2", "3", IceCreamMachineCollierControllerLine, "Hero", "Eating Aniamtion" };
         int at = 0;
         foreach (var line in journey)

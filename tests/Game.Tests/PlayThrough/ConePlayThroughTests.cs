@@ -9,24 +9,6 @@ namespace TreatShop.Game.Tests.PlayThrough;
 /// presses, moves and lifts exactly as it would a person's.</summary>
 public class ConePlayThroughTests
 {
-    /// <summary>Runs frames with the autoplayer's finger until <paramref name="done"/> holds.</summary>
-    private static bool Play(GameHarness g, Autoplayer player, Func<bool> done, float maxSeconds)
-    {
-        bool wasDown = false;
-        int frames = (int)(maxSeconds * 60);
-        for (int i = 0; i < frames; i++)
-        {
-            if (done()) return true;
-            var at = player.FingerPosition;
-            bool down = player.FingerDown;
-            if (down && !wasDown) g.Host.Press(at);
-            else if (!down && wasDown) g.Host.Release();
-            else g.Host.MoveFinger(at);
-            wasDown = down;
-            player.AfterFrame();
-        }
-        return done();
-    }
 
     [Fact]
     public void Menu_cone_serving_home_and_the_next_customer()
@@ -46,7 +28,7 @@ public class ConePlayThroughTests
             }
             return menus == 2 && g.World.Find("selectionPanel") != null;
         }
-        Assert.True(Play(g, player, SecondCustomerOrdered, 240f), $"stuck in {g.World.ActiveSceneName}");
+        Assert.True(g.PlayWith(player, SecondCustomerOrdered, 240f), $"stuck in {g.World.ActiveSceneName}");
 
         string[] journey =
         {
@@ -79,11 +61,11 @@ public class ConePlayThroughTests
         g.World.RegisterScene("test.Nothing", _ => { });
         g.Load("test.Nothing");
         var player = new Autoplayer(g.World);
-        Assert.False(Play(g, player, () => g.World.ActiveSceneName == SceneNames.MainMenu, Autoplayer.SceneTimeout - 1f));
-        Assert.True(Play(g, player, () => g.World.ActiveSceneName == SceneNames.MainMenu, 2f));
+        Assert.False(g.PlayWith(player, () => g.World.ActiveSceneName == SceneNames.MainMenu, Autoplayer.SceneTimeout - 1f));
+        Assert.True(g.PlayWith(player, () => g.World.ActiveSceneName == SceneNames.MainMenu, 2f));
         Assert.Single(g.Log.Lines, l => l.Text.StartsWith("Autoplay:"));
         // and it plays on from there
-        Assert.True(Play(g, player, () => g.World.ActiveSceneName == SceneNames.ConeMaking, 30f));
+        Assert.True(g.PlayWith(player, () => g.World.ActiveSceneName == SceneNames.ConeMaking, 30f));
     }
 
     private const int MainMenuBuilderWait = Scenes.MainMenuBuilder.TimeForWait;

@@ -10,23 +10,6 @@ namespace TreatShop.Game.Tests.PlayThrough;
 /// <summary>The juice journey played headless by the built-in player: menu, station, serving, home.</summary>
 public class JuicePlayThroughTests
 {
-    private static bool Play(GameHarness g, Autoplayer player, Func<bool> done, float maxSeconds)
-    {
-        bool wasDown = false;
-        int frames = (int)(maxSeconds * 60);
-        for (int i = 0; i < frames; i++)
-        {
-            if (done()) return true;
-            var at = player.FingerPosition;
-            bool down = player.FingerDown;
-            if (down && !wasDown) g.Host.Press(at);
-            else if (!down && wasDown) g.Host.Release();
-            else g.Host.MoveFinger(at);
-            wasDown = down;
-            player.AfterFrame();
-        }
-        return done();
-    }
 
     [Fact]
     public void Menu_juice_serving_drink_and_home()
@@ -36,10 +19,10 @@ public class JuicePlayThroughTests
         // without the cone's player the first customer's treat is the next one that can be played: the juice
         var player = new Autoplayer(g.World, new MenuPlayer(), new JuiceStationPlayer(), new ServingPlayer());
         g.Load(SceneNames.MainMenu);
-        Assert.True(Play(g, player, () => g.World.ActiveSceneName == SceneNames.JuiceMaking, 60f), $"stuck in {g.World.ActiveSceneName}");
+        Assert.True(g.PlayWith(player, () => g.World.ActiveSceneName == SceneNames.JuiceMaking, 60f), $"stuck in {g.World.ActiveSceneName}");
         Assert.Equal(SceneNames.Juice, player.Context.Treat);
 
-        Assert.True(Play(g, player, () => g.World.ActiveSceneName == SceneNames.Final, 150f), $"stuck in {g.World.ActiveSceneName}");
+        Assert.True(g.PlayWith(player, () => g.World.ActiveSceneName == SceneNames.Final, 150f), $"stuck in {g.World.ActiveSceneName}");
         g.Frames(2);
         var glass = g.World.FindObjectOfType<Final_Object>()!.gameObject;
         var controller = g.Find<FinalSceneController>();
@@ -50,9 +33,9 @@ public class JuicePlayThroughTests
         var level = glass.Transform.GetChild(0).GameObject.GetComponent<UIImage>()!;
         Assert.Equal(1f, level.FillAmount);
 
-        Assert.True(Play(g, player, () => controller.homeBtn.IsAlive() && controller.homeBtn.ActiveInHierarchy, 30f), "never drunk");
+        Assert.True(g.PlayWith(player, () => controller.homeBtn.IsAlive() && controller.homeBtn.ActiveInHierarchy, 30f), "never drunk");
         Assert.True(level.FillAmount < 0.5f);
-        Assert.True(Play(g, player, () => g.World.ActiveSceneName == SceneNames.MainMenu, 30f), $"stuck in {g.World.ActiveSceneName}");
+        Assert.True(g.PlayWith(player, () => g.World.ActiveSceneName == SceneNames.MainMenu, 30f), $"stuck in {g.World.ActiveSceneName}");
         Assert.Null(g.World.FindObjectOfType<Final_Object>());
         Assert.Equal(1, g.Rate.Events);
         foreach (var line in new[] { JuiceMakingDoor, "Hero", "Here" }) Assert.True(g.Logged(line), line);

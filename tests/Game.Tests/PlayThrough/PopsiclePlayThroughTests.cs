@@ -10,22 +10,6 @@ namespace TreatShop.Game.Tests.PlayThrough;
 /// <summary>A popsicle from the menu to the customer and home, played by the built-in player.</summary>
 public class PopsiclePlayThroughTests
 {
-    private static bool Play(GameHarness g, Autoplayer player, Func<bool> done, float maxSeconds)
-    {
-        bool wasDown = false;
-        for (int i = 0, frames = (int)(maxSeconds * 60); i < frames; i++)
-        {
-            if (done()) return true;
-            var at = player.FingerPosition;
-            bool down = player.FingerDown;
-            if (down && !wasDown) g.Host.Press(at);
-            else if (!down && wasDown) g.Host.Release();
-            else g.Host.MoveFinger(at);
-            wasDown = down;
-            player.AfterFrame();
-        }
-        return done();
-    }
 
     [Fact]
     public void Menu_popsicle_serving_home()
@@ -55,7 +39,7 @@ public class PopsiclePlayThroughTests
             if (station && scene == SceneNames.MainMenu) back = true;
             return back;
         }
-        Assert.True(Play(g, player, Home, 200f), $"stuck in {g.World.ActiveSceneName}");
+        Assert.True(g.PlayWith(player, Home, 200f), $"stuck in {g.World.ActiveSceneName}");
 
         Assert.Equal(SceneNames.Popsicle, player.Context.Treat);
         Assert.Contains(carriedName, FinalSceneBuilder.PopsicleShapes);

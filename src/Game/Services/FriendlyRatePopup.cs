@@ -1,4 +1,5 @@
 using TreatShop.Engine;
+using TreatShop.Game.Scenes;
 
 namespace TreatShop.Game.Services;
 
@@ -12,6 +13,8 @@ public sealed class FriendlyRatePopup : RecordingRatePopup
     public const int ShowAtOffer = 2;
 
     private readonly World _world;
+    private SceneKit? _kit;
+    private SceneKit Kit => _kit ??= new SceneKit(_world);
     private bool _shown;
 
     public FriendlyRatePopup(World world) : base(world.Log) => _world = world;
@@ -33,20 +36,20 @@ public sealed class FriendlyRatePopup : RecordingRatePopup
         _world.MakePersistent(root);
         var dialog = root.AddComponent<RateDialog>();
 
-        var card = Image("card", root.Transform, "common/panel_card.svg", 0, 20);
+        var card = Kit.Image("card", root.Transform, "common/panel_card.svg", 0, 20);
         // taps on the card stay with the dialog (and close it) instead of reaching the game
         card.RaycastTarget = true;
         var stars = new UIImage[5];
         for (int i = 0; i < stars.Length; i++)
         {
-            var star = Image("star_" + i, card.transform, "common/star_rating_empty.svg", -192 + i * 96, 55);
+            var star = Kit.Image("star_" + i, card.transform, "common/star_rating_empty.svg", -192 + i * 96, 55);
             // 80-unit art, grown to a finger-sized 96
             star.transform.LocalScale = new System.Numerics.Vector3(1.2f);
             int n = i + 1;
             star.gameObject.AddComponent<Button>().OnClick.Bind(() => dialog.Rate(n));
             stars[i] = star;
         }
-        var later = Image("later", card.transform, "menu/btn_treat_frame.svg", 0, -60);
+        var later = Kit.Image("later", card.transform, "menu/btn_treat_frame.svg", 0, -60);
         later.transform.LocalScale = new System.Numerics.Vector3(0.7f);
         later.gameObject.AddComponent<Button>().OnClick.Bind(dialog.Close);
         var label = _world.CreateObject("label", later.transform);
@@ -57,14 +60,5 @@ public sealed class FriendlyRatePopup : RecordingRatePopup
         dialog.stars = stars;
         dialog.full = _world.Sprites.Get("common/star_rating.svg");
         return dialog;
-    }
-
-    private UIImage Image(string name, Transform parent, string sprite, float x, float y)
-    {
-        var go = _world.CreateObject(name, parent);
-        go.Transform.LocalPosition = new System.Numerics.Vector3(x, y, 0f);
-        var img = go.AddComponent<UIImage>();
-        img.Sprite = _world.Sprites.Get(sprite);
-        return img;
     }
 }

@@ -1,4 +1,5 @@
 using TreatShop.Engine;
+using TreatShop.Game.Scenes;
 
 namespace TreatShop.Game.Services;
 
@@ -13,6 +14,8 @@ public sealed class PlaceholderAdService : RecordingAdService
     public const float CardSeconds = 2f;
 
     private readonly World _world;
+    private SceneKit? _kit;
+    private SceneKit Kit => _kit ??= new SceneKit(_world);
     private readonly bool _show;
     private GameObject? _banner;
     private AdCard? _card;
@@ -56,7 +59,7 @@ public sealed class PlaceholderAdService : RecordingAdService
     {
         var root = Root("AdBanner", BannerOrder);
         // a plain strip that takes no taps, so the game underneath stays playable
-        var strip = Image("strip", root.Transform, "menu/ad_banner.svg", 0, -324);
+        var strip = Kit.Image("strip", root.Transform, "menu/ad_banner.svg", 0, -324);
         Label(strip.transform, "Ad", 40);
         return root;
     }
@@ -65,17 +68,17 @@ public sealed class PlaceholderAdService : RecordingAdService
     {
         var root = Root("AdCard", CardOrder);
         var card = root.AddComponent<AdCard>();
-        var dim = Image("dim", root.Transform, "menu/dim.svg", 0, 0);
+        var dim = Kit.Image("dim", root.Transform, "menu/dim.svg", 0, 0);
         dim.RaycastTarget = true;
         var dimButton = dim.gameObject.AddComponent<Button>();
         dimButton.Bounce = false;
         dimButton.OnClick.Bind(card.Close);
-        var panel = Image("panel", root.Transform, "menu/ad_card.svg", 0, 0);
+        var panel = Kit.Image("panel", root.Transform, "menu/ad_card.svg", 0, 0);
         panel.RaycastTarget = true;
         panel.gameObject.AddComponent<Button>().OnClick.Bind(card.Close);
         Label(panel.transform, "Ad", 120, 30);
         Label(panel.transform, "placeholder", 40, -70);
-        var close = Image("close", panel.transform, "menu/btn_close.svg", 320, 160);
+        var close = Kit.Image("close", panel.transform, "menu/btn_close.svg", 320, 160);
         close.gameObject.AddComponent<Button>().OnClick.Bind(card.Close);
         root.SetActive(false);
         return card;
@@ -89,14 +92,6 @@ public sealed class PlaceholderAdService : RecordingAdService
         return root;
     }
 
-    private UIImage Image(string name, Transform parent, string sprite, float x, float y)
-    {
-        var go = _world.CreateObject(name, parent);
-        go.Transform.LocalPosition = new System.Numerics.Vector3(x, y, 0f);
-        var img = go.AddComponent<UIImage>();
-        img.Sprite = _world.Sprites.Get(sprite);
-        return img;
-    }
 
     private void Label(Transform parent, string text, float size, float y = 0f)
     {

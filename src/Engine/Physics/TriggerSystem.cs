@@ -26,10 +26,19 @@ public sealed class TriggerSystem
     private BoxCollider[] _live = new BoxCollider[64];
     private Vector2[] _corners = new Vector2[256];
     private Bounds[] _bounds = new Bounds[64];
-    private float[] _sweepLow = new float[64];
-    private int[] _sweepOrder = new int[64];
 
-    private long[] _pairs = new long[256]; // live indices (lower << 32 | higher) of pairs whose bounds meet
+    // The sweep's boxes by their low edge on the sweep axis. Kept from step to step: boxes move
+    // little between frames, so the order is nearly right and an insertion sort mends it in passing.
+    // Any order of the same number of boxes is a fair start, so a collider swapped for another costs
+    // a few more moves, nothing else.
+    private Interval[] _sweep = new Interval[64];
+    private float[] _lows = new float[64];
+    private int _sweptCount;
+    private bool _sweptAlongY;
+
+    private long[] _found = new long[256]; // pairs whose bounds meet, as the sweep finds them
+    private long[] _pairs = new long[256]; // the same in collider order: live indices, lower << 32 | higher
+    private int[] _starts = new int[65];   // where each collider's pairs start in _pairs
     private int _pairCount;
 
     // Keys of the pairs touching last step and this one, ascending, so one walk finds the new ones.
@@ -49,7 +58,8 @@ public sealed class TriggerSystem
     internal void Step()
     {
         Gather();
-        SweepAndSort();
+        Sweep();
+        SortPairs();
         ReportEntries();
     }
 
@@ -61,51 +71,75 @@ public sealed class TriggerSystem
             var c = _colliders[i];
             if (c.IsDestroyedOrPending || !c.Enabled || !c.gameObject.ActiveInHierarchy) continue;
             if (n == _live.Length) Grow(n * 2);
-            _live[n] = c;
             var q = _corners.AsSpan(n * 4, 4);
             c.Corners(q);
-            _bounds[n] = Bounds.Of(q);
+            var b = Bounds.Of(q);
+            // A box with no defined place (NaN or infinite corners) meets nothing.
+            if (!float.IsFinite(b.Pad)) continue;
+            _live[n] = c;
+            _bounds[n] = b;
             n++;
         }
         _count = n;
     }
 
-    private void SweepAndSort()
+    private void Sweep()
     {
         int n = _count;
         bool alongY = SpreadsMoreOnY();
+        bool kept = n == _sweptCount && alongY == _sweptAlongY;
+        _sweptCount = n;
+        _sweptAlongY = alongY;
         for (int i = 0; i < n; i++)
         {
-            ref readonly var b = ref _bounds[i];
-            _sweepLow[i] = (alongY ? b.MinY : b.MinX) - b.Pad;
-            _sweepOrder[i] = i;
+            int index = kept ? _sweep[i].Index : i;
+            _sweep[i] = Interval.Of(in _bounds[index], index, alongY);
         }
-        _sweepLow.AsSpan(0, n).Sort(_sweepOrder.AsSpan(0, n));
+        if (!kept || !MendOrder(n))
+        {
+            for (int i = 0; i < n; i++) _lows[i] = _sweep[i].Low;
+            _lows.AsSpan(0, n).Sort(_sweep.AsSpan(0, n));
+        }
 
-        _pairCount = 0;
+        int found = 0;
+        Array.Clear(_starts, 0, n + 1);
         for (int i = 0; i < n; i++)
         {
-            int a = _sweepOrder[i];
-            ref readonly var ba = ref _bounds[a];
-            float high = (alongY ? ba.MaxY : ba.MaxX) + ba.Pad;
-            float crossLow = (alongY ? ba.MinX : ba.MinY) - ba.Pad, crossHigh = (alongY ? ba.MaxX : ba.MaxY) + ba.Pad;
-            // NaN bounds sort first and fail every comparison, so such a box pairs with nothing.
-            for (int j = i + 1; j < n && _sweepLow[j] <= high; j++)
+            ref readonly var s = ref _sweep[i];
+            for (int j = i + 1; j < n && _sweep[j].Low <= s.High; j++)
             {
-                int b = _sweepOrder[j];
-                ref readonly var bb = ref _bounds[b];
-                if ((alongY ? bb.MaxX : bb.MaxY) + bb.Pad < crossLow || (alongY ? bb.MinX : bb.MinY) - bb.Pad > crossHigh) continue;
+                ref readonly var o = ref _sweep[j];
+                if (o.CrossHigh < s.CrossLow || o.CrossLow > s.CrossHigh) continue;
+                int a = Math.Min(s.Index, o.Index), b = Math.Max(s.Index, o.Index);
                 if (_live[a].gameObject == _live[b].gameObject) continue;
-                if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairCount * 2);
-                _pairs[_pairCount++] = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+                if (found == _found.Length) Array.Resize(ref _found, found * 2);
+                _found[found++] = ((long)a << 32) | (uint)b;
+                _starts[a + 1]++;
             }
         }
-        _pairs.AsSpan(0, _pairCount).Sort();
+        _pairCount = found;
+    }
+
+    /// <summary>Insertion sort of last step's order; false when the boxes moved so far that a full sort is cheaper.</summary>
+    private bool MendOrder(int n)
+    {
+        int budget = 4 * n + 64;
+        for (int i = 1; i < n; i++)
+        {
+            var s = _sweep[i];
+            int j = i - 1;
+            for (; j >= 0 && _sweep[j].Low > s.Low; j--) _sweep[j + 1] = _sweep[j];
+            _sweep[j + 1] = s;
+            budget -= i - 1 - j;
+            if (budget < 0) return false;
+        }
+        return true;
     }
 
     /// <summary>Sweeping along the wider spread of box centres keeps the runs of bounds that meet short.</summary>
     private bool SpreadsMoreOnY()
     {
+        if (_count < 2) return _sweptAlongY;
         double sx = 0, sxx = 0, sy = 0, syy = 0;
         for (int i = 0; i < _count; i++)
         {
@@ -115,6 +149,23 @@ public sealed class TriggerSystem
             sy += y; syy += y * y;
         }
         return syy - sy * sy / _count > sxx - sx * sx / _count;
+    }
+
+    /// <summary>Puts the found pairs in collider order: counted out by their lower collider, then
+    /// each collider's few partners in order.</summary>
+    private void SortPairs()
+    {
+        int n = _count, count = _pairCount;
+        if (_pairs.Length < _found.Length) Array.Resize(ref _pairs, _found.Length);
+        for (int i = 1; i <= n; i++) _starts[i] += _starts[i - 1];
+        for (int p = 0; p < count; p++)
+        {
+            int a = (int)(_found[p] >> 32);
+            _pairs[_starts[a]++] = _found[p];
+        }
+        // _starts[a] now holds where collider a's pairs end
+        for (int a = 0, from = 0; a < n; from = _starts[a], a++)
+            _pairs.AsSpan(from, _starts[a] - from).Sort();
     }
 
     private void ReportEntries()
@@ -169,8 +220,9 @@ public sealed class TriggerSystem
         Array.Resize(ref _live, size);
         Array.Resize(ref _corners, size * 4);
         Array.Resize(ref _bounds, size);
-        Array.Resize(ref _sweepLow, size);
-        Array.Resize(ref _sweepOrder, size);
+        Array.Resize(ref _sweep, size);
+        Array.Resize(ref _lows, size);
+        Array.Resize(ref _starts, size + 1);
     }
 
     /// <summary>Separating-axis test of two convex quads.</summary>
@@ -210,7 +262,7 @@ public sealed class TriggerSystem
 
         public static Bounds Of(ReadOnlySpan<Vector2> q)
         {
-            // MathF.Min and Max carry a NaN through, so a box with no defined place has NaN bounds.
+            // MathF.Min and Max carry a NaN through, so a NaN corner leaves the pad NaN as well.
             var b = new Bounds
             {
                 MinX = MathF.Min(MathF.Min(q[0].X, q[1].X), MathF.Min(q[2].X, q[3].X)),
@@ -225,5 +277,16 @@ public sealed class TriggerSystem
         }
 
         public readonly bool Meets(in Bounds o) => MinX <= o.MaxX && o.MinX <= MaxX && MinY <= o.MaxY && o.MinY <= MaxY;
+    }
+
+    /// <summary>A box's widened bounds on the sweep axis and across it, with its live index.</summary>
+    private struct Interval
+    {
+        public float Low, High, CrossLow, CrossHigh;
+        public int Index;
+
+        public static Interval Of(in Bounds b, int index, bool alongY) => alongY
+            ? new Interval { Low = b.MinY - b.Pad, High = b.MaxY + b.Pad, CrossLow = b.MinX - b.Pad, CrossHigh = b.MaxX + b.Pad, Index = index }
+            : new Interval { Low = b.MinX - b.Pad, High = b.MaxX + b.Pad, CrossLow = b.MinY - b.Pad, CrossHigh = b.MaxY + b.Pad, Index = index };
     }
 }

@@ -9,8 +9,8 @@ namespace TreatShop.Engine;
 /// <para>One step, in this order (see <see cref="Step"/>): gather the shown, enabled colliders with
 /// their corners and bounds -> sort them along the axis they spread most on and sweep, keeping the
 /// pairs whose bounds meet -> sort those pairs into collider order -> test each pair's turned boxes
-/// and report the ones that were not touching last step. Colliders keep the order they were added
-/// in, so reports come pair by pair in the order a loop over every pair would give them.</para>
+/// and report the ones that were not touching last step. Reports come pair by pair, ordered by the
+/// earlier-added collider of each pair and then by the later one.</para>
 /// </summary>
 public sealed class TriggerSystem
 {
@@ -179,7 +179,7 @@ public sealed class TriggerSystem
             var cb = _live[b];
             // read here, not when gathering: a report may change it for the pairs after it
             if (!ca.IsTrigger && !cb.IsTrigger) continue;
-            if (!Overlap(a, b)) continue;
+            if (!Touching(a, b)) continue;
             // Slots rise with live index, so keys come out ascending.
             long key = ((long)ca.Slot << 32) | (uint)cb.Slot;
             if (_nextCount == _next.Length) Array.Resize(ref _next, _nextCount * 2);
@@ -193,7 +193,7 @@ public sealed class TriggerSystem
         _touchingCount = _nextCount;
     }
 
-    private bool Overlap(int a, int b)
+    private bool Touching(int a, int b)
     {
         var qa = _corners.AsSpan(a * 4, 4);
         var qb = _corners.AsSpan(b * 4, 4);
@@ -226,7 +226,7 @@ public sealed class TriggerSystem
     }
 
     /// <summary>Separating-axis test of two convex quads.</summary>
-    internal static bool Overlap(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b) => !Separated(a, b) && !Separated(b, a);
+    private static bool Overlap(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b) => !Separated(a, b) && !Separated(b, a);
 
     private static bool Separated(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b)
     {

@@ -135,4 +135,86 @@ public class TriggerTests
         Assert.Single(k.AtBowl.Entered);
         Assert.Single(k.AtKnife.Entered);
     }
+
+    /// <summary>Writes "receiver<-other" for every report to a shared list; may act on what it hears.</summary>
+    private sealed class Listener : Component, ITriggerEnter
+    {
+        public List<string> Heard = null!;
+        public Action<BoxCollider>? OnHear;
+
+        public void OnTriggerEnter(BoxCollider other)
+        {
+            Heard.Add($"{gameObject.Name}<-{other.gameObject.Name}");
+            OnHear?.Invoke(other);
+        }
+    }
+
+    private static BoxCollider Square(World w, List<string> heard, string name, Vector3 at, float side = 50f)
+    {
+        var go = w.Make(name, at);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector2(side, side);
+        go.AddComponent<Listener>().Heard = heard;
+        return box;
+    }
+
+    [Fact]
+    public void Reports_come_pair_by_pair_in_the_order_colliders_were_added_and_each_sees_the_ones_before()
+    {
+        var w = TestKit.NewWorld();
+        var heard = new List<string>();
+        // added a, b, c but laid out c, b, a from left to right, all three overlapping
+        var a = Square(w, heard, "a", new Vector3(40f, 0f, 0f));
+        var b = Square(w, heard, "b", new Vector3(20f, 0f, 0f));
+        var c = Square(w, heard, "c", new Vector3(0f, 0f, 0f));
+        b.gameObject.GetComponent<Listener>()!.OnHear = other => { if (other == a) c.Enabled = false; };
+
+        w.Frames(1);
+
+        // b switches c off on hearing a: c is no longer told to the others, but still hears them this step
+        Assert.Equal(["a<-b", "b<-a", "c<-a", "c<-b"], heard);
+        heard.Clear();
+        w.Frames(2);
+        Assert.Empty(heard);
+    }
+
+    // Boxes that have lost their width, height or both: their bounds must meet as well, or two
+    // points on opposite sides of the screen would count as touching.
+    [Theory]
+    [InlineData("points far apart", 0)]
+    [InlineData("points at one spot", 1)]
+    [InlineData("a point inside a box", 1)]
+    [InlineData("flat boxes apart on one line", 0)]
+    [InlineData("flat boxes crossing", 1)]
+    [InlineData("objects shrunk to nothing, apart", 0)]
+    public void Boxes_with_no_area_touch_only_where_they_really_meet(string setup, int reports)
+    {
+        var w = TestKit.NewWorld();
+        var heard = new List<string>();
+        var one = Square(w, heard, "one", Vector3.Zero);
+        var two = Square(w, heard, "two", new Vector3(300f, 0f, 0f));
+        switch (setup)
+        {
+            case "points far apart": one.Size = two.Size = Vector2.Zero; break;
+            case "points at one spot":
+                one.Size = two.Size = Vector2.Zero;
+                two.transform.Position = Vector3.Zero;
+                break;
+            case "a point inside a box":
+                one.Size = Vector2.Zero;
+                two.transform.Position = new Vector3(10f, 10f, 0f);
+                break;
+            case "flat boxes apart on one line": one.Size = two.Size = new Vector2(100f, 0f); break;
+            case "flat boxes crossing":
+                one.Size = new Vector2(100f, 0f);
+                two.Size = new Vector2(0f, 100f);
+                two.transform.Position = new Vector3(20f, 0f, 0f);
+                break;
+            case "objects shrunk to nothing, apart": one.transform.LocalScale = two.transform.LocalScale = Vector3.Zero; break;
+        }
+
+        w.Frames(2);
+
+        Assert.Equal(reports * 2, heard.Count);
+    }
 }

@@ -43,7 +43,7 @@ static class Music
         float[] band = Buffer(Length), tuneA = Buffer(Length), tuneB = Buffer(Length), kit = Buffer(Length);
         Parallel.Invoke(() => Tune(tuneA, 0, Bars / 2), () => Tune(tuneB, Bars / 2, Bars), () => Band(band), () => Kit(kit));
         for (int i = 0; i < band.Length; i++) band[i] += tuneA[i] + tuneB[i] + kit[i];
-        return FinishLoop(band, 0.5f);
+        return FinishLoop(band);
     }
 
     static void Band(float[] buf)
@@ -115,8 +115,9 @@ static class Instruments
     public static Note Glock(double midi, double ring, float gain) =>
         new(Midi(midi), ring, gain, Envelope.Pluck(ring, 0.001)) { FmRatio = 3.5, FmIndex = 1.2 };
 
+    /// <summary>Round bass: FM at 1x adds the low harmonics a plucked string has.</summary>
     public static Note Bass(double midi, double ring, float gain) =>
-        new(Midi(midi), ring, gain, Envelope.Pluck(ring, 0.004)) { Wave = Wave.Triangle, FmRatio = 1, FmIndex = 0.9 };
+        new(Midi(midi), ring, gain, Envelope.Pluck(ring, 0.004)) { FmRatio = 1, FmIndex = 1.1 };
 
     public static Note Pluck(double midi, double ring, float gain) =>
         new(Midi(midi), ring, gain, Envelope.Pluck(ring, 0.003)) { Wave = Wave.Triangle };

@@ -55,6 +55,7 @@ public static class Voice
         double sylStart = 0, phase = 0;
         float level = 0, hissLevel = 0;
         double dt = line[0].Freq / Synth.Rate;
+        var buzzTone = new Harmonics(Wave.Saw, line[0].Freq);
         for (int block = 0; block < count; block += Step)
         {
             int end = Math.Min(block + Step, count);
@@ -88,13 +89,14 @@ public static class Voice
             double nextDt = f0 * (1 + 0.012 * Math.Sin(Synth.Tau * 5.5 * t)) / Synth.Rate;
 
             int n = end - block;
+            buzzTone.Aim(nextDt * Synth.Rate, n);
             float levelStep = (nextLevel - level) / n, hissStep = (nextHiss - hissLevel) / n;
             double dtStep = (nextDt - dt) / n;
             for (int i = block; i < end; i++)
             {
                 int idx = start + i;
                 if (idx >= dst.Length) return;
-                float buzz = Synth.Saw(phase, dt) + 0.08f * Synth.Noise(7, i);
+                float buzz = buzzTone.Next(phase) + 0.08f * Synth.Noise(7, i);
                 float vowel = f1.Process(buzz, FilterMode.Band) / 7 + 0.55f * f2.Process(buzz, FilterMode.Band) / 9
                     + 0.3f * f3.Process(buzz, FilterMode.Band) / 11 + 0.25f * Synth.Sine(phase);
                 float sample = soften.Low(vowel * level) * 2.2f;

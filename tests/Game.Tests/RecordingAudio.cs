@@ -7,6 +7,8 @@ namespace TreatShop.Game.Tests;
 public sealed class RecordingAudio : IAudioBackend
 {
     public readonly List<AudioClip> Played = new();
+    /// <summary>Every clip that was played looping.</summary>
+    public readonly HashSet<AudioClip> Looped = new();
     public AudioMixer Mixer { get; } = new();
     private float[] _frame = Array.Empty<float>();
 
@@ -16,6 +18,7 @@ public sealed class RecordingAudio : IAudioBackend
     public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
     {
         Played.Add(clip);
+        if (loop) Looped.Add(clip);
         Mixer.Play(source, clip, loop, volume);
     }
 

@@ -31,6 +31,20 @@ if (!world.IsSceneRegistered(options.Scene))
 for (int treat = 0; treat < 4; treat++)
     if (TreatShop.Game.Flow.SceneNames.StationOf(treat) == options.Scene) TreatShop.Game.Flow.MainMenu._selectedScene = treat;
 
+if (options.DumpSounds != null)
+{
+    try
+    {
+        var files = TreatShop.Game.Audio.SoundDump.WriteAll(options.DumpSounds, TreatShop.Game.Audio.SoundBank.Shared.All);
+        world.Log.Info($"Sounds: {files.Count} WAV files written to {Path.GetFullPath(options.DumpSounds)}");
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+    {
+        world.Log.Error($"Sounds could not be written to {options.DumpSounds}: {e.Message}");
+        return 1;
+    }
+}
+
 var autoplay = GameApp.Autoplayer(world, options);
 
 if (options.Headless)

@@ -13,6 +13,8 @@ if (options == null)
 }
 
 var clock = Stopwatch.StartNew();
+// every sound is synthesised at start; begin now, beside the world and window setup
+_ = Task.Run(() => TreatShop.Game.Audio.SoundBank.Shared);
 var world = new World(options.Seed);
 World.Current = world;
 world.Log.EchoToConsole = true;

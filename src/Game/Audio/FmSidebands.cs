@@ -16,18 +16,25 @@ public struct FmSidebands
     // Per sideband pair k: the weights of the upper (c + k·m) and lower (c − k·m) sideband, folded into
     // the cosine and sine terms they multiply; [0] is the carrier.
     Row even, odd, evenStep, oddStep;
+    Phasor carrier, modulator;
     readonly int pairs;
 
     /// <summary>Room for as many sideband pairs as <paramref name="maxIndex"/> makes audible (down to −100 dB).</summary>
-    public FmSidebands(double maxIndex, double freq, double ratio, double index)
+    public FmSidebands(double maxIndex, double freq, double ratio, double index, double phase = 0)
     {
         pairs = 1;
         while (pairs < Capacity && Math.Abs(Bessel(pairs + 1, maxIndex)) > 1e-5) pairs++;
+        carrier = new Phasor(freq, phase);
+        modulator = new Phasor(freq * ratio, 0);
         Weights(freq, ratio, index, ref even, ref odd);
     }
 
+    /// <summary>Glides to <paramref name="freq"/> and <paramref name="index"/> over the next <paramref name="samples"/> samples.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Aim(double freq, double ratio, double index, int samples)
     {
+        carrier.Aim(freq, samples);
+        modulator.Aim(freq * ratio, samples);
         Row e = default, o = default;
         Weights(freq, ratio, index, ref e, ref o);
         for (int k = 0; k <= pairs; k++)
@@ -37,28 +44,31 @@ public struct FmSidebands
         }
     }
 
-    /// <summary>The tone at carrier and modulator phases (in cycles); moves the weights one sample on.</summary>
+    /// <summary>The tone at the coming sample; then one sample on.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public float Next(double carrier, double modulator)
+    public float Next()
     {
-        (double sc, double cc) = Math.SinCos((carrier - Math.Floor(carrier)) * Synth.Tau);
-        (double sm, double cm) = Math.SinCos((modulator - Math.Floor(modulator)) * Synth.Tau);
+        double sc = carrier.Sin, cc = carrier.Cos, sm = modulator.Sin, cm = modulator.Cos;
         // sin(c ± k·m) = sin c·cos k·m ± cos c·sin k·m; cos k·m and sin k·m by rotation
-        double a = even[0], b = 0, ck = 1, sk = 0;
-        even[0] += evenStep[0];
+        Span<double> e = even, o = odd, de = evenStep, dO = oddStep;
+        double a = e[0], b = 0, ck = 1, sk = 0;
+        e[0] += de[0];
         for (int k = 1; k <= pairs; k++)
         {
             double c = ck * cm - sk * sm;
             sk = sk * cm + ck * sm;
             ck = c;
-            a += even[k] * ck;
-            b += odd[k] * sk;
-            even[k] += evenStep[k];
-            odd[k] += oddStep[k];
+            a += e[k] * ck;
+            b += o[k] * sk;
+            e[k] += de[k];
+            o[k] += dO[k];
         }
+        carrier.Advance();
+        modulator.Advance();
         return (float)(sc * a + cc * b);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Weights(double freq, double ratio, double index, ref Row e, ref Row o)
     {
         double fm = freq * ratio;
@@ -75,6 +85,7 @@ public struct FmSidebands
     }
 
     /// <summary>Bessel function of the first kind by its power series (the indices here stay small).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Bessel(int k, double x)
     {
         double half = x / 2, term = 1;

@@ -15,50 +15,70 @@ public struct Harmonics
 
     Row weight, step;
     int count, wanted;
+    Phasor osc;
     readonly Wave wave;
+    // Square and triangle have odd harmonics only: every other one is skipped.
+    readonly int stride;
 
     /// <summary>Starts at <paramref name="freq"/> with the weights already in place (no ramp at a loop's seam).</summary>
-    public Harmonics(Wave wave, double freq)
+    public Harmonics(Wave wave, double freq, double phase = 0)
     {
         this.wave = wave;
-        count = wanted = Count(wave, freq);
-        for (int h = 1; h <= count; h++) weight[h - 1] = Target(wave, h, freq);
+        stride = wave is Wave.Square or Wave.Triangle ? 2 : 1;
+        osc = new Phasor(freq, phase);
+        count = wanted = Count(freq);
+        for (int k = 0; k < count; k++) weight[k] = Target(k, freq);
     }
 
-    /// <summary>Aims the weights at <paramref name="freq"/>, reached after <paramref name="samples"/> more samples.</summary>
+    /// <summary>Sine of the wave's phase at the coming sample (its fundamental alone).</summary>
+    public readonly double Sin => osc.Sin;
+
+    /// <summary>Glides to <paramref name="freq"/>, weights and all, over the next <paramref name="samples"/> samples.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Aim(double freq, int samples)
     {
-        int n = Count(wave, freq);
+        osc.Aim(freq, samples);
+        int n = Count(freq);
         // harmonics leaving the band still need this block to fade to nothing
         count = Math.Max(n, wanted);
         wanted = n;
-        for (int h = 1; h <= count; h++)
-            step[h - 1] = ((h <= n ? Target(wave, h, freq) : 0) - weight[h - 1]) / samples;
+        for (int k = 0; k < count; k++)
+            step[k] = ((k < n ? Target(k, freq) : 0) - weight[k]) / samples;
     }
 
-    /// <summary>The wave at <paramref name="phase"/> (in cycles); moves the weights one sample on.</summary>
+    /// <summary>The wave at the coming sample; then one sample on.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public float Next(double phase)
+    public float Next()
     {
-        double theta = (phase - Math.Floor(phase)) * Synth.Tau;
-        (double s1, double c1) = Math.SinCos(theta);
-        // sin(h·θ) by the Chebyshev recurrence: one multiply a harmonic
-        double twoCos = 2 * c1, previous = 0, current = s1, sum = 0;
-        for (int h = 0; h < count; h++)
+        double s1 = osc.Sin, c1 = osc.Cos;
+        // sin(h·θ) for h = 1, 1 + stride, ... by the Chebyshev recurrence: one multiply a harmonic
+        double twoCos = stride == 1 ? 2 * c1 : 2 * (c1 * c1 - s1 * s1), previous = stride == 1 ? 0 : -s1, current = s1, sum = 0;
+        Span<double> w = weight, dw = step;
+        for (int k = 0; k < count; k++)
         {
-            sum += weight[h] * current;
-            weight[h] += step[h];
+            sum += w[k] * current;
+            w[k] += dw[k];
             double next = twoCos * current - previous;
             previous = current;
             current = next;
         }
+        osc.Advance();
         return (float)sum;
     }
 
-    static int Count(Wave wave, double freq) =>
-        wave == Wave.Sine ? 1 : Math.Clamp((int)(Synth.PartialLimit / Math.Max(freq, 1)), 1, Capacity);
+    readonly int Count(double freq)
+    {
+        if (wave == Wave.Sine) return 1;
+        // a triangle's harmonics past the 31st are under −60 dB: not worth their time
+        double top = Math.Min(Synth.PartialLimit / Math.Max(freq, 1), wave == Wave.Triangle ? 31 : double.MaxValue);
+        return Math.Clamp((int)((top - 1) / stride) + 1, 1, Capacity);
+    }
 
-    static double Target(Wave wave, int h, double freq) => Amplitude(wave, h) * Synth.Taper(h * freq);
+    readonly double Target(int k, double freq)
+    {
+        int h = 1 + k * stride;
+        return Amplitude(wave, h) * Synth.Taper(h * freq);
+    }
 
     /// <summary>Fourier series of each wave, in sines of the phase (all start at zero, rising).</summary>
     public static double Amplitude(Wave wave, int h) => wave switch

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TreatShop.Game.Audio;
 
 /// <summary>How loud a clip sounds rather than how high it peaks: the broadcast loudness measure
@@ -11,6 +13,7 @@ public static class Loudness
     /// <summary>Level of the loudest 100 ms, in LUFS. A clip shorter than the window is heard in a
     /// window of silence, which is what makes a short click quieter than a long pling of the same
     /// peak. A <paramref name="loop"/> is measured as it repeats: filter settled and windows wrapping.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Loudest(ReadOnlySpan<float> samples, int rate, bool loop = false)
     {
         int n = samples.Length, window = Math.Max(1, (int)Math.Round(Window * rate));
@@ -38,6 +41,7 @@ public static class Loudness
 
     /// <summary>Integrated loudness in LUFS: 400 ms blocks every 100 ms, gated at −70 LUFS and then
     /// 10 LU under the ungated mean. A <paramref name="loop"/> is measured over one lap as it repeats.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Integrated(ReadOnlySpan<float> samples, int rate, bool loop = false)
     {
         int n = samples.Length, block = (int)Math.Round(0.4 * rate), hop = (int)Math.Round(0.1 * rate);
@@ -120,6 +124,7 @@ public struct KWeighting
     public readonly (double B0, double B1, double B2, double A1, double A2) Shelf => (b0, b1, b2, a1, a2);
     public readonly (double A1, double A2) HighPass => (c1, c2);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public double Process(double x)
     {
         double w = x - a1 * s1 - a2 * s2;

@@ -7,7 +7,7 @@ using static Synth;
 /// <summary>Every clip the game plays. The clip's name is the member's name.</summary>
 public enum Sound
 {
-    Music, // first: the longest job should start first
+    Music,
     Click1, Click2, Click3,
     Particle1, Particle2, Particle3,
     Cheer1, Cheer2, Cheer3,
@@ -62,7 +62,17 @@ public sealed class SoundBank
     {
         var ids = Enum.GetValues<Sound>();
         clips = new AudioClip[ids.Length];
-        Parallel.ForEach(ids, id => clips[(int)id] = new AudioClip(id.ToString(), Make(id), SampleRate));
+        // the tune's stems are jobs of their own, first in line: the tune is the longest to make
+        var music = new Audio.Music.Stems();
+        int stems = Audio.Music.Stems.Jobs;
+        var rest = Array.FindAll(ids, id => id != Sound.Music);
+        Parallel.For(0, stems + rest.Length, job =>
+        {
+            if (job < stems) { music.Render(job); return; }
+            var id = rest[job - stems];
+            clips[(int)id] = new AudioClip(id.ToString(), Make(id), SampleRate);
+        });
+        clips[(int)Sound.Music] = new AudioClip(nameof(Sound.Music), Level(music.Sum(), SoundKind.Music), SampleRate);
         Clicks = [this[Sound.Click1], this[Sound.Click2], this[Sound.Click3]];
         ParticleSounds = [this[Sound.Particle1], this[Sound.Particle2], this[Sound.Particle3]];
         Cheers = [this[Sound.Cheer1], this[Sound.Cheer2], this[Sound.Cheer3]];

@@ -16,6 +16,7 @@ public readonly record struct Envelope(double Attack, double Decay, float Sustai
     /// <summary>Full level for the whole gate, no ramps: for layers of a loop.</summary>
     public static Envelope Steady => new(0, 1, 1f, 0);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Level(double t, double gate)
     {
         if (t < 0) return 0f;
@@ -184,23 +185,20 @@ public static class Synth
         int start = Samples(at), count = Samples(n.Duration);
         bool fm = n.FmIndex > 0;
         float gain = n.Gain;
-        double ratio = n.FmRatio;
-        double phase = n.Phase, modPhase = 0;
         float level = n.Env.Level(0, n.Gate);
-        double dt = Increment(n, 0);
-        var tone = new Harmonics(n.Wave, dt * Rate);
-        var bell = fm ? new FmSidebands(n.FmIndex, dt * Rate, ratio, n.FmIndex * level) : default;
+        double freq = Frequency(n, 0);
+        var tone = fm ? default : new Harmonics(n.Wave, freq, n.Phase);
+        var bell = fm ? new FmSidebands(n.FmIndex, freq, n.FmRatio, n.FmIndex * level, n.Phase) : default;
         for (int block = 0; block < count; block += ControlStep)
         {
             int end = Math.Min(block + ControlStep, count), length = end - block;
             double tEnd = (double)end / Rate;
             float nextLevel = n.Env.Level(tEnd, n.Gate);
-            double nextDt = Increment(n, tEnd);
+            double nextFreq = Frequency(n, tEnd);
             // brightness follows the envelope: what makes mallets and bells sound struck
-            if (fm) bell.Aim(nextDt * Rate, ratio, n.FmIndex * nextLevel, length);
-            else tone.Aim(nextDt * Rate, length);
+            if (fm) bell.Aim(nextFreq, n.FmRatio, n.FmIndex * nextLevel, length);
+            else tone.Aim(nextFreq, length);
             float levelStep = (nextLevel - level) / length;
-            double dtStep = (nextDt - dt) / length;
             for (int i = block; i < end; i++)
             {
                 int idx = start + i;
@@ -209,23 +207,20 @@ public static class Synth
                     if (!wrap) return;
                     idx %= dst.Length;
                 }
-                dst[idx] += gain * level * (fm ? bell.Next(phase, modPhase) : tone.Next(phase));
-                phase += dt;
-                modPhase += dt * ratio;
+                dst[idx] += gain * level * (fm ? bell.Next() : tone.Next());
                 level += levelStep;
-                dt += dtStep;
             }
             level = nextLevel;
-            dt = nextDt;
         }
     }
 
-    /// <summary>Phase step per sample at time <paramref name="t"/> into the note.</summary>
-    static double Increment(in Note n, double t)
+    /// <summary>Frequency at time <paramref name="t"/> into the note.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static double Frequency(in Note n, double t)
     {
         double f = n.GlideTo > 0 ? Glide(n.Freq, n.GlideTo, t, n.GlideTime > 0 ? n.GlideTime : n.Gate) : n.Freq;
         if (n.VibratoDepth > 0) f *= 1 + n.VibratoDepth * Math.Sin(Tau * n.VibratoRate * t);
-        return f / Rate;
+        return f;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -50,4 +50,24 @@ public class SynthTests
         // the modulation is really there: the first sidebands sound
         Assert.True(Spectrum.LevelAt(peaks, Math.Abs(freq - ratio * freq), 10) > fundamental - 30);
     }
+
+    [Fact]
+    public void A_cached_note_lays_down_the_very_samples_playing_it_would()
+    {
+        var notes = new[]
+        {
+            new Note(523, 0.3, 0.4f, Envelope.Pluck(0.3)) { FmRatio = 3.5, FmIndex = 1.2, VibratoDepth = 0.01, VibratoRate = 5 },
+            new Note(196, 0.4, 0.3f, new Envelope(0.01, 0.1, 0.5f, 0.05)) { Wave = Wave.Saw, GlideTo = 150 },
+        };
+        float[] played = Synth.Buffer(1), cached = Synth.Buffer(1);
+        var cache = new NoteCache();
+        foreach (double at in new[] { 0.0, 0.25, 0.25, 0.8 }) // the last wraps round to the start
+            foreach (var n in notes)
+            {
+                Synth.Play(played, at, n, wrap: true);
+                cache.Play(cached, at, n, wrap: true);
+            }
+        Assert.True(played.AsSpan().SequenceEqual(cached));
+        Assert.True(played.Max(MathF.Abs) > 0.1f);
+    }
 }

@@ -34,7 +34,7 @@ public sealed class RaylibHost
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         NativeHeap.Tune();
         _audio = RaylibAudio.TryOpen(world.Log);
-        world.Audio = _audio;
+        world.Audio = _audio?.Mixer;
     }
 
     public World World { get; }
@@ -118,7 +118,6 @@ public sealed class RaylibHost
                 int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
                 world.Camera.ScreenSize = new Vector2(w, h);
                 bool stepped = false, last = false;
-                _audio?.Update(); // looping streams are fed on held frames too
 
                 if (holding && textures.Pump(UploadBudgetMilliseconds))
                 {
@@ -154,7 +153,6 @@ public sealed class RaylibHost
                         heldAtSwitch = HeldFrames;
                         switchShown = false;
                         textures.SceneSwitched(scene);
-                        _audio?.Prune();
                     }
                     // Hold only with an earlier frame to show, and never on the frame that gets saved.
                     double wait = Math.Clamp(ArtWaitUntilMilliseconds - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, 0, MaxArtWaitMilliseconds);
@@ -231,7 +229,7 @@ public sealed class RaylibHost
     private void CloseSound()
     {
         if (_audio == null) return;
-        if (ReferenceEquals(World.Audio, _audio)) World.Audio = null;
+        if (ReferenceEquals(World.Audio, _audio.Mixer)) World.Audio = null;
         _audio.Dispose();
     }
 

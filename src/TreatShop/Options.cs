@@ -16,9 +16,11 @@ public sealed record Options
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool ShowAds { get; init; }
+    /// <summary>Folder to write every sound into as a WAV, when asked.</summary>
+    public string? DumpSounds { get; init; }
 
     public const string Usage =
-        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--headless] [--speed X] [--size WxH] [--show-ads]";
+        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--headless] [--speed X] [--size WxH] [--show-ads] [--dump-sounds DIR]";
 
     /// <summary>Parses the flags; on a bad one returns null with one clear message.</summary>
     public static Options? Parse(string[] args, out string? error)
@@ -74,6 +76,13 @@ public sealed record Options
                         return null;
                     }
                     o = o with { Width = w, Height = h };
+                    break;
+                }
+                case "--dump-sounds":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--dump-sounds needs a folder"; return null; }
+                    o = o with { DumpSounds = v };
                     break;
                 }
                 case "--autoplay": o = o with { Autoplay = true }; break;

@@ -13,6 +13,8 @@ if (options == null)
 }
 
 var clock = Stopwatch.StartNew();
+// every sound is synthesised at start; begin now, beside the world and window setup
+_ = Task.Run(() => TreatShop.Game.Audio.SoundBank.Shared);
 var world = new World(options.Seed);
 World.Current = world;
 world.Log.EchoToConsole = true;
@@ -30,6 +32,20 @@ if (!world.IsSceneRegistered(options.Scene))
 // Starting straight in a station makes its treat the one being made, as the menu would have.
 for (int treat = 0; treat < 4; treat++)
     if (TreatShop.Game.Flow.SceneNames.StationOf(treat) == options.Scene) TreatShop.Game.Flow.MainMenu._selectedScene = treat;
+
+if (options.DumpSounds != null)
+{
+    try
+    {
+        var files = TreatShop.Game.Audio.SoundDump.WriteAll(options.DumpSounds, TreatShop.Game.Audio.SoundBank.Shared.All);
+        world.Log.Info($"Sounds: {files.Count} WAV files written to {Path.GetFullPath(options.DumpSounds)}");
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+    {
+        world.Log.Error($"Sounds could not be written to {options.DumpSounds}: {e.Message}");
+        return 1;
+    }
+}
 
 var autoplay = GameApp.Autoplayer(world, options);
 

@@ -17,10 +17,10 @@ public sealed class GameHarness
         World = new World(seed);
         GameScenes.Register(World);
         World.Audio = Audio;
-        Host = new HeadlessHost(World);
+        Host = new HeadlessHost(World) { AfterFrame = h => Audio.Hear(h.StepSeconds) };
     }
 
-    /// <summary>Every clip the game asked to play.</summary>
+    /// <summary>The game's mixer, heard frame by frame, with every clip the game asked to play.</summary>
     public RecordingAudio Audio { get; } = new();
 
     /// <summary>Click sounds played so far.</summary>

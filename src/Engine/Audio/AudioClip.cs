@@ -16,8 +16,5 @@ public sealed class AudioClip
     public int SampleRate { get; }
     public float Length => SampleRate <= 0 ? 0f : (float)Samples.Length / SampleRate;
 
-    /// <summary>Handle the window layer keeps for its device copy of this clip.</summary>
-    public object? DeviceData { get; set; }
-
     public override string ToString() => Name;
 }

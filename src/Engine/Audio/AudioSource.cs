@@ -1,16 +1,8 @@
 namespace TreatShop.Engine;
 
-/// <summary>The device side of audio. The window layer implements it; with no device the
-/// world runs without one and sources still keep time.</summary>
-public interface IAudioBackend
-{
-    void Play(AudioSource source, AudioClip clip, bool loop, float volume);
-    void Stop(AudioSource source);
-    void SetVolume(AudioSource source, float volume);
-}
-
-/// <summary>Plays one clip at a time. <see cref="IsPlaying"/> follows the clip's length on the
-/// frame clock, device or not, because game logic reads it.</summary>
+/// <summary>Plays one clip at a time as far as the game can tell: <see cref="IsPlaying"/> follows the
+/// clip's length on the frame clock, device or not, because game logic reads it. What is heard is the
+/// backend's business: there a new one-shot does not cut the last, and nothing stops without a fade.</summary>
 public sealed class AudioSource : Component, IAudioStep
 {
     private bool _playing;
@@ -19,6 +11,11 @@ public sealed class AudioSource : Component, IAudioStep
     public AudioClip? Clip;
     public bool Loop;
     public bool PlayOnAwake;
+    /// <summary>The source plays the background tune, which has a bus of its own.</summary>
+    public bool Music;
+
+    /// <summary>The bus the backend mixes this source on.</summary>
+    public AudioBus Bus => Music ? AudioBus.Music : Loop ? AudioBus.Loops : AudioBus.Effects;
 
     /// <summary>Seconds into the clip.</summary>
     public float PlayTime { get; private set; }
@@ -35,7 +32,7 @@ public sealed class AudioSource : Component, IAudioStep
 
     public bool IsPlaying => _playing && Clip != null && (Loop || PlayTime < Clip.Length);
 
-    /// <summary>Plays the clip from its start (cutting off what was playing).</summary>
+    /// <summary>Plays the clip from its start (as far as <see cref="IsPlaying"/> goes, cutting off what was playing).</summary>
     public void Play()
     {
         if (IsDestroyed) { World.Log.Error($"{this}: Play on a destroyed source ignored"); return; }
@@ -45,9 +42,10 @@ public sealed class AudioSource : Component, IAudioStep
         World.Audio?.Play(this, Clip, Loop, _volume);
     }
 
+    /// <summary>Stops at once for the game; the backend fades what it was playing.</summary>
     public void Stop()
     {
-        if (!_playing) return;
+        // told even after the frame clock ran out: the device may still be sounding the tail
         _playing = false;
         World.Audio?.Stop(this);
     }
@@ -57,7 +55,11 @@ public sealed class AudioSource : Component, IAudioStep
         if (PlayOnAwake) Play();
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected internal override void OnDisable()
+    {
+        _playing = false;
+        World.Audio?.Release(this);
+    }
 
     void IAudioStep.StepAudio(float dt)
     {

@@ -35,46 +35,70 @@ static class Music
     // Bouncy bass: root, fifth, octave hop, repeated each half bar.
     static readonly (double Beat, int Interval)[] BassLine = [(0, 0), (1, 7), (1.5, 12), (2, 0), (3, 7), (3.5, 12)];
 
-    /// <summary>Renders the stems side by side (the tune is the biggest job at start-up, so
-    /// its two halves go separately) and sums them in a fixed order, so the result never
+    /// <summary>The tune in separate jobs that can run side by side (it is the biggest job at start-up,
+    /// so the band and the melody go two bars at a time), summed in a fixed order so the result never
     /// depends on scheduling.</summary>
-    public static float[] Build()
+    public sealed class Stems
     {
-        float[] band = Buffer(Length), tuneA = Buffer(Length), tuneB = Buffer(Length), kit = Buffer(Length);
-        Parallel.Invoke(() => Tune(tuneA, 0, Bars / 2), () => Tune(tuneB, Bars / 2, Bars), () => Band(band), () => Kit(kit));
-        for (int i = 0; i < band.Length; i++) band[i] += tuneA[i] + tuneB[i] + kit[i];
-        return FinishLoop(band, 0.5f);
+        const int Parts = Bars / 2;
+        public const int Jobs = 2 * Parts + 1;
+        readonly float[][] stems = new float[Jobs][];
+
+        public void Render(int job)
+        {
+            var buf = stems[job] = Buffer(Length);
+            if (job == Jobs - 1) Kit(buf);
+            else if (job < Parts) Band(buf, 2 * job, 2 * job + 2);
+            else Tune(buf, 2 * (job - Parts), 2 * (job - Parts) + 2);
+        }
+
+        public float[] Sum()
+        {
+            var mix = stems[0];
+            for (int j = 1; j < Jobs; j++)
+                for (int i = 0; i < mix.Length; i++) mix[i] += stems[j][i];
+            return FinishLoop(mix);
+        }
     }
 
-    static void Band(float[] buf)
+    public static float[] Build()
     {
-        for (int bar = 0; bar < Bars; bar++)
+        var stems = new Stems();
+        Parallel.For(0, Stems.Jobs, stems.Render);
+        return stems.Sum();
+    }
+
+    static void Band(float[] buf, int fromBar, int toBar)
+    {
+        var notes = new NoteCache();
+        for (int bar = fromBar; bar < toBar; bar++)
         {
             double t0 = bar * Bar;
             var chord = Chords[bar];
             foreach (var (beat, interval) in BassLine)
-                Play(buf, t0 + beat * Beat, Instruments.Bass(chord.Root + interval, 0.32, 0.55f), wrap: true);
+                notes.Play(buf, t0 + beat * Beat, Instruments.Bass(chord.Root + interval, 0.32, 0.55f), wrap: true);
 
             // Off-beat "pah" chords give the oom-pah bounce under the tune.
             for (int beat = 0; beat < 4; beat++)
             {
                 double at = t0 + (beat + 0.5) * Beat;
                 foreach (int n in (ReadOnlySpan<int>)[chord.A, chord.B, chord.C])
-                    Play(buf, at, Instruments.Pluck(n, 0.18, 0.07f), wrap: true);
+                    notes.Play(buf, at, Instruments.Pluck(n, 0.18, 0.07f), wrap: true);
             }
         }
     }
 
     static void Tune(float[] buf, int fromBar, int toBar)
     {
+        var notes = new NoteCache();
         foreach (var (bar, beat, note, beats) in Melody)
         {
             if (bar < fromBar || bar >= toBar) continue;
             double at = bar * Bar + beat * Beat;
             double ring = Math.Min(beats * Beat + 0.25, 0.7);
-            Play(buf, at, Instruments.Marimba(note, ring, 0.42f), wrap: true);
+            notes.Play(buf, at, Instruments.Marimba(note, ring, 0.42f), wrap: true);
             // Glockenspiel doubles each bar's first note an octave up for sparkle.
-            if (beat == 0) Play(buf, at, Instruments.Glock(note + 12, 0.6, 0.09f), wrap: true);
+            if (beat == 0) notes.Play(buf, at, Instruments.Glock(note + 12, 0.6, 0.09f), wrap: true);
         }
 
         // A small twinkle run into the repeat.
@@ -87,6 +111,7 @@ static class Music
     /// <summary>Light kit: soft kick on 1 and 3, woodblock on 2 and 4, shaker on every eighth.</summary>
     static void Kit(float[] buf)
     {
+        var notes = new NoteCache();
         for (int bar = 0; bar < Bars; bar++)
         {
             double t0 = bar * Bar;
@@ -96,10 +121,10 @@ static class Music
                 Play(buf, t0 + eighth * Beat / 2, new NoiseBurst(0.025, 0.09f * accent, Envelope.Pluck(0.03, 0.003), (uint)(bar * 8 + eighth))
                     { Filter = FilterMode.High, Cutoff = 7000, Q = 0.8 }, wrap: true);
             }
-            Play(buf, t0, Instruments.Kick(0.5f), wrap: true);
-            Play(buf, t0 + 2 * Beat, Instruments.Kick(0.4f), wrap: true);
-            Play(buf, t0 + Beat, Instruments.Woodblock(76, 0.16f), wrap: true);
-            Play(buf, t0 + 3 * Beat, Instruments.Woodblock(79, 0.16f), wrap: true);
+            notes.Play(buf, t0, Instruments.Kick(0.5f), wrap: true);
+            notes.Play(buf, t0 + 2 * Beat, Instruments.Kick(0.4f), wrap: true);
+            notes.Play(buf, t0 + Beat, Instruments.Woodblock(76, 0.16f), wrap: true);
+            notes.Play(buf, t0 + 3 * Beat, Instruments.Woodblock(79, 0.16f), wrap: true);
         }
     }
 }
@@ -115,8 +140,9 @@ static class Instruments
     public static Note Glock(double midi, double ring, float gain) =>
         new(Midi(midi), ring, gain, Envelope.Pluck(ring, 0.001)) { FmRatio = 3.5, FmIndex = 1.2 };
 
+    /// <summary>Round bass: FM at 1x adds the low harmonics a plucked string has.</summary>
     public static Note Bass(double midi, double ring, float gain) =>
-        new(Midi(midi), ring, gain, Envelope.Pluck(ring, 0.004)) { Wave = Wave.Triangle, FmRatio = 1, FmIndex = 0.9 };
+        new(Midi(midi), ring, gain, Envelope.Pluck(ring, 0.004)) { FmRatio = 1, FmIndex = 1.1 };
 
     public static Note Pluck(double midi, double ring, float gain) =>
         new(Midi(midi), ring, gain, Envelope.Pluck(ring, 0.003)) { Wave = Wave.Triangle };

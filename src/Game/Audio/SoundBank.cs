@@ -7,13 +7,28 @@ using static Synth;
 /// <summary>Every clip the game plays. The clip's name is the member's name.</summary>
 public enum Sound
 {
-    Music, // first: the longest job should start first
+    Music,
     Click1, Click2, Click3,
     Particle1, Particle2, Particle3,
     Cheer1, Cheer2, Cheer3,
     LightOn, LightOff,
     VoBlower, VoBoom, VoDustRemover, VoPaintbrush, VoShower, VoSpiderBoom, VoSponge, VoViper, VoPluckLeaves, VoPutStrawberry,
-    Pour, Beat, Bite, Slurp, Door, FreezerHum, Ice, Lever, Horn, Whoosh, Pop,
+    Pour, Beat, Bite, Slurp, Door, FreezerHum, Ice, Lever, Horn, Whoosh, Pop, PourLoop,
+}
+
+/// <summary>What a clip is for, which sets how loud it is made.</summary>
+public enum SoundKind
+{
+    /// <summary>Answers to a touch: clicks, sparkles, switches.</summary>
+    Cue,
+    /// <summary>Things in a station: doors, levers, ice, bites.</summary>
+    Effect,
+    /// <summary>Voice cues and cheers: the rewards, a step above the rest.</summary>
+    VoiceOrCheer,
+    /// <summary>Played looping (or back to back): whirr, hum, slurp, pour.</summary>
+    Loop,
+    /// <summary>The background tune.</summary>
+    Music,
 }
 
 /// <summary>Every sound the game plays, synthesised once at start-up (the game ships no
@@ -21,6 +36,19 @@ public enum Sound
 public sealed class SoundBank
 {
     public const int SampleRate = Synth.Rate;
+
+    /// <summary>Loudest 100 ms of every cue, effect and loop, in LUFS: one level for everything a
+    /// touch or a station makes, so a short click is as loud as a long pling.</summary>
+    public const double CueLoudness = -16;
+    /// <summary>Voice cues and cheers sit this many dB above the cues.</summary>
+    public const double VoiceOrCheerStep = 3;
+    /// <summary>The tune's integrated loudness at full volume; the menu plays it at <see cref="MusicVolume"/>,
+    /// which puts it about 8 dB under the effects, where music for children sits.</summary>
+    public const double MusicLoudness = -19.5;
+    public const float MusicVolume = 0.6f;
+    /// <summary>No clip peaks higher (−1.4 dBFS): headroom for the device's resampling. A clip that cannot
+    /// reach its loudness under it stays quieter rather than being squeezed.</summary>
+    public const float PeakCeiling = 0.85f;
 
     static readonly Lazy<SoundBank> shared = new(() => new SoundBank());
 
@@ -34,11 +62,24 @@ public sealed class SoundBank
     {
         var ids = Enum.GetValues<Sound>();
         clips = new AudioClip[ids.Length];
-        Parallel.ForEach(ids, id => clips[(int)id] = new AudioClip(id.ToString(), Make(id), SampleRate));
+        // the tune's stems are jobs of their own, first in line: the tune is the longest to make
+        var music = new Audio.Music.Stems();
+        int stems = Audio.Music.Stems.Jobs;
+        var rest = Array.FindAll(ids, id => id != Sound.Music);
+        Parallel.For(0, stems + rest.Length, job =>
+        {
+            if (job < stems) { music.Render(job); return; }
+            var id = rest[job - stems];
+            clips[(int)id] = new AudioClip(id.ToString(), Make(id), SampleRate);
+        });
+        clips[(int)Sound.Music] = new AudioClip(nameof(Sound.Music), Level(music.Sum(), SoundKind.Music), SampleRate);
         Clicks = [this[Sound.Click1], this[Sound.Click2], this[Sound.Click3]];
         ParticleSounds = [this[Sound.Particle1], this[Sound.Particle2], this[Sound.Particle3]];
         Cheers = [this[Sound.Cheer1], this[Sound.Cheer2], this[Sound.Cheer3]];
-        Loops = [Music, Beat, Slurp, FreezerHum];
+        var loops = new List<AudioClip>();
+        foreach (var id in ids)
+            if (KindOf(id) is SoundKind.Loop or SoundKind.Music) loops.Add(this[id]);
+        Loops = loops;
     }
 
     public AudioClip this[Sound id] => clips[(int)id];
@@ -69,7 +110,10 @@ public sealed class SoundBank
     public AudioClip VoPluckLeaves => this[Sound.VoPluckLeaves];
     public AudioClip VoPutStrawberry => this[Sound.VoPutStrawberry];
 
+    /// <summary>A pour that has an end (a bowl, a glass, a cup)...</summary>
     public AudioClip Pour => this[Sound.Pour];
+    /// <summary>...and one that lasts as long as the pouring does, played looping.</summary>
+    public AudioClip PourLoop => this[Sound.PourLoop];
     public AudioClip Beat => this[Sound.Beat];
     public AudioClip Bite => this[Sound.Bite];
     public AudioClip Slurp => this[Sound.Slurp];
@@ -83,13 +127,53 @@ public sealed class SoundBank
 
     public AudioClip Music => this[Sound.Music];
 
-    static float[] Make(Sound id) => id switch
+    public static SoundKind KindOf(Sound id) => id switch
+    {
+        Sound.Music => SoundKind.Music,
+        Sound.Click1 or Sound.Click2 or Sound.Click3 or Sound.Particle1 or Sound.Particle2 or Sound.Particle3
+            or Sound.LightOn or Sound.LightOff => SoundKind.Cue,
+        Sound.Cheer1 or Sound.Cheer2 or Sound.Cheer3 or Sound.VoBlower or Sound.VoBoom or Sound.VoDustRemover
+            or Sound.VoPaintbrush or Sound.VoShower or Sound.VoSpiderBoom or Sound.VoSponge or Sound.VoViper
+            or Sound.VoPluckLeaves or Sound.VoPutStrawberry => SoundKind.VoiceOrCheer,
+        Sound.Beat or Sound.Slurp or Sound.FreezerHum or Sound.PourLoop => SoundKind.Loop,
+        _ => SoundKind.Effect,
+    };
+
+    /// <summary>Loudness a clip of the kind is made to, in LUFS: integrated for the tune, the loudest
+    /// 100 ms for the rest.</summary>
+    public static double TargetOf(SoundKind kind) => kind switch
+    {
+        SoundKind.Music => MusicLoudness,
+        SoundKind.VoiceOrCheer => CueLoudness + VoiceOrCheerStep,
+        _ => CueLoudness,
+    };
+
+    /// <summary>The clip's loudness on the measure its kind is levelled by.</summary>
+    public static double Measure(ReadOnlySpan<float> samples, SoundKind kind) => kind == SoundKind.Music
+        ? Loudness.Integrated(samples, SampleRate, loop: true)
+        : Loudness.Loudest(samples, SampleRate, loop: kind == SoundKind.Loop);
+
+    static float[] Make(Sound id) => Level(Mix(id), KindOf(id));
+
+    /// <summary>Brings a mix to its kind's loudness by one gain: nothing is clipped or squeezed, so
+    /// every clip keeps the peaks its layers give it.</summary>
+    static float[] Level(float[] mix, SoundKind kind)
+    {
+        float gain = Loudness.GainFor(Measure(mix, kind), TargetOf(kind));
+        float peak = Peak(mix) * gain;
+        if (peak > PeakCeiling) gain *= PeakCeiling / peak;
+        Scale(mix, gain);
+        return mix;
+    }
+
+    /// <summary>The clip as its recipe mixes it, before it is levelled (for checks).</summary>
+    public static float[] Mix(Sound id) => id switch
     {
         Sound.Music => Audio.Music.Build(),
 
-        Sound.Click1 => Click(620, 0.05),
-        Sound.Click2 => Click(820, 0.06),
-        Sound.Click3 => Click(480, 0.07),
+        Sound.Click1 => Click(620, 0.065),
+        Sound.Click2 => Click(820, 0.075),
+        Sound.Click3 => Click(480, 0.085),
         Sound.Particle1 => SparkleRun(),
         Sound.Particle2 => SparkleWhoosh(),
         Sound.Particle3 => Pling(),
@@ -123,6 +207,7 @@ public sealed class SoundBank
             new(N(69), 0.12, Vowel.Er, Onset.P), new(N(72), 0.2, Vowel.Ee)]),
 
         Sound.Pour => PourSound(),
+        Sound.PourLoop => PourStream(),
         Sound.Beat => MixerWhirr(),
         Sound.Bite => Crunch(),
         Sound.Slurp => StrawSlurp(),
@@ -146,7 +231,7 @@ public sealed class SoundBank
         var buf = Buffer(length);
         Play(buf, 0, new Note(pitch, length, 1f, Envelope.Pluck(length, 0.001)) { GlideTo = pitch * 2.2, GlideTime = length * 0.6 });
         Play(buf, 0, new NoiseBurst(0.006, 0.2f, Envelope.Pluck(0.006, 0.0005), (uint)pitch) { Cutoff = 3500, Q = 0.8 });
-        return Finish(buf, 0.55f, 0.001, 0.006);
+        return Finish(buf, 0.001, 0.006);
     }
 
     static float[] Switch(double from, double to)
@@ -155,7 +240,7 @@ public sealed class SoundBank
         Play(buf, 0, new NoiseBurst(0.008, 0.5f, Envelope.Pluck(0.008, 0.0005), 3) { Filter = FilterMode.High, Cutoff = 2500 });
         Play(buf, 0.006, new Note(from, 0.07, 0.6f, new Envelope(0.003, 0.03, 0.3f, 0.02))
             { Wave = Wave.Triangle, GlideTo = to, GlideTime = 0.03 });
-        return Finish(buf, 0.5f);
+        return Finish(buf);
     }
 
     // ---- sparkles and cheers ----
@@ -166,7 +251,7 @@ public sealed class SoundBank
         ReadOnlySpan<int> notes = [88, 91, 96, 100];
         for (int k = 0; k < notes.Length; k++)
             Play(buf, k * 0.045, Instruments.Glock(notes[k] - 12, 0.3, 0.5f - 0.06f * k));
-        return Finish(buf, 0.5f);
+        return Finish(buf);
     }
 
     static float[] SparkleWhoosh()
@@ -176,7 +261,7 @@ public sealed class SoundBank
         var rng = new Rng(5);
         for (int k = 0; k < 7; k++)
             Play(buf, 0.08 + k * 0.055, new Note(rng.Range(2200, 4200), 0.12, 0.22f, Envelope.Pluck(0.12, 0.001)));
-        return Finish(buf, 0.5f);
+        return Finish(buf);
     }
 
     static float[] Pling()
@@ -184,7 +269,7 @@ public sealed class SoundBank
         var buf = Buffer(0.4);
         Play(buf, 0, new Note(1760, 0.32, 0.6f, Envelope.Pluck(0.32, 0.001)) { GlideTo = 2350, GlideTime = 0.04, FmRatio = 2.01, FmIndex = 0.8 });
         Play(buf, 0.11, new Note(3520, 0.25, 0.2f, Envelope.Pluck(0.25, 0.001)) { FmRatio = 1.5, FmIndex = 0.5 });
-        return Finish(buf, 0.5f);
+        return Finish(buf);
     }
 
     static float[] CheerArpeggio()
@@ -198,7 +283,7 @@ public sealed class SoundBank
         }
         foreach (int n in arp) Play(buf, 0.36, Instruments.Marimba(n, 0.6, 0.3f));
         Twinkles(buf, 0.4, 6, 0.08f, 9);
-        return Finish(buf, 0.7f, 0.002, 0.03);
+        return Finish(buf, 0.002, 0.03);
     }
 
     static float[] CheerTrill()
@@ -211,7 +296,7 @@ public sealed class SoundBank
             Play(buf, 0.32 + k * 0.06, Instruments.Glock(k % 2 == 0 ? 89 : 93, 0.3, 0.2f));
         foreach (int n in (ReadOnlySpan<int>)[65, 69, 72, 77])
             Play(buf, 0.7, Instruments.Marimba(n, 0.45, 0.28f));
-        return Finish(buf, 0.7f, 0.002, 0.03);
+        return Finish(buf, 0.002, 0.03);
     }
 
     /// <summary>"Ta-da": a short brassy pickup chord, then the big one with a glittering run.</summary>
@@ -228,7 +313,7 @@ public sealed class SoundBank
         for (int k = 0; k < 8; k++)
             Play(buf, 0.26 + k * 0.04, Instruments.Glock(84 + Major(k), 0.3, 0.13f));
         Twinkles(buf, 0.6, 5, 0.1f, 4);
-        return Finish(buf, 0.7f, 0.002, 0.05);
+        return Finish(buf, 0.002, 0.05);
     }
 
     static Note Brass(int midi, double gate, float gain) =>
@@ -254,7 +339,7 @@ public sealed class SoundBank
         // A soft low "boom" under the word where it says one.
         if (thump >= 0)
             Play(buf, thump, new Note(120, 0.3, 0.5f, Envelope.Pluck(0.3, 0.003)) { GlideTo = 45, GlideTime = 0.2 });
-        return Finish(buf, 0.6f, 0.003, 0.03);
+        return Finish(buf, 0.003, 0.03);
     }
 
     // ---- stations ----
@@ -275,7 +360,28 @@ public sealed class SoundBank
             Play(buf, at, new Note(f, ring, rng.Range(0.2f, 0.45f), Envelope.Pluck(ring, 0.002)) { GlideTo = f * 1.6, GlideTime = ring });
         }
         Darken(buf, 3000);
-        return Finish(buf, 0.6f, 0.01, 0.1);
+        return Finish(buf, 0.01, 0.1);
+    }
+
+    /// <summary>The same stream and bubbles as a loop for a pour of any length: steady noise and
+    /// bubbles that wrap round, with no climb (a climb cannot repeat) and a swell that fits the lap.</summary>
+    static float[] PourStream()
+    {
+        const double length = 1.5;
+        var buf = Buffer(length);
+        LoopNoise(buf, 0.2f, 31, FilterMode.Band, 800, 1.3);
+        LoopNoise(buf, 0.15f, 32, FilterMode.Low, 350, 1);
+        Tremolo(buf, 2 / length, 0.25f);
+        var rng = new Rng(77);
+        for (int k = 0; k < 60; k++)
+        {
+            double at = rng.Range(0, (float)length);
+            double f = rng.Range(420, 900);
+            double ring = rng.Range(0.025f, 0.05f);
+            Play(buf, at, new Note(f, ring, rng.Range(0.2f, 0.45f), Envelope.Pluck(ring, 0.002)) { GlideTo = f * 1.6, GlideTime = ring }, wrap: true);
+        }
+        Darken(buf, 3000, loop: true);
+        return FinishLoop(buf);
     }
 
     /// <summary>Hand mixer: motor whine plus the beaters' chatter. Every rate fits whole
@@ -288,7 +394,7 @@ public sealed class SoundBank
         LoopNoise(buf, 0.25f, 41, FilterMode.Band, 2200, 1);
         Darken(buf, 3500, loop: true);
         Tremolo(buf, 12, 0.4f);
-        return FinishLoop(buf, 0.5f);
+        return FinishLoop(buf);
     }
 
     /// <summary>Three quick clusters of crackle over a soft thud.</summary>
@@ -307,7 +413,7 @@ public sealed class SoundBank
                     { Cutoff = rng.Range(1500, 4500), Q = 1.2 });
             }
         }
-        return Finish(buf, 0.65f, 0.001, 0.02);
+        return Finish(buf, 0.001, 0.02);
     }
 
     /// <summary>Straw slurp: sucking hiss that swells and gurgling bubbles; bubbles past
@@ -324,7 +430,7 @@ public sealed class SoundBank
             double f = rng.Range(450, 1100), ring = rng.Range(0.03f, 0.06f);
             Play(buf, rng.Next(), new Note(f, ring, rng.Range(0.15f, 0.35f), Envelope.Pluck(ring, 0.002)) { GlideTo = f * 1.8, GlideTime = ring }, wrap: true);
         }
-        return FinishLoop(buf, 0.5f);
+        return FinishLoop(buf);
     }
 
     /// <summary>Seal "fwup", padded thunk, and bottles tinkling in the door.</summary>
@@ -336,7 +442,7 @@ public sealed class SoundBank
         Play(buf, 0.03, new NoiseBurst(0.12, 0.5f, Envelope.Pluck(0.12, 0.001), 62) { Filter = FilterMode.Low, Cutoff = 450 });
         Play(buf, 0.09, new Note(2640, 0.15, 0.08f, Envelope.Pluck(0.15, 0.001)) { FmRatio = 2.76, FmIndex = 0.8 });
         Play(buf, 0.14, new Note(3150, 0.12, 0.06f, Envelope.Pluck(0.12, 0.001)) { FmRatio = 2.76, FmIndex = 0.8 });
-        return Finish(buf, 0.65f, 0.001, 0.04);
+        return Finish(buf, 0.001, 0.04);
     }
 
     /// <summary>Compressor hum with air. 100/200/300 Hz and a 4/3 Hz swell all complete
@@ -352,7 +458,7 @@ public sealed class SoundBank
         LoopNoise(buf, 0.2f, 71, FilterMode.Low, 600, 0.7);
         LoopNoise(buf, 0.03f, 72, FilterMode.Band, 3000, 2);
         Tremolo(buf, 2 / length, 0.15f);
-        return FinishLoop(buf, 0.35f);
+        return FinishLoop(buf);
     }
 
     static float[] IceClinks()
@@ -364,7 +470,7 @@ public sealed class SoundBank
             Play(buf, at, new Note(freq, 0.18, gain, Envelope.Pluck(0.18, 0.0005)) { FmRatio = 2.76, FmIndex = 1 });
             Play(buf, at, new NoiseBurst(0.005, gain * 0.5f, Envelope.Pluck(0.005, 0.0005), (uint)freq) { Filter = FilterMode.High, Cutoff = 5000 });
         }
-        return Finish(buf, 0.6f, 0.001, 0.03);
+        return Finish(buf, 0.001, 0.03);
     }
 
     static float[] LeverPull()
@@ -374,7 +480,7 @@ public sealed class SoundBank
         Play(buf, 0, new NoiseBurst(0.08, 0.5f, Envelope.Pluck(0.08, 0.001), 81) { Filter = FilterMode.Low, Cutoff = 800 });
         Play(buf, 0.005, new Note(620, 0.2, 0.2f, Envelope.Pluck(0.2, 0.001)) { FmRatio = 1.41, FmIndex = 2 });
         Play(buf, 0.12, new NoiseBurst(0.3, 0.45f, new Envelope(0.12, 1, 1f, 0.15), 82) { Cutoff = 400, CutoffTo = 2500, Q = 1.5 });
-        return Finish(buf, 0.65f, 0.001, 0.03);
+        return Finish(buf, 0.001, 0.03);
     }
 
     /// <summary>Toy van "beep-beep": two square-wave dyads, the second a step higher, each
@@ -390,7 +496,7 @@ public sealed class SoundBank
             Play(buf, at, new Note(high, 0.2, 0.3f, env) { Wave = Wave.Square, GlideTo = high * 0.97 });
         }
         Darken(buf, 2200);
-        return Finish(buf, 0.5f, 0.002, 0.02);
+        return Finish(buf, 0.002, 0.02);
     }
 
     static float[] SlideWhoosh()
@@ -398,7 +504,7 @@ public sealed class SoundBank
         var buf = Buffer(0.45);
         Play(buf, 0, new NoiseBurst(0.28, 0.6f, new Envelope(0.15, 1, 1f, 0.14), 91) { Cutoff = 300, CutoffTo = 3000, Q = 1.2 });
         Play(buf, 0, new NoiseBurst(0.28, 0.3f, new Envelope(0.1, 1, 1f, 0.14), 92) { Filter = FilterMode.Low, Cutoff = 200, CutoffTo = 800 });
-        return Finish(buf, 0.6f, 0.005, 0.04);
+        return Finish(buf, 0.005, 0.04);
     }
 
     /// <summary>Bubble pop with a little magic ting as the treat appears.</summary>
@@ -408,6 +514,6 @@ public sealed class SoundBank
         Play(buf, 0, new Note(280, 0.08, 0.9f, Envelope.Pluck(0.08, 0.001)) { GlideTo = 1500, GlideTime = 0.03 });
         Play(buf, 0, new NoiseBurst(0.006, 0.3f, Envelope.Pluck(0.006, 0.0005), 101) { Cutoff = 3000 });
         Play(buf, 0.025, Instruments.Glock(96, 0.16, 0.15f));
-        return Finish(buf, 0.6f, 0.001, 0.02);
+        return Finish(buf, 0.001, 0.02);
     }
 }

@@ -16,6 +16,7 @@ public readonly record struct Envelope(double Attack, double Decay, float Sustai
     /// <summary>Full level for the whole gate, no ramps: for layers of a loop.</summary>
     public static Envelope Steady => new(0, 1, 1f, 0);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Level(double t, double gate)
     {
         if (t < 0) return 0f;
@@ -126,42 +127,25 @@ public static class Synth
     public const int Rate = 22050;
     public const double Tau = Math.PI * 2;
 
+    /// <summary>No partial is made at or above this: under Nyquist with room for a glide within a
+    /// control block. Partials fade out over the top tenth below it (<see cref="Taper"/>).</summary>
+    public const double PartialLimit = Rate * 0.45;
+
     public static int Samples(double seconds) => (int)Math.Round(seconds * Rate);
 
     public static float[] Buffer(double seconds) => new float[Samples(seconds)];
 
     public static double Midi(double note) => 440 * Math.Pow(2, (note - 69) / 12);
 
-    // ---- oscillators: phase in cycles, dt = cycles per sample (for band-limiting) ----
-
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Sine(double phase) => MathF.Sin((float)(Frac(phase) * Tau));
 
-    public static float Triangle(double phase) => 4 * MathF.Abs((float)Frac(phase - 0.25) - 0.5f) - 1;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float Saw(double phase, double dt)
+    /// <summary>Weight of a partial at <paramref name="freq"/>: whole well under the limit, nothing at it.</summary>
+    public static double Taper(double freq)
     {
-        double t = Frac(phase);
-        return (float)(2 * t - 1 - PolyBlep(t, dt));
+        const double from = PartialLimit * 0.9;
+        return freq <= from ? 1 : freq >= PartialLimit ? 0 : (PartialLimit - freq) / (PartialLimit - from);
     }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float Square(double phase, double dt, double duty = 0.5)
-    {
-        double t = Frac(phase);
-        double naive = t < duty ? 1 : -1;
-        return (float)(naive + PolyBlep(t, dt) - PolyBlep(Frac(t + 1 - duty), dt));
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float Osc(Wave wave, double phase, double dt) => wave switch
-    {
-        Wave.Triangle => Triangle(phase),
-        Wave.Square => Square(phase, dt),
-        Wave.Saw => Saw(phase, dt),
-        _ => Sine(phase),
-    };
 
     /// <summary>White noise in [-1, 1) addressed by sample index, so a loop can replay
     /// exactly the same noise on its second pass.</summary>
@@ -192,25 +176,29 @@ public static class Synth
     const int ControlStep = 16;
 
     /// <summary>Adds a note starting at <paramref name="at"/> seconds. With <paramref name="wrap"/>
-    /// the tail runs on from the start of the buffer, which is how loops stay seamless.</summary>
+    /// the tail runs on from the start of the buffer, which is how loops stay seamless. FM shapes a
+    /// sine carrier only (band-limiting a modulated saw would need a sideband set per harmonic).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Play(float[] dst, double at, in Note n, bool wrap = false)
     {
+        if (n.FmIndex > 0 && n.Wave != Wave.Sine) throw new ArgumentException("FM needs a sine carrier", nameof(n));
         int start = Samples(at), count = Samples(n.Duration);
-        Wave wave = n.Wave;
+        bool fm = n.FmIndex > 0;
         float gain = n.Gain;
-        double fmIndex = n.FmIndex / Tau, fmRatio = n.FmRatio;
-        double phase = n.Phase, modPhase = 0;
         float level = n.Env.Level(0, n.Gate);
-        double dt = Increment(n, 0);
+        double freq = Frequency(n, 0);
+        var tone = fm ? default : new Harmonics(n.Wave, freq, n.Phase);
+        var bell = fm ? new FmSidebands(n.FmIndex, freq, n.FmRatio, n.FmIndex * level, n.Phase) : default;
         for (int block = 0; block < count; block += ControlStep)
         {
-            int end = Math.Min(block + ControlStep, count);
+            int end = Math.Min(block + ControlStep, count), length = end - block;
             double tEnd = (double)end / Rate;
             float nextLevel = n.Env.Level(tEnd, n.Gate);
-            double nextDt = Increment(n, tEnd);
-            float levelStep = (nextLevel - level) / (end - block);
-            double dtStep = (nextDt - dt) / (end - block);
+            double nextFreq = Frequency(n, tEnd);
+            // brightness follows the envelope: what makes mallets and bells sound struck
+            if (fm) bell.Aim(nextFreq, n.FmRatio, n.FmIndex * nextLevel, length);
+            else tone.Aim(nextFreq, length);
+            float levelStep = (nextLevel - level) / length;
             for (int i = block; i < end; i++)
             {
                 int idx = start + i;
@@ -219,24 +207,20 @@ public static class Synth
                     if (!wrap) return;
                     idx %= dst.Length;
                 }
-                double p = fmIndex > 0 ? phase + fmIndex * level * Sine(modPhase) : phase;
-                dst[idx] += gain * level * Osc(wave, p, dt);
-                phase += dt;
-                modPhase += dt * fmRatio;
+                dst[idx] += gain * level * (fm ? bell.Next() : tone.Next());
                 level += levelStep;
-                dt += dtStep;
             }
             level = nextLevel;
-            dt = nextDt;
         }
     }
 
-    /// <summary>Phase step per sample at time <paramref name="t"/> into the note.</summary>
-    static double Increment(in Note n, double t)
+    /// <summary>Frequency at time <paramref name="t"/> into the note.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static double Frequency(in Note n, double t)
     {
         double f = n.GlideTo > 0 ? Glide(n.Freq, n.GlideTo, t, n.GlideTime > 0 ? n.GlideTime : n.Gate) : n.Freq;
         if (n.VibratoDepth > 0) f *= 1 + n.VibratoDepth * Math.Sin(Tau * n.VibratoRate * t);
-        return f / Rate;
+        return f;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -300,36 +284,23 @@ public static class Synth
 
     // ---- finishing ----
 
-    /// <summary>Turns a raw mix into a clip-ready one: soft-clips the peaks, removes DC, fades
-    /// the ends against clicks and scales to <paramref name="peak"/>.</summary>
-    public static float[] Finish(float[] buf, float peak, double fadeIn = 0.002, double fadeOut = 0.01)
+    /// <summary>Readies a one-shot's mix: removes DC and fades the ends against clicks. Linear, like
+    /// everything after it: a clip is only ever scaled to its loudness, never squeezed.</summary>
+    public static float[] Finish(float[] buf, double fadeIn = 0.002, double fadeOut = 0.01)
     {
-        SoftClip(buf);
         RemoveDc(buf);
         int fi = Math.Min(Samples(fadeIn), buf.Length / 2), fo = Math.Min(Samples(fadeOut), buf.Length / 2);
         for (int i = 0; i < fi; i++) buf[i] *= (float)i / fi;
         for (int i = 0; i < fo; i++) buf[buf.Length - 1 - i] *= (float)i / fo;
-        Normalise(buf, peak);
         return buf;
     }
 
     /// <summary>As <see cref="Finish"/> but without fades: a loop's ends already meet, and a
     /// fade would dip at every repeat.</summary>
-    public static float[] FinishLoop(float[] buf, float peak)
+    public static float[] FinishLoop(float[] buf)
     {
-        SoftClip(buf);
         RemoveDc(buf);
-        Normalise(buf, peak);
         return buf;
-    }
-
-    /// <summary>Scales the mix so its peak sits at 1, then rounds it off with tanh: loud
-    /// transients get squeezed gently instead of being cut flat.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void SoftClip(Span<float> buf)
-    {
-        Normalise(buf, 1f);
-        for (int i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(buf[i]);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -342,22 +313,17 @@ public static class Synth
         for (int i = 0; i < buf.Length; i++) buf[i] -= mean;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Normalise(Span<float> buf, float peak)
+    public static float Peak(ReadOnlySpan<float> buf)
     {
         float max = 0;
         foreach (float x in buf) max = MathF.Max(max, MathF.Abs(x));
-        if (max < 1e-9f) return;
-        float scale = peak / max;
-        for (int i = 0; i < buf.Length; i++) buf[i] *= scale;
+        return max;
+    }
+
+    public static void Scale(Span<float> buf, float gain)
+    {
+        for (int i = 0; i < buf.Length; i++) buf[i] *= gain;
     }
 
     static double Frac(double x) => x - Math.Floor(x);
-
-    static double PolyBlep(double t, double dt)
-    {
-        if (t < dt) { t /= dt; return t + t - t * t - 1; }
-        if (t > 1 - dt) { t = (t - 1) / dt; return t * t + t + t + 1; }
-        return 0;
-    }
 }

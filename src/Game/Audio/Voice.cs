@@ -52,9 +52,9 @@ public static class Voice
         for (int k = 0; k < 50; k++) { glideF0.Low((float)line[0].Freq); g1.Low((float)s1); g2.Low((float)s2); g3.Low((float)s3); }
 
         int index = 0;
-        double sylStart = 0, phase = 0;
+        double sylStart = 0;
         float level = 0, hissLevel = 0;
-        double dt = line[0].Freq / Synth.Rate;
+        var buzzTone = new Harmonics(Wave.Saw, line[0].Freq);
         for (int block = 0; block < count; block += Step)
         {
             int end = Math.Min(block + Step, count);
@@ -85,29 +85,25 @@ public static class Voice
 
             // Gentle vibrato and a touch of breath keep the buzz from sounding like a machine.
             double f0 = glideF0.Low((float)(syl.Freq > 0 ? syl.Freq : line[Math.Max(index - 1, 0)].Freq));
-            double nextDt = f0 * (1 + 0.012 * Math.Sin(Synth.Tau * 5.5 * t)) / Synth.Rate;
-
             int n = end - block;
+            buzzTone.Aim(f0 * (1 + 0.012 * Math.Sin(Synth.Tau * 5.5 * t)), n);
             float levelStep = (nextLevel - level) / n, hissStep = (nextHiss - hissLevel) / n;
-            double dtStep = (nextDt - dt) / n;
             for (int i = block; i < end; i++)
             {
                 int idx = start + i;
                 if (idx >= dst.Length) return;
-                float buzz = Synth.Saw(phase, dt) + 0.08f * Synth.Noise(7, i);
+                float fundamental = (float)buzzTone.Sin;
+                float buzz = buzzTone.Next() + 0.08f * Synth.Noise(7, i);
                 float vowel = f1.Process(buzz, FilterMode.Band) / 7 + 0.55f * f2.Process(buzz, FilterMode.Band) / 9
-                    + 0.3f * f3.Process(buzz, FilterMode.Band) / 11 + 0.25f * Synth.Sine(phase);
+                    + 0.3f * f3.Process(buzz, FilterMode.Band) / 11 + 0.25f * fundamental;
                 float sample = soften.Low(vowel * level) * 2.2f;
                 if (hissLevel > 0 || hissStep != 0) sample += hiss.Process(Synth.Noise(11, i), hissMode) * hissLevel;
                 dst[idx] += gain * sample;
-                phase += dt;
-                dt += dtStep;
                 level += levelStep;
                 hissLevel += hissStep;
             }
             level = nextLevel;
             hissLevel = nextHiss;
-            dt = nextDt;
         }
     }
 

@@ -2,7 +2,8 @@ using TreatShop.Engine;
 
 namespace TreatShop.Game.Flow;
 
-/// <summary>Keeps the first background-music object for the whole game; later copies remove themselves.</summary>
+/// <summary>Keeps the first background-music object for the whole game; later copies remove themselves.
+/// The tune is started here, once the object knows it is the first, so a copy never plays a note.</summary>
 public sealed class BgSoundScript : Component
 {
     protected override void Start()
@@ -12,6 +13,8 @@ public sealed class BgSoundScript : Component
         {
             Log.Info("Im First");
             DontDestroyOnLoad(gameObject);
+            var music = GetComponent<AudioSource>();
+            if (music != null && !music.IsPlaying) music.Play();
         }
         else
         {

@@ -164,6 +164,8 @@ public sealed class MainMenu : Component
         chosen.characterImage.Sprite = chosen.charEmotions[4];
         yield return Wait.For(w);
         clickedParticle.Play();
+        // the burst marks the change, so it must outlive the scene it was made in
+        KeepUntilFinished.Carry(clickedParticle);
         Log.Info(LoadedLine);
         // straight to the loading scene, not through LoadScene: no click here, the burst marks it
         LoadingScreen.isMain = false;

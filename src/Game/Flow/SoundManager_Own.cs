@@ -3,8 +3,10 @@ using TreatShop.Engine;
 
 namespace TreatShop.Game.Flow;
 
-/// <summary>Clicks, cheers and celebration bursts for every scene. One audio source plays all
-/// of its sounds, so they never overlap: each new one cuts the last, and a cheer only starts on silence.</summary>
+/// <summary>Clicks, cheers and celebration bursts for every scene. One audio source plays all of its
+/// sounds: to the game each new one cuts the last, and a cheer only starts on silence. The ear hears
+/// the mixer's voices, where a cut one-shot rings on (a click does not chop a cheer) and outlives the
+/// scene (the click that changes the scene is heard over the switch).</summary>
 public sealed class SoundManager_Own : Component
 {
     private static SoundManager_Own? _instance;

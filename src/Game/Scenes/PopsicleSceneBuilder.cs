@@ -88,7 +88,7 @@ public static class PopsicleSceneBuilder
         stream.LifetimeMin = 0.62f; stream.LifetimeMax = 0.72f;
         stream.ShapeRadius = 6f;
         stream.MaxParticles = 120;
-        kit.Audio(stream.gameObject, SoundBank.Shared.Pour, loop: true, volume: 0.8f);
+        kit.Audio(stream.gameObject, SoundBank.Shared.PourLoop, loop: true, volume: 0.8f);
         station.jucieFalling = stream;
         station.particleColors = FlavourColors;
 

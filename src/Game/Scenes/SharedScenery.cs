@@ -52,12 +52,11 @@ public static class SharedScenery
         return m;
     }
 
-    /// <summary>The looping tune; only the first one survives (see <see cref="BgSoundScript"/>).</summary>
+    /// <summary>The looping tune; only the first one survives and plays (see <see cref="BgSoundScript"/>).</summary>
     public static GameObject Music(SceneKit kit)
     {
         var go = kit.Node("BgSound");
-        var a = kit.Audio(go, SoundBank.Shared.Music, loop: true, volume: 0.45f);
-        a.PlayOnAwake = true;
+        kit.Audio(go, SoundBank.Shared.Music, loop: true, volume: SoundBank.MusicVolume).Music = true;
         go.AddComponent<BgSoundScript>();
         return go;
     }

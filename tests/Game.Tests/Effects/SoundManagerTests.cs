@@ -67,6 +67,25 @@ public class SoundManagerTests
     }
 
     [Fact]
+    public void A_click_over_a_cheer_leaves_the_cheer_ringing_and_StopSound_fades_both()
+    {
+        var (g, m) = Scene();
+        m.superb_part();
+        g.Frames(3);
+        m.Click_s();
+        g.Frames(1);
+        var voices = g.Audio.Mixer.Voices;
+        Assert.Equal(2, voices.Length);
+        Assert.Contains(voices, v => IsCheer(v.Clip) && !v.Fading && v.Seconds > 0.05f);
+        Assert.Contains(voices, v => SoundBank.Shared.Clicks.Contains(v.Clip) && !v.Fading);
+
+        m.StopSound();
+        Assert.All(g.Audio.Mixer.Voices, v => Assert.True(v.Fading));
+        g.Frames(1);
+        Assert.Empty(g.Audio.Mixer.Voices);
+    }
+
+    [Fact]
     public void Hit_boom_follows_the_finger_and_the_stored_point()
     {
         var (g, m) = Scene();

@@ -5,9 +5,12 @@ namespace TreatShop.Engine;
 /// <summary>
 /// The running game: its objects, the loaded scene, time, input and every per-frame system.
 /// <para>One frame, in this fixed order (see <see cref="Step"/>):
-/// input dispatch -> start pending components -> per-frame steps -> routines -> delayed calls
-/// -> tweens -> animations -> particles (and audio clocks) -> trigger detection
-/// -> deferred destruction -> scene switch. The host draws after the step.</para>
+/// start pending components -> input dispatch -> start pending components -> per-frame steps
+/// -> routines -> delayed calls -> tweens -> animations -> particles (and audio clocks)
+/// -> trigger detection -> deferred destruction -> scene switch. The host draws after the step.</para>
+/// <para>Starts come first so that every component that exists when input is dispatched has
+/// started (a press in the first frame of a scene finds its props); the second start stage
+/// takes what the input itself enabled, still before any per-frame step.</para>
 /// </summary>
 public sealed partial class World
 {
@@ -89,6 +92,7 @@ public sealed partial class World
         {
             Time.Advance(seconds);
             float dt = Time.DeltaTime;
+            RunStarts();
             Input.Dispatch();
             RunStarts();
             RunUpdates();
@@ -130,19 +134,23 @@ public sealed partial class World
     internal void ReportException(object where, Exception e) =>
         Log.Error($"{where}: {e.GetType().Name}: {e.Message}");
 
+    // A start can show more objects (a controller shows its treat); those start in the same stage,
+    // so nothing that exists when input comes is still waiting. Bounded in case starts keep adding.
     private void RunStarts()
     {
-        if (_pendingStart.Count == 0) return;
-        (_startBatch, _pendingStart) = (_pendingStart, _startBatch);
-        for (int i = 0; i < _startBatch.Count; i++)
+        for (int round = 0; round < 8 && _pendingStart.Count > 0; round++)
         {
-            var c = _startBatch[i];
-            if (c.Started || !c.IsEnabledState || c.IsDestroyedOrPending) continue;
-            c.Started = true;
-            try { c.Start(); }
-            catch (Exception e) { ReportException(c, e); }
+            (_startBatch, _pendingStart) = (_pendingStart, _startBatch);
+            for (int i = 0; i < _startBatch.Count; i++)
+            {
+                var c = _startBatch[i];
+                if (c.Started || !c.IsEnabledState || c.IsDestroyedOrPending) continue;
+                c.Started = true;
+                try { c.Start(); }
+                catch (Exception e) { ReportException(c, e); }
+            }
+            _startBatch.Clear();
         }
-        _startBatch.Clear();
     }
 
     private void RunUpdates()

@@ -102,9 +102,11 @@ public sealed class PointerInput
         }
     }
 
-    /// <summary>The topmost shown object under a design-space point that takes presses, or null.</summary>
+    /// <summary>The topmost shown object under a design-space point that takes presses, or null.
+    /// Points off the stage hit nothing: objects wait there out of sight, and a bar is no place to touch them.</summary>
     public GameObject? HitTest(Vector3 point)
     {
+        if (!Camera.OnStage(point)) return null;
         _order.Walk(null, collectTakers: true);
         var takers = _order.Takers;
         var p = new Vector2(point.X, point.Y);

@@ -312,6 +312,22 @@ public class JuiceStationTests
         Assert.Null(glass.Transform.Parent);
     }
 
+    [Fact]
+    public void Taps_in_the_right_hand_bar_on_the_waiting_tray_count_no_slices()
+    {
+        _g.World.Camera.ScreenSize = new Vector2(1600, 720); // a window wider than 16:9
+        ToJuicer(0);
+        WaitFor(() => Shown("indicator1"), "the cap hint");
+        for (int s = 1; s <= 4; s++)
+        {
+            var slice = Obj("slice" + s);
+            Assert.True(slice.Transform.Position.X > 640f, "the tray waits off the stage");
+            _g.Tap(slice);
+        }
+        Juice(); // the cap still opens and the juicer still takes four slices
+        WaitFor(() => Shown("next"), "the full jug");
+    }
+
     private void GetToDecoration()
     {
         ToJuicer(2);

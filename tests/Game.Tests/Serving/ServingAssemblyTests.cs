@@ -43,8 +43,8 @@ public class ServingAssemblyTests
         Assert.Equal("cone/cream_1.svg", cone.cream.Sprite!.Path);
         Assert.Equal(sprinkles, cone.sprinkel.Enabled);
         Assert.Equal("cone/sprinkles.svg", cone.sprinkel.Sprite!.Path);
-        // the sticker's sprite comes along even when none was chosen; its own flag is the layout's
-        Assert.Equal("cone/sticker_2_3.svg", cone.strikers.Sprite!.Path);
+        // the sticker's sprite comes along, shown or not: a cone without one shows none; its own flag is the layout's
+        Assert.Equal(sticker ? "cone/sticker_2_3.svg" : null, cone.strikers.Sprite?.Path);
         Assert.True(cone.strikers.Enabled);
 
         for (int i = 0; i < c._char.Length; i++)

@@ -328,6 +328,27 @@ public class JuiceStationTests
         WaitFor(() => Shown("next"), "the full jug");
     }
 
+    [Theory]
+    [InlineData("grid_4")]
+    [InlineData("grid_5")]
+    public void Drops_handed_over_at_once_arrive_whole_and_a_glass_drunk_empty_looks_empty(string drops)
+    {
+        _g.World.RegisterScene(SceneNames.Final, Scenes.FinalSceneBuilder.Build);
+        GetToDecoration();
+        _g.Tap(drops);
+        var glass = _station.straw.transform.Parent!.GameObject;
+        UIImage Child(int i) => glass.Transform.GetChild(i).GameObject.GetComponent<UIImage>()!;
+        _g.Tap("next"); // before the drops have filled the glass
+        WaitFor(() => _g.World.ActiveSceneName == SceneNames.Final, "the serving scene");
+        Assert.Equal(1f, Child(7).FillAmount);
+        Assert.False(Child(0).Enabled);
+
+        _g.Host.Hold(new Vector3(500, -300, 0), 6f); // the finger held anywhere drinks
+        _g.Host.Release();
+        _g.Seconds(2f);
+        Assert.True(Child(0).FillAmount <= 0f && Child(7).FillAmount <= 0f, $"levels {Child(0).FillAmount} and {Child(7).FillAmount}");
+    }
+
     private void GetToDecoration()
     {
         ToJuicer(2);

@@ -334,6 +334,7 @@ public class JuiceStationTests
     public void Drops_handed_over_at_once_arrive_whole_and_a_glass_drunk_empty_looks_empty(string drops)
     {
         _g.World.RegisterScene(SceneNames.Final, Scenes.FinalSceneBuilder.Build);
+        MainMenu._selectedScene = SceneNames.Juice;
         GetToDecoration();
         _g.Tap(drops);
         var glass = _station.straw.transform.Parent!.GameObject;

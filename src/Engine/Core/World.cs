@@ -11,6 +11,9 @@ namespace TreatShop.Engine;
 /// <para>Starts come first so that every component that exists when input is dispatched has
 /// started (a press in the first frame of a scene finds its props); the second start stage
 /// takes what the input itself enabled, still before any per-frame step.</para>
+/// <para>A game sped up past a time scale of 1 runs the frame as several such steps of at most
+/// <see cref="FrameTime.MaxFastStep"/>; input is dispatched, and the audio clocks advanced, once
+/// a frame, in its first step.</para>
 /// </summary>
 public sealed partial class World
 {
@@ -90,38 +93,52 @@ public sealed partial class World
         Current = this;
         try
         {
-            Time.Advance(seconds);
-            float dt = Time.DeltaTime;
-            RunStarts();
-            Input.Dispatch();
-            RunStarts();
-            RunUpdates();
-            Routines.Step();
-            RunDelayedCalls();
-            Tweens.Step(dt);
-            for (int i = 0; i < _animations.Count; i++)
+            int steps = Time.BeginFrame(seconds);
+            for (int step = 0; step < steps; step++)
             {
-                var a = _animations[i];
-                if (((Component)a).IsActiveAndEnabled) Guard(a, static (x, d) => x.StepAnimation(d), dt);
+                Time.BeginStep();
+                float dt = Time.DeltaTime;
+                RunStarts();
+                if (step == 0)
+                {
+                    Input.Dispatch();
+                    RunStarts();
+                }
+                else Input.NextStep();
+                RunUpdates();
+                Routines.Step();
+                RunDelayedCalls();
+                Tweens.Step(dt);
+                for (int i = 0; i < _animations.Count; i++)
+                {
+                    var a = _animations[i];
+                    if (((Component)a).IsActiveAndEnabled) Guard(a, static (x, d) => x.StepAnimation(d), dt);
+                }
+                for (int i = 0; i < _particles.Count; i++)
+                {
+                    var p = _particles[i];
+                    if (!((Component)p).IsDestroyedOrPending) Guard(p, static (x, d) => x.StepParticles(d), dt);
+                }
+                if (step == 0) StepAudioClocks();
+                Triggers.Step();
+                RunDestruction();
+                RunSceneSwitch();
             }
-            for (int i = 0; i < _particles.Count; i++)
-            {
-                var p = _particles[i];
-                if (!((Component)p).IsDestroyedOrPending) Guard(p, static (x, d) => x.StepParticles(d), dt);
-            }
-            for (int i = 0; i < _audio.Count; i++)
-            {
-                var a = _audio[i];
-                if (!((Component)a).IsDestroyedOrPending) a.StepAudio(Time.UnscaledDeltaTime);
-            }
-            Triggers.Step();
-            RunDestruction();
-            RunSceneSwitch();
             Input.EndFrame();
         }
         finally
         {
             Current = previous ?? this;
+        }
+    }
+
+    // sound plays in real time, whatever the time scale: once a frame
+    private void StepAudioClocks()
+    {
+        for (int i = 0; i < _audio.Count; i++)
+        {
+            var a = _audio[i];
+            if (!((Component)a).IsDestroyedOrPending) a.StepAudio(Time.UnscaledDeltaTime);
         }
     }
 

@@ -71,6 +71,9 @@ public sealed class PointerInput
 
     internal void EndFrame() => _back = false;
 
+    /// <summary>A later step of a sped-up frame: the press, the lift and the back key belong to its first step.</summary>
+    internal void NextStep() => _pressedNow = _releasedNow = _back = false;
+
     private void Press()
     {
         var hit = HitTest(WorldPosition);

@@ -77,6 +77,25 @@ public sealed partial class World
 
     internal IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>Live components, templates' included (soak checks watch it stay flat).</summary>
+    public int ComponentCount => _all.Count;
+
+    /// <summary>Live objects in the scene and in templates, counted by a walk (checks only, not per frame).</summary>
+    public int CountObjects()
+    {
+        int n = 0;
+        for (int i = 0; i < _roots.Count; i++) n += CountTree(_roots[i].Transform);
+        for (int i = 0; i < _templates.Count; i++) n += CountTree(_templates[i].Transform);
+        return n;
+    }
+
+    private static int CountTree(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.ChildCount; i++) n += CountTree(t.GetChild(i));
+        return n;
+    }
+
     /// <summary>Fills <see cref="DrawList"/> with this frame's shown objects, back to front.</summary>
     public DrawList BuildDrawList()
     {

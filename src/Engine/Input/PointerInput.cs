@@ -118,6 +118,14 @@ public sealed class PointerInput
         return null;
     }
 
+    /// <summary>The shown objects that take presses now, bottom to top, as the hit test sees them
+    /// (tools aim at them). The list is rebuilt by the next hit test.</summary>
+    public IReadOnlyList<GameObject> Takers()
+    {
+        _order.Walk(null, collectTakers: true);
+        return _order.Takers;
+    }
+
     internal static bool Contains(GameObject go, Vector2 p)
     {
         var col = go.GetComponent<BoxCollider>();

@@ -6,12 +6,17 @@ namespace TreatShop.Engine;
 /// drops the oldest, so a record kept for a whole day of play stays the same size.</summary>
 public sealed class Tail<T> : IReadOnlyList<T>
 {
-    private readonly T[] _items;
+    // grows by doubling up to the capacity, so a short-lived world does not pay for a full tail
+    private T[] _items;
     private int _start, _count;
 
-    public Tail(int capacity) => _items = new T[Math.Max(1, capacity)];
+    public Tail(int capacity)
+    {
+        Capacity = Math.Max(1, capacity);
+        _items = new T[Math.Min(Capacity, 16)];
+    }
 
-    public int Capacity => _items.Length;
+    public int Capacity { get; }
     public int Count => _count;
 
     public T this[int index]
@@ -25,6 +30,11 @@ public sealed class Tail<T> : IReadOnlyList<T>
 
     public void Add(T item)
     {
+        if (_count == _items.Length && _count < Capacity)
+        {
+            // only ever grown before the first wrap, so the items still start at 0
+            Array.Resize(ref _items, Math.Min(Capacity, _items.Length * 2));
+        }
         if (_count < _items.Length)
         {
             _items[(_start + _count) % _items.Length] = item;

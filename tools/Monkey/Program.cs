@@ -34,7 +34,10 @@ for (int i = 0; i < args.Length; i++)
 var clock = Stopwatch.StartNew();
 if (soak > 0)
 {
-    var samples = Soak.Run(soak, seed, s => { if (s.Play % 100 == 0) Console.Error.WriteLine($"soak: {s.Play} plays, {clock.Elapsed.TotalSeconds:0} s"); });
+    var samples = Soak.Run(soak, seed, s =>
+    {
+        if (s.Play % 100 == 0) Console.Error.WriteLine($"soak: {s.Play} plays, heap {s.Heap / 1024} KB, {clock.Elapsed.TotalSeconds:0} s, sprites {TreatShop.Engine.Sprites.Loaded.Count}");
+    });
     foreach (var line in Soak.Report(samples)) Console.WriteLine(line);
     Console.WriteLine($"soak: {soak} plays in one world, seed {seed}, {clock.Elapsed.TotalSeconds:0} s");
     return 0;

@@ -10,7 +10,7 @@ public readonly record struct LogLine(LogLevel Level, string Text, long Frame);
 public sealed class Log
 {
     /// <summary>Lines kept in memory: many plays' worth, yet a day of play holds flat.</summary>
-    public const int TailLength = 4096;
+    public const int TailLength = 1024;
 
     private readonly Tail<LogLine> _lines = new(TailLength);
     private readonly World? _world;

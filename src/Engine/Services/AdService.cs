@@ -14,7 +14,7 @@ public interface IAdService
 public class RecordingAdService : IAdService
 {
     /// <summary>Calls kept in order; older ones live on only in the counts.</summary>
-    public const int TailLength = 256;
+    public const int TailLength = 64;
     private static readonly string[] Kinds = { "initialize", "show banner", "hide banner", "interstitial" };
 
     private readonly Tail<string> _calls = new(TailLength);

@@ -36,7 +36,7 @@ public sealed class Findings
     public long Gestures => Sum(c => c.Gestures);
     public long PointerEvents => Sum(c => c.PointerEvents);
     public long Journeys => Sum(c => c.Journeys);
-    public bool Clean => Exceptions == 0 && ForeignErrors == 0 && Stuck == 0;
+    public bool Clean => Exceptions == 0 && ForeignErrors == 0 && Stuck == 0 && Extra.Count == 0;
 
     /// <summary>Each distinct finding once, with how often it came and the journey it came first in.</summary>
     public IEnumerable<string> Details => _details.Select(d => $"{d.Value.Count} x {d.Key} (first in {d.Value.First})").Concat(Extra);

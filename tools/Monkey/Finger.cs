@@ -10,6 +10,7 @@ public sealed class Finger
 {
     private readonly HeadlessHost _host;
     private readonly List<(Vector2 At, bool Down, bool Back)> _script = new();
+    private (Vector2 At, bool Down, bool Back) _next;
     private Vector2 _at;
     private bool _down;
 
@@ -34,8 +35,7 @@ public sealed class Finger
         return !World.QuitRequested;
     }
 
-    private (Vector2 At, bool Down, bool Back) _next;
-
+    // replaces the host's idle finger before each frame; a press, a lift, a move while held and a back key each count
     private void Feed(HeadlessHost host)
     {
         var (at, down, back) = _next;

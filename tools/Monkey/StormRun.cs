@@ -48,10 +48,13 @@ public static class StormRun
             procs.Add(Process.Start(psi)!);
         }
         var all = new Findings();
-        foreach (var p in procs)
+        for (int k = 0; k < procs.Count; k++)
         {
-            all.Add(Parse(p.StandardOutput.ReadToEnd()));
+            var p = procs[k];
+            var part = Parse(p.StandardOutput.ReadToEnd());
             p.WaitForExit();
+            if (p.ExitCode != 0) part.Extra.Add($"worker {k} of {workers} ended with exit code {p.ExitCode}");
+            all.Add(part);
         }
         return all;
     }

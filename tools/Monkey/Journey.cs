@@ -58,6 +58,15 @@ public static class Journey
         }
         else host.Load(scene);
 
+        // half the storms come in the middle of the scene: the built-in player plays on a while
+        // first (a station's later steps, a half-eaten treat), and the child's hands take over there
+        float lead = (seed / 2) % 2 == 0 ? 0f : (seed / 4) % 60;
+        if (lead > 0f)
+        {
+            float until = (float)world.Time.TotalTime + lead;
+            PlayUntil(host, new Autoplayer(world), () => world.Time.TotalTime >= until || world.ActiveSceneName != scene, lead + 1f, ref gaveUp);
+        }
+
         var finger = new Finger(host);
         for (int i = 0; i < storm.Length; i++)
         {

@@ -5,9 +5,9 @@ using TreatShop.Monkey;
 // The monkey: storms of a child's taps, drags, holds, stray lifts and back presses over every
 // scene, each handed to the built-in player, which must still finish the journey.
 //   TreatShop.Monkey [--gestures N] [--per-journey N] [--seed N] [--workers N]
-//   TreatShop.Monkey --soak PLAYS [--seed N]
+//   TreatShop.Monkey --soak PLAYS [--warm-up PLAYS] [--seed N]
 long gestures = 10_000;
-int perJourney = 200, seed = 1, workers = 1, shard = 0, shards = 1, soak = 0;
+int perJourney = 200, seed = 1, workers = 1, shard = 0, shards = 1, soak = 0, warmUp = Soak.WarmUpPlays;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -18,6 +18,7 @@ for (int i = 0; i < args.Length; i++)
         case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--workers": workers = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
         case "--soak": soak = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--warm-up": warmUp = Math.Max(0, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
         case "--shard":
         {
             var p = Next().Split('/');
@@ -37,9 +38,9 @@ if (soak > 0)
     var samples = Soak.Run(soak, seed, s =>
     {
         if (s.Play % 100 == 0) Console.Error.WriteLine($"soak: {s.Play} plays, heap {s.Heap / 1024} KB, {clock.Elapsed.TotalSeconds:0} s, sprites {TreatShop.Engine.Sprites.Loaded.Count}");
-    });
+    }, warmUp);
     foreach (var line in Soak.Report(samples)) Console.WriteLine(line);
-    Console.WriteLine($"soak: {soak} plays in one world, seed {seed}, {clock.Elapsed.TotalSeconds:0} s");
+    Console.WriteLine($"soak: {soak} plays in one world after {warmUp} to warm up, seed {seed}, {clock.Elapsed.TotalSeconds:0} s");
     return 0;
 }
 

@@ -16,7 +16,12 @@ public static class Soak
     /// <summary>Frames after the menu appears at which it is sampled (it has started and settled).</summary>
     public const int SettleFrames = 60;
 
-    public static List<Sample> Run(int plays, int seed, Action<Sample>? progress = null)
+    /// <summary>Plays before the first sample: the built-in player's choices repeat every 60 customers,
+    /// so by then every picture and operation of the journey has been loaded once and the caches that
+    /// hold them are full; what grows after that is what a day of play would grow.</summary>
+    public const int WarmUpPlays = 60;
+
+    public static List<Sample> Run(int plays, int seed, Action<Sample>? progress = null, int warmUp = WarmUpPlays)
     {
         GameScenes.ResetStatics();
         var world = new World(seed);
@@ -29,13 +34,14 @@ public static class Soak
         host.Load(SceneNames.MainMenu);
 
         var samples = new List<Sample>(plays + 1);
-        int menuFrames = 0, play = 0;
-        // the first sample is the menu before any play; then one after each journey home
+        int menuFrames = 0, play = 0, warm = 0;
+        // the first sample is the menu before any counted play; then one after each journey home
         while (samples.Count <= plays)
         {
             host.Frame();
             if (world.ActiveSceneName != SceneNames.MainMenu) { menuFrames = 0; continue; }
             if (++menuFrames != SettleFrames) continue;
+            if (warm++ < warmUp) continue;
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
             GC.WaitForPendingFinalizers();
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);

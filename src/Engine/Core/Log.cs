@@ -4,17 +4,25 @@ public enum LogLevel { Info, Warning, Error }
 
 public readonly record struct LogLine(LogLevel Level, string Text, long Frame);
 
-/// <summary>The game's diagnostic log: every line is kept in memory for tests and,
-/// when <see cref="EchoToConsole"/> is set, written to standard output as it happens.</summary>
+/// <summary>The game's diagnostic log: the latest <see cref="TailLength"/> lines are kept in memory
+/// for tests (with counts of every line ever written) and, when <see cref="EchoToConsole"/> is set,
+/// every line is written to standard output as it happens.</summary>
 public sealed class Log
 {
-    private readonly List<LogLine> _lines = new();
+    /// <summary>Lines kept in memory: many plays' worth, yet a day of play holds flat.</summary>
+    public const int TailLength = 1024;
+
+    private readonly Tail<LogLine> _lines = new(TailLength);
     private readonly World? _world;
 
     public Log(World? world = null) => _world = world;
 
     public bool EchoToConsole { get; set; }
+    /// <summary>The latest lines, oldest first.</summary>
     public IReadOnlyList<LogLine> Lines => _lines;
+    /// <summary>Lines written since the log was made, kept or not.</summary>
+    public long Written { get; private set; }
+    public long Errors { get; private set; }
 
     public event Action<LogLine>? LineWritten;
 
@@ -26,6 +34,8 @@ public sealed class Log
     {
         var line = new LogLine(level, text, _world?.Time.Frame ?? 0);
         _lines.Add(line);
+        Written++;
+        if (level == LogLevel.Error) Errors++;
         if (EchoToConsole)
         {
             var w = level == LogLevel.Info ? Console.Out : Console.Error;
@@ -35,6 +45,7 @@ public sealed class Log
         LineWritten?.Invoke(line);
     }
 
+    /// <summary>Whether a kept line reads exactly so.</summary>
     public bool Contains(string text)
     {
         for (int i = 0; i < _lines.Count; i++)
@@ -42,6 +53,7 @@ public sealed class Log
         return false;
     }
 
+    /// <summary>Kept lines that read exactly so.</summary>
     public int Count(string text)
     {
         int n = 0;

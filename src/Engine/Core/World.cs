@@ -5,9 +5,15 @@ namespace TreatShop.Engine;
 /// <summary>
 /// The running game: its objects, the loaded scene, time, input and every per-frame system.
 /// <para>One frame, in this fixed order (see <see cref="Step"/>):
-/// input dispatch -> start pending components -> per-frame steps -> routines -> delayed calls
-/// -> tweens -> animations -> particles (and audio clocks) -> trigger detection
-/// -> deferred destruction -> scene switch. The host draws after the step.</para>
+/// start pending components -> input dispatch -> start pending components -> per-frame steps
+/// -> routines -> delayed calls -> tweens -> animations -> particles (and audio clocks)
+/// -> trigger detection -> deferred destruction -> scene switch. The host draws after the step.</para>
+/// <para>Starts come first so that every component that exists when input is dispatched has
+/// started (a press in the first frame of a scene finds its props); the second start stage
+/// takes what the input itself enabled, still before any per-frame step.</para>
+/// <para>A game sped up past a time scale of 1 runs the frame as several such steps of at most
+/// <see cref="FrameTime.MaxFastStep"/>; input is dispatched, and the audio clocks advanced, once
+/// a frame, in its first step.</para>
 /// </summary>
 public sealed partial class World
 {
@@ -71,6 +77,25 @@ public sealed partial class World
 
     internal IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>Live components, templates' included (soak checks watch it stay flat).</summary>
+    public int ComponentCount => _all.Count;
+
+    /// <summary>Live objects in the scene and in templates, counted by a walk (checks only, not per frame).</summary>
+    public int CountObjects()
+    {
+        int n = 0;
+        for (int i = 0; i < _roots.Count; i++) n += CountTree(_roots[i].Transform);
+        for (int i = 0; i < _templates.Count; i++) n += CountTree(_templates[i].Transform);
+        return n;
+    }
+
+    private static int CountTree(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.ChildCount; i++) n += CountTree(t.GetChild(i));
+        return n;
+    }
+
     /// <summary>Fills <see cref="DrawList"/> with this frame's shown objects, back to front.</summary>
     public DrawList BuildDrawList()
     {
@@ -87,37 +112,52 @@ public sealed partial class World
         Current = this;
         try
         {
-            Time.Advance(seconds);
-            float dt = Time.DeltaTime;
-            Input.Dispatch();
-            RunStarts();
-            RunUpdates();
-            Routines.Step();
-            RunDelayedCalls();
-            Tweens.Step(dt);
-            for (int i = 0; i < _animations.Count; i++)
+            int steps = Time.BeginFrame(seconds);
+            for (int step = 0; step < steps; step++)
             {
-                var a = _animations[i];
-                if (((Component)a).IsActiveAndEnabled) Guard(a, static (x, d) => x.StepAnimation(d), dt);
+                Time.BeginStep();
+                float dt = Time.DeltaTime;
+                RunStarts();
+                if (step == 0)
+                {
+                    Input.Dispatch();
+                    RunStarts();
+                }
+                else Input.NextStep();
+                RunUpdates();
+                Routines.Step();
+                RunDelayedCalls();
+                Tweens.Step(dt);
+                for (int i = 0; i < _animations.Count; i++)
+                {
+                    var a = _animations[i];
+                    if (((Component)a).IsActiveAndEnabled) Guard(a, static (x, d) => x.StepAnimation(d), dt);
+                }
+                for (int i = 0; i < _particles.Count; i++)
+                {
+                    var p = _particles[i];
+                    if (!((Component)p).IsDestroyedOrPending) Guard(p, static (x, d) => x.StepParticles(d), dt);
+                }
+                if (step == 0) StepAudioClocks();
+                Triggers.Step();
+                RunDestruction();
+                RunSceneSwitch();
             }
-            for (int i = 0; i < _particles.Count; i++)
-            {
-                var p = _particles[i];
-                if (!((Component)p).IsDestroyedOrPending) Guard(p, static (x, d) => x.StepParticles(d), dt);
-            }
-            for (int i = 0; i < _audio.Count; i++)
-            {
-                var a = _audio[i];
-                if (!((Component)a).IsDestroyedOrPending) a.StepAudio(Time.UnscaledDeltaTime);
-            }
-            Triggers.Step();
-            RunDestruction();
-            RunSceneSwitch();
             Input.EndFrame();
         }
         finally
         {
             Current = previous ?? this;
+        }
+    }
+
+    // sound plays in real time, whatever the time scale: once a frame
+    private void StepAudioClocks()
+    {
+        for (int i = 0; i < _audio.Count; i++)
+        {
+            var a = _audio[i];
+            if (!((Component)a).IsDestroyedOrPending) a.StepAudio(Time.UnscaledDeltaTime);
         }
     }
 
@@ -130,19 +170,23 @@ public sealed partial class World
     internal void ReportException(object where, Exception e) =>
         Log.Error($"{where}: {e.GetType().Name}: {e.Message}");
 
+    // A start can show more objects (a controller shows its treat); those start in the same stage,
+    // so nothing that exists when input comes is still waiting. Bounded in case starts keep adding.
     private void RunStarts()
     {
-        if (_pendingStart.Count == 0) return;
-        (_startBatch, _pendingStart) = (_pendingStart, _startBatch);
-        for (int i = 0; i < _startBatch.Count; i++)
+        for (int round = 0; round < 8 && _pendingStart.Count > 0; round++)
         {
-            var c = _startBatch[i];
-            if (c.Started || !c.IsEnabledState || c.IsDestroyedOrPending) continue;
-            c.Started = true;
-            try { c.Start(); }
-            catch (Exception e) { ReportException(c, e); }
+            (_startBatch, _pendingStart) = (_pendingStart, _startBatch);
+            for (int i = 0; i < _startBatch.Count; i++)
+            {
+                var c = _startBatch[i];
+                if (c.Started || !c.IsEnabledState || c.IsDestroyedOrPending) continue;
+                c.Started = true;
+                try { c.Start(); }
+                catch (Exception e) { ReportException(c, e); }
+            }
+            _startBatch.Clear();
         }
-        _startBatch.Clear();
     }
 
     private void RunUpdates()

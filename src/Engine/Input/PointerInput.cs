@@ -71,6 +71,9 @@ public sealed class PointerInput
 
     internal void EndFrame() => _back = false;
 
+    /// <summary>A later step of a sped-up frame: the press, the lift and the back key belong to its first step.</summary>
+    internal void NextStep() => _pressedNow = _releasedNow = _back = false;
+
     private void Press()
     {
         var hit = HitTest(WorldPosition);
@@ -102,15 +105,25 @@ public sealed class PointerInput
         }
     }
 
-    /// <summary>The topmost shown object under a design-space point that takes presses, or null.</summary>
+    /// <summary>The topmost shown object under a design-space point that takes presses, or null.
+    /// Points off the stage hit nothing: objects wait there out of sight, and a bar is no place to touch them.</summary>
     public GameObject? HitTest(Vector3 point)
     {
+        if (!Camera.OnStage(point)) return null;
         _order.Walk(null, collectTakers: true);
         var takers = _order.Takers;
         var p = new Vector2(point.X, point.Y);
         for (int i = takers.Count - 1; i >= 0; i--)
             if (Contains(takers[i], p)) return takers[i];
         return null;
+    }
+
+    /// <summary>The shown objects that take presses now, bottom to top, as the hit test sees them
+    /// (tools aim at them). The list is rebuilt by the next hit test.</summary>
+    public IReadOnlyList<GameObject> Takers()
+    {
+        _order.Walk(null, collectTakers: true);
+        return _order.Takers;
     }
 
     internal static bool Contains(GameObject go, Vector2 p)

@@ -25,6 +25,11 @@ public sealed class Camera
     /// <summary>Top-left pixel of the design area inside the window (the letterbox bars' size).</summary>
     public Vector2 Offset => new((_screen.X - DesignWidth * Scale) / 2f, (_screen.Y - DesignHeight * Scale) / 2f);
 
+    /// <summary>Whether a design-space point lies on the stage, the part of the window that shows
+    /// the design area (not in a letterbox bar).</summary>
+    public static bool OnStage(Vector3 world) =>
+        MathF.Abs(world.X) <= DesignWidth / 2f && MathF.Abs(world.Y) <= DesignHeight / 2f;
+
     public Vector3 ScreenToWorld(Vector3 screen)
     {
         float s = Scale;

@@ -45,7 +45,7 @@ public sealed class Sprites
                     var vb = reader.GetAttribute("viewBox")?.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
                     if (vb is { Length: 4 }) { w = Number(vb[2]); h = Number(vb[3]); }
                 }
-                if (w > 0 && h > 0) return new Sprite(path, w, h, missing: false);
+                if (w > 0 && h > 0) return Fitted(path, w, h, out error);
                 break;
             }
             error = $"Sprite \"{path}\" has no usable width and height; showing a placeholder";
@@ -55,6 +55,18 @@ public sealed class Sprites
             error = $"Sprite \"{path}\" could not be read ({e.GetType().Name}); showing a placeholder";
         }
         return new Sprite(path, 96, 96, missing: true);
+    }
+
+    /// <summary>Art is drawn at its own size, and the camera shows the design stage and no more: a
+    /// picture declaring more than that is shrunk, keeping its shape, to the largest that can be seen whole.</summary>
+    private static Sprite Fitted(string path, float w, float h, out string? error)
+    {
+        error = null;
+        float fit = MathF.Min(Camera.DesignWidth / w, Camera.DesignHeight / h);
+        if (fit >= 1f) return new Sprite(path, w, h, missing: false);
+        error = FormattableString.Invariant(
+            $"Sprite \"{path}\" declares {w} x {h} units, more than the stage shows; drawn at {w * fit:0.##} x {h * fit:0.##}");
+        return new Sprite(path, w * fit, h * fit, missing: false);
     }
 
     private static float Number(string? s)

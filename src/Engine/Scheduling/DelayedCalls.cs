@@ -13,6 +13,9 @@ public sealed partial class World
 
     private readonly List<DelayedCall> _delayed = new();
 
+    /// <summary>Delayed calls still waiting (soak checks watch it stay flat).</summary>
+    public int PendingDelayedCalls => _delayed.Count;
+
     /// <summary>Calls the named operation of <paramref name="target"/> after <paramref name="delay"/> seconds.
     /// It is ended only by the target's destruction or <see cref="CancelInvoke"/>, not by deactivation.</summary>
     public void Invoke(Component target, string operation, float delay)

@@ -10,32 +10,41 @@ public interface IAdService
     void ShowInterstitial();
 }
 
-/// <summary>The offline default: records every call and shows nothing. No network, ever.</summary>
+/// <summary>The offline default: records the latest calls (and counts them all) and shows nothing. No network, ever.</summary>
 public class RecordingAdService : IAdService
 {
-    private readonly Log _log;
-    private readonly List<string> _calls = new();
+    /// <summary>Calls kept in order; older ones live on only in the counts.</summary>
+    public const int TailLength = 64;
+    private static readonly string[] Kinds = { "initialize", "show banner", "hide banner", "interstitial" };
 
-    public RecordingAdService(Log log) => _log = log;
+    private readonly Tail<string> _calls = new(TailLength);
+    private readonly long[] _counts = new long[Kinds.Length];
 
+    public RecordingAdService(Log log) { }
+
+    /// <summary>The latest calls, oldest first.</summary>
     public IReadOnlyList<string> Calls => _calls;
     public bool IsInitialized { get; private set; }
     public bool BannerShown { get; private set; }
     public int Interstitials { get; private set; }
 
-    public virtual void Initialize() { IsInitialized = true; Record("initialize"); }
-    public virtual void ShowBanner() { BannerShown = true; Record("show banner"); }
-    public virtual void HideBanner() { BannerShown = false; Record("hide banner"); }
-    public virtual void ShowInterstitial() { Interstitials++; Record("interstitial"); }
+    public virtual void Initialize() { IsInitialized = true; Record(0); }
+    public virtual void ShowBanner() { BannerShown = true; Record(1); }
+    public virtual void HideBanner() { BannerShown = false; Record(2); }
+    public virtual void ShowInterstitial() { Interstitials++; Record(3); }
 
+    /// <summary>How often the call was made, since the service was made.</summary>
     public int Count(string call)
     {
-        int n = 0;
-        foreach (var c in _calls) if (c == call) n++;
-        return n;
+        int i = Array.IndexOf(Kinds, call);
+        return i < 0 ? 0 : (int)_counts[i];
     }
 
-    private void Record(string call) => _calls.Add(call);
+    private void Record(int kind)
+    {
+        _counts[kind]++;
+        _calls.Add(Kinds[kind]);
+    }
 
     /// <summary>Reached by the game through the running world's instance.</summary>
     public static IAdService Instance => World.Current?.Ads ?? throw new InvalidOperationException("No world is running");

@@ -16,6 +16,9 @@ namespace TreatShop.Game.Autoplay;
 public sealed class Autoplayer
 {
     public const float SceneTimeout = 120f;
+    /// <summary>Every gesture takes a few frames however fast the game runs, so a sped-up game
+    /// also gets this many frames before a scene counts as having no way on.</summary>
+    public const int SceneTimeoutFrames = 1200;
     public const float SettleSeconds = 0.8f;
     private const float PressSeconds = 0.1f;
     private const float LookAgainSeconds = 0.1f;
@@ -28,6 +31,7 @@ public sealed class Autoplayer
     private float _pause;
     private int _paced;
     private int _menuVisits;
+    private int _sceneFrames;
 
     private Gesture _gesture;
     private bool _busy;
@@ -70,9 +74,13 @@ public sealed class Autoplayer
     /// <summary>Called once after every frame: moves the finger on and feeds it for the next frame.</summary>
     public void AfterFrame()
     {
-        float dt = _world.Time.DeltaTime;
+        float dt = _world.Time.FrameDeltaTime;
         if (_world.ActiveSceneName != _scene) EnterScene(_world.ActiveSceneName);
-        else _context.SceneTime += dt;
+        else
+        {
+            _context.SceneTime += dt;
+            _sceneFrames++;
+        }
 
         if (_busy) StepGesture(dt);
         else Decide(dt);
@@ -83,6 +91,7 @@ public sealed class Autoplayer
     {
         _scene = scene;
         _context.SceneTime = 0f;
+        _sceneFrames = 0;
         _busy = false;
         FingerDown = false;
         _pause = SettleSeconds;
@@ -93,7 +102,7 @@ public sealed class Autoplayer
 
     private void Decide(float dt)
     {
-        if (_context.SceneTime > SceneTimeout)
+        if (_context.SceneTime > SceneTimeout && _sceneFrames > SceneTimeoutFrames)
         {
             _world.Log.Error($"Autoplay: no way on in \"{_scene}\" after {SceneTimeout:0} s; starting again from the main menu");
             _scene = "";
@@ -132,10 +141,12 @@ public sealed class Autoplayer
         switch (g.Kind)
         {
             case GestureKind.Drag:
-                // a moment on the object, the move, a moment on the target, then lift
+                // a moment on the object, the move, a moment on the target, then lift; the finger is
+                // held on the target for a frame at least, however fast the game runs
                 float t = Math.Clamp((_gestureTime - PressSeconds) / Math.Max(g.Seconds, 0.01f), 0f, 1f);
+                bool wasOnTarget = FingerPosition == g.To;
                 FingerPosition = Vector3.Lerp(g.From, g.To, t);
-                done = _gestureTime >= g.Seconds + 2 * PressSeconds;
+                done = _gestureTime >= g.Seconds + 2 * PressSeconds && wasOnTarget;
                 break;
             case GestureKind.Hold:
                 done = _gestureTime >= g.Seconds || (g.Until?.Invoke() ?? false);

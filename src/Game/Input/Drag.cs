@@ -12,6 +12,9 @@ public sealed class Drag : PointerEventSource, IPointerPress, IPointerDrag, IPoi
 {
     private Vector3 screenPoint;
     private Vector3 offset;
+    // Stations add this while the finger may already be down on the object (it slides in under a
+    // held finger): such a drag takes its offset from the first step instead of jumping.
+    private bool pressed;
 
     private Vector3 FingerWorld() => MainCamera.ScreenToWorld(new Vector3(Input.ScreenPosition, screenPoint.Z));
 
@@ -20,6 +23,7 @@ public sealed class Drag : PointerEventSource, IPointerPress, IPointerDrag, IPoi
         var p = transform.Position;
         var w = FingerWorld();
         offset = p - w;
+        pressed = true;
         if (gameObject.Name == "Knife") SetHint(h => h.indicator5, true);
         if (gameObject.Tag == "Jug_Scene2") SetHint(h => h.indicator6, true);
         RaiseDown();
@@ -28,12 +32,16 @@ public sealed class Drag : PointerEventSource, IPointerPress, IPointerDrag, IPoi
 
     public void OnPointerDrag()
     {
+        if (!pressed) OnPointerPress();
         transform.Position = FingerWorld() + offset;
         RaiseMove();
     }
 
     public void OnPointerRelease()
     {
+        // a press that ended before this drag saw a step: nothing was moved, nothing to send back
+        if (!pressed) return;
+        pressed = false;
         Input.CursorVisible = true;
         RaiseUp();
         if (gameObject.Name == "Knife") SetHint(h => h.indicator5, false);

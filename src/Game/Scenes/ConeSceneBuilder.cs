@@ -138,7 +138,8 @@ public static class ConeSceneBuilder
         var decoCream = kit.Image("decoCream", decoCone.transform, "cone/cream_0.svg", 0, 146);
         var sprinkles = kit.Image("sprinkles", decoCream.transform, "cone/sprinkles.svg");
         sprinkles.Enabled = false;
-        var sticker = kit.Image("coneSticker", decoCone.transform, "cone/sticker_0_0.svg", 0, 20, active: false);
+        // no picture until one is chosen: the serving scene copies it even while hidden
+        var sticker = kit.Image("coneSticker", decoCone.transform, null, 0, 20, active: false);
         kit.Button("stickerBtn", deco.Transform, "cone/btn_sticker.svg", 40, 150, station.MainStickerClicked);
         kit.Button("sprinklesBtn", deco.Transform, "cone/btn_sprinkles.svg", 40, -30, station.SprinklesClicked);
         var grid = kit.Image("stickerGrid", deco.Transform, "cone/sticker_grid.svg", 370, 60, active: false).gameObject;

@@ -35,11 +35,12 @@ public sealed class SceneKit
         return go;
     }
 
-    public UIImage Image(string name, Transform parent, string sprite, float x = 0, float y = 0, bool active = true)
+    /// <summary>A UI image; a null <paramref name="sprite"/> makes one that shows nothing until it is given a picture.</summary>
+    public UIImage Image(string name, Transform parent, string? sprite, float x = 0, float y = 0, bool active = true)
     {
         var go = Node(name, parent, x, y, active);
         var img = go.AddComponent<UIImage>();
-        img.Sprite = S(sprite);
+        img.Sprite = sprite == null ? null : S(sprite);
         return img;
     }
 

@@ -51,7 +51,15 @@ public sealed class FinalSceneController : Component
         var root = makedObject.Transform;
         root.SetParent(itemParent.Transform);
         root.LocalPosition = System.Numerics.Vector3.Zero;
-        switch (MainMenu._selectedScene)
+        int treat = MainMenu._selectedScene;
+        if (!Fits(treat))
+        {
+            // Whatever arrives, the child sees the customer, the treat and the way home.
+            Log.Error(string.Format(MismatchLine, makedObject.Name, treat));
+            root.LocalScale = marker.localScale;
+            homeBtn.SetActive(true);
+        }
+        else switch (treat)
         {
             case SceneNames.Cone:
                 finalText.Text = eat;
@@ -59,7 +67,12 @@ public sealed class FinalSceneController : Component
                 break;
             case SceneNames.Popsicle:
                 finalText.Text = eat;
-                SetPopsicleItems();
+                if (SetPopsicleItems() == 0)
+                {
+                    // no mould of that name: nothing to bite, so at least the way home
+                    Log.Error(string.Format(NoShapeLine, makedObject.Name));
+                    homeBtn.SetActive(true);
+                }
                 break;
             case SceneNames.Juice:
                 finalText.Text = drink;
@@ -71,6 +84,34 @@ public sealed class FinalSceneController : Component
                 break;
         }
         World.Rate.Show();
+    }
+
+    public const string MismatchLine = "The carried treat \"{0}\" is not the treat {1} that was ordered; showing it as it is with the way home";
+    public const string NoShapeLine = "No popsicle display is named \"{0}\"; showing the way home";
+
+    /// <summary>Whether the carried root has what the copy for that treat reads: the images at the
+    /// children it names, and the drinking component exactly when it is the juice.</summary>
+    private bool Fits(int treat)
+    {
+        var root = makedObject!.Transform;
+        bool glass = makedObject.GetComponent<Eating_trelk>() is { } e && !e.maskPrefab.IsAlive();
+        return treat switch
+        {
+            SceneNames.Cone => !glass && HasImage(root) && HasImages(root, 0, 1) && root.GetChild(0).ChildCount > 0 && HasImage(root.GetChild(0).GetChild(0)),
+            SceneNames.Popsicle => !glass && HasImages(root, 1, 2, 3, 4, 5),
+            SceneNames.Juice => glass && HasImages(root, 0, 4, 7),
+            SceneNames.IceCreamCup => !glass && HasImages(root, 0, 5, 6, 7),
+            _ => false,
+        };
+    }
+
+    private static bool HasImage(Transform t) => t.GameObject.GetComponent<UIImage>() != null;
+
+    private static bool HasImages(Transform root, params int[] children)
+    {
+        foreach (int i in children)
+            if (i >= root.ChildCount || !HasImage(root.GetChild(i))) return false;
+        return true;
     }
 
     private static UIImage Image(Transform t) => t.GameObject.GetComponent<UIImage>()!;
@@ -88,13 +129,16 @@ public sealed class FinalSceneController : Component
         finalCone.strikers.Sprite = Image(Child(1)).Sprite;
     }
 
-    private void SetPopsicleItems()
+    /// <summary>Fills every display named like the carried root; returns how many.</summary>
+    private int SetPopsicleItems()
     {
         var name = makedObject!.Name;
+        int filled = 0;
         for (int p = 0; p < finalPop.Length; p++)
         {
             var pop = finalPop[p];
             if (pop.Name != name) continue;
+            filled++;
             pop.ice.transform.Parent!.GameObject.SetActive(true);
             pop.ice.Sprite = Image(Child(1)).Sprite;
             pop.fruit1.SetActive(Shown(2));
@@ -104,6 +148,7 @@ public sealed class FinalSceneController : Component
             pop.topping.gameObject.SetActive(Shown(5));
             pop.topping.Enabled = Image(Child(5)).Enabled;
         }
+        return filled;
     }
 
     private void SetIceCreamItems()

@@ -72,6 +72,49 @@ public class TimeAndRandomTests
         Assert.Equal(1, patient.Called);
     }
 
+    /// <summary>Notes every step it sees and every press and back key that reaches it.</summary>
+    private sealed class Stepper : Component, IPointerPress
+    {
+        public readonly List<float> Steps = new();
+        public int Presses, Backs;
+        protected override void Update()
+        {
+            Steps.Add(Time.DeltaTime);
+            if (Input.BackPressed) Backs++;
+        }
+        public void OnPointerPress() => Presses++;
+    }
+
+    [Theory]
+    [InlineData(1f, 1f / 60f, 1)]
+    [InlineData(0.5f, 1f / 60f, 1)]
+    [InlineData(1f, 0.1f, 1)]          // a stall at normal speed stays one (clamped) step
+    [InlineData(100f, 1f / 60f, 100)]
+    [InlineData(100f, 0.1f, 600)]
+    [InlineData(2.5f, 1f / 30f, 5)]
+    public void A_sped_up_frame_runs_as_steps_of_at_most_a_sixtieth_with_input_once(float speed, float frame, int steps)
+    {
+        var w = new World();
+        w.Time.FixedStep = frame;
+        w.Time.TimeScale = speed;
+        var go = w.CreateObject("stepper");
+        go.AddComponent<BoxCollider>().Size = new System.Numerics.Vector2(100f, 100f);
+        var s = go.AddComponent<Stepper>();
+        w.Step(frame);
+        s.Steps.Clear();
+
+        w.Input.FeedWorld(System.Numerics.Vector3.Zero, down: true, backPressed: true);
+        w.Step(frame);
+
+        Assert.Equal(steps, s.Steps.Count);
+        float game = Math.Min(frame, FrameTime.MaxDeltaTime) * speed;
+        Assert.All(s.Steps, dt => Assert.Equal(game / steps, dt, 5));
+        if (speed > 1f) Assert.All(s.Steps, dt => Assert.True(dt <= FrameTime.MaxFastStep * 1.0001f));
+        Assert.Equal(game, w.Time.FrameDeltaTime, 4);
+        Assert.Equal(1, s.Presses);
+        Assert.Equal(1, s.Backs);
+    }
+
     [Theory]
     [InlineData(0, 3)]
     [InlineData(-2, 2)]

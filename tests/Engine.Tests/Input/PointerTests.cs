@@ -233,4 +233,74 @@ public class PointerTests
 
         Assert.Equal(new[] { false, true, false, false }, keys.Back);
     }
+
+    /// <summary>Finds its partner in Start, as the stations find their props; a press before that would miss it.</summary>
+    private sealed class Late : Component, IPointerPress
+    {
+        public string? StartedBeforePress;
+        private bool _started;
+        protected override void Start() => _started = true;
+        public void OnPointerPress() => StartedBeforePress ??= _started ? "yes" : "no";
+    }
+
+    [Fact]
+    public void A_press_in_the_first_frame_a_scene_is_shown_reaches_components_that_have_started()
+    {
+        var host = Host();
+        var w = host.World;
+        Late late = null!;
+        w.RegisterScene("scene", world =>
+        {
+            var go = world.CreateObject("thing");
+            go.AddComponent<BoxCollider>().Size = new Vector2(200f, 200f);
+            late = go.AddComponent<Late>();
+        });
+        host.Load("scene");
+
+        host.Press(Vector3.Zero); // the very first frame of the scene
+
+        Assert.Equal("yes", late.StartedBeforePress);
+    }
+
+    [Theory]
+    [InlineData(1600f, 720f, 700f, 0f)]    // right-hand bar
+    [InlineData(1600f, 720f, -700f, 0f)]   // left-hand bar
+    [InlineData(1280f, 1000f, 0f, 420f)]   // top bar
+    [InlineData(1280f, 1000f, 0f, -420f)]  // bottom bar
+    public void A_press_in_a_letterbox_bar_reaches_nothing_even_with_an_object_waiting_there(float width, float height, float x, float y)
+    {
+        var host = Host();
+        var w = host.World;
+        w.Camera.ScreenSize = new Vector2(width, height);
+        var waiting = Thing(w, "offstage", new Vector3(x, y, 0f));
+        var canvas = Canvas(w, "hud", 0);
+        var (_, clicks) = MakeButton(w, canvas, "offstageButton", new Vector3(x, y, 0f));
+
+        host.Tap(new Vector3(x, y, 0f));
+
+        Assert.Empty(waiting.Presses);
+        Assert.Empty(clicks);
+        Assert.Null(w.Input.HitTest(new Vector3(x, y, 0f)));
+        // the part of it that reaches onto the stage still takes presses
+        float inX = x == 0f ? 0f : MathF.Sign(x) * 630f, inY = y == 0f ? 0f : MathF.Sign(y) * 355f;
+        host.Tap(new Vector3(inX, inY, 0f));
+        Assert.Single(waiting.Presses);
+    }
+
+    [Fact]
+    public void A_drag_under_way_goes_on_into_the_bars()
+    {
+        var host = Host();
+        var w = host.World;
+        w.Camera.ScreenSize = new Vector2(1600f, 720f);
+        var thing = Thing(w, "thing", new Vector3(600f, 0f, 0f));
+
+        host.Press(new Vector3(600f, 0f, 0f));
+        host.MoveFinger(new Vector3(790f, 10f, 0f));
+        host.Release();
+
+        Assert.Single(thing.Presses);
+        TestKit.Near(new Vector3(790f, 10f, 0f), thing.DraggedAt[^1], 0.01f);
+        TestKit.Near(new Vector3(790f, 10f, 0f), thing.ReleasedAt, 0.01f);
+    }
 }

@@ -119,6 +119,7 @@ public class ConeStationTests
         _g.Tap("nextFinal");
         _g.Frames(1);
         Assert.False(root.Transform.GetChild(1).GameObject.ActiveSelf);
+        Assert.Null(root.Transform.GetChild(1).GameObject.GetComponent<UIImage>()!.Sprite); // no sticker the child never chose
         Assert.True(root.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<UIImage>()!.Enabled);
     }
 

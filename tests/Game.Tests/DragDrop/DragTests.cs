@@ -32,6 +32,41 @@ public class DragTests
     }
 
     [Fact]
+    public void A_drag_added_while_the_finger_is_already_down_follows_without_a_jump_and_returns_to_where_it_began()
+    {
+        // an earlier press leaves its position in the shared slot
+        var other = Box("other", new Vector3(-400, -200, 0), new Vector2(80, 80));
+        other.AddComponent<Drag>();
+        _g.Host.Tap(new Vector3(-400, -200, 0));
+
+        var tray = Box("Plate", new Vector3(100, 0, 0), new Vector2(120, 120));
+        _g.Host.Press(new Vector3(130, 20, 0)); // held on it while it slides in
+        tray.Transform.Position = new Vector3(200, 0, 0);
+        tray.AddComponent<Drag>(); // it has arrived
+        var downs = 0;
+        tray.GetComponent<Drag>()!.SubscribeDown(() => downs++);
+        _g.Host.MoveFinger(new Vector3(130, 20, 0));
+        Assert.Equal(new Vector3(200, 0, 0), tray.Transform.Position);
+        _g.Host.MoveFinger(new Vector3(180, -30, 0));
+        Assert.Equal(new Vector3(250, -50, 0), tray.Transform.Position);
+        Assert.Equal(1, downs);
+
+        _g.Host.Release();
+        Assert.Equal(new Vector3(200, 0, 0), tray.Transform.Position);
+    }
+
+    [Fact]
+    public void A_drag_added_in_the_frame_the_finger_lifts_leaves_the_object_where_it_is()
+    {
+        var tray = Box("Plate", new Vector3(100, 0, 0), new Vector2(120, 120));
+        _g.Host.Press(new Vector3(100, 0, 0));
+        tray.Transform.Position = new Vector3(200, 0, 0);
+        tray.AddComponent<Drag>();
+        _g.Host.Release();
+        Assert.Equal(new Vector3(200, 0, 0), tray.Transform.Position);
+    }
+
+    [Fact]
     public void A_finger_that_leaves_the_box_keeps_dragging_and_the_release_arrives_off_it()
     {
         var box = Box("thing", Vector3.Zero, new Vector2(40, 40));
@@ -77,6 +112,26 @@ public class DragTests
         _g.Host.MoveFinger(new Vector3(5, 0, 0));
         _g.Host.Release();
         Assert.Equal(new[] { "a", "b", "move" }, seen);
+    }
+
+    [Fact]
+    public void A_raise_sees_the_listeners_as_they_were_when_it_began()
+    {
+        var box = Box("thing", Vector3.Zero, new Vector2(40, 40));
+        var drag = box.AddComponent<Drag>();
+        var seen = new List<string>();
+        Action late = () => seen.Add("late");
+        Action once = null!;
+        once = () => { seen.Add("once"); drag.UnsubscribeDown(once); drag.SubscribeDown(late); };
+        drag.SubscribeDown(once);
+        drag.SubscribeDown(() => seen.Add("after"));
+
+        _g.Host.Tap(Vector3.Zero);
+        Assert.Equal(new[] { "once", "after" }, seen); // the one after the leaver still runs, the newcomer waits
+
+        seen.Clear();
+        _g.Host.Tap(Vector3.Zero);
+        Assert.Equal(new[] { "after", "late" }, seen);
     }
 
     private sealed class Juice : Component, IJuiceHints

@@ -312,6 +312,44 @@ public class JuiceStationTests
         Assert.Null(glass.Transform.Parent);
     }
 
+    [Fact]
+    public void Taps_in_the_right_hand_bar_on_the_waiting_tray_count_no_slices()
+    {
+        _g.World.Camera.ScreenSize = new Vector2(1600, 720); // a window wider than 16:9
+        ToJuicer(0);
+        WaitFor(() => Shown("indicator1"), "the cap hint");
+        for (int s = 1; s <= 4; s++)
+        {
+            var slice = Obj("slice" + s);
+            Assert.True(slice.Transform.Position.X > 640f, "the tray waits off the stage");
+            _g.Tap(slice);
+        }
+        Juice(); // the cap still opens and the juicer still takes four slices
+        WaitFor(() => Shown("next"), "the full jug");
+    }
+
+    [Theory]
+    [InlineData("grid_4")]
+    [InlineData("grid_5")]
+    public void Drops_handed_over_at_once_arrive_whole_and_a_glass_drunk_empty_looks_empty(string drops)
+    {
+        _g.World.RegisterScene(SceneNames.Final, Scenes.FinalSceneBuilder.Build);
+        MainMenu._selectedScene = SceneNames.Juice;
+        GetToDecoration();
+        _g.Tap(drops);
+        var glass = _station.straw.transform.Parent!.GameObject;
+        UIImage Child(int i) => glass.Transform.GetChild(i).GameObject.GetComponent<UIImage>()!;
+        _g.Tap("next"); // before the drops have filled the glass
+        WaitFor(() => _g.World.ActiveSceneName == SceneNames.Final, "the serving scene");
+        Assert.Equal(1f, Child(7).FillAmount);
+        Assert.False(Child(0).Enabled);
+
+        _g.Host.Hold(new Vector3(500, -300, 0), 6f); // the finger held anywhere drinks
+        _g.Host.Release();
+        _g.Seconds(2f);
+        Assert.True(Child(0).FillAmount <= 0f && Child(7).FillAmount <= 0f, $"levels {Child(0).FillAmount} and {Child(7).FillAmount}");
+    }
+
     private void GetToDecoration()
     {
         ToJuicer(2);

@@ -7,7 +7,7 @@ using TreatShop.Game.Shared;
 namespace TreatShop.Game.Tests.Serving;
 
 /// <summary>One UI image of a hand-made carried treat: its sprite, whether it is active and enabled, and its children.</summary>
-internal sealed record Part(string Sprite, bool Active = true, bool Enabled = true, Part[]? Children = null);
+internal sealed record Part(string? Sprite, bool Active = true, bool Enabled = true, Part[]? Children = null);
 
 /// <summary>Small treats handed over the way a station hands them over, and the serving scene entered with one.</summary>
 internal static class Carried
@@ -27,7 +27,7 @@ internal static class Carried
     {
         var go = world.CreateObject(name, parent);
         var img = go.AddComponent<UIImage>();
-        img.Sprite = world.Sprites.Get(part.Sprite);
+        img.Sprite = part.Sprite == null ? null : world.Sprites.Get(part.Sprite);
         img.Enabled = part.Enabled;
         if (part.Children != null)
             for (int i = 0; i < part.Children.Length; i++)
@@ -53,14 +53,15 @@ internal static class Carried
         return g;
     }
 
-    public static Part Img(string sprite, bool active = true, bool enabled = true, params Part[] children) =>
+    public static Part Img(string? sprite, bool active = true, bool enabled = true, params Part[] children) =>
         new(sprite, active, enabled, children.Length == 0 ? null : children);
 
-    /// <summary>A cone as the cone station hands it over: the cone, its cream (with the sprinkles under it) and the sticker.</summary>
+    /// <summary>A cone as the cone station hands it over: the cone, its cream (with the sprinkles under it) and the sticker
+    /// (hidden and without a picture when none was chosen).</summary>
     public static GameObject CarriedCone(World w, bool sprinkles = true, bool sticker = true) =>
         HandOver(w, "decoCone", Img("cone/cone_2.svg", true, true,
             Img("cone/cream_1.svg", true, true, Img("cone/sprinkles.svg", true, sprinkles)),
-            Img("cone/sticker_2_3.svg", sticker)), new Vector3(1.45f, 1.45f, 1f));
+            Img(sticker ? "cone/sticker_2_3.svg" : null, sticker)), new Vector3(1.45f, 1.45f, 1f));
 
     public static readonly string[] Shapes = FinalSceneBuilder.PopsicleShapes;
 }

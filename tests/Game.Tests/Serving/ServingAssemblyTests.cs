@@ -43,8 +43,8 @@ public class ServingAssemblyTests
         Assert.Equal("cone/cream_1.svg", cone.cream.Sprite!.Path);
         Assert.Equal(sprinkles, cone.sprinkel.Enabled);
         Assert.Equal("cone/sprinkles.svg", cone.sprinkel.Sprite!.Path);
-        // the sticker's sprite comes along even when none was chosen; its own flag is the layout's
-        Assert.Equal("cone/sticker_2_3.svg", cone.strikers.Sprite!.Path);
+        // the sticker's sprite comes along, shown or not: a cone without one shows none; its own flag is the layout's
+        Assert.Equal(sticker ? "cone/sticker_2_3.svg" : null, cone.strikers.Sprite?.Path);
         Assert.True(cone.strikers.Enabled);
 
         for (int i = 0; i < c._char.Length; i++)
@@ -174,6 +174,50 @@ public class ServingAssemblyTests
         Assert.Same(c.itemParent.Transform, root.Transform.Parent);
         Assert.False(c.finalCone.coneBase.gameObject.ActiveSelf);
         Assert.Equal(1, g.Rate.Shows);
+    }
+
+    private static GameObject Cup(World w) => HandOver(w, "IceCreamCup", Img("serving/cup.svg", true, true,
+        Img("cone/sticker_0_1.svg"), Img("cone/cream_0.svg"), Img("cone/cream_1.svg"), Img("cone/cream_2.svg"),
+        Img("cone/cream_3.svg"), Img("cone/sticker_0_4.svg"), Img("cone/sprinkles.svg"), Img("cone/sticker_3_0.svg")));
+
+    public static TheoryData<int, string, bool> Mismatches => new()
+    {
+        // selected treat, what arrives, whether it is shown as it came (a cup taken for a popsicle
+        // has no mould shape of its name, so nothing of it can be shown)
+        { SceneNames.Juice, "cone", true },
+        { SceneNames.Cone, "glass", true },
+        { SceneNames.IceCreamCup, "popsicle", true },
+        { SceneNames.Popsicle, "glass", true },
+        { SceneNames.Popsicle, "cup", false },
+        { SceneNames.Cone, "cup", true },
+        { 7, "cone", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mismatches))]
+    public void A_treat_that_is_not_the_selected_one_is_shown_with_the_customer_and_the_way_home(int treat, string carried, bool asItCame)
+    {
+        GameObject root = null!;
+        var g = Serve(treat, w => root = carried switch
+        {
+            "cone" => CarriedCone(w),
+            "glass" => Glass(w, new Vector3(0.9f, 0.8f, 1f)),
+            "popsicle" => Popsicle(w, Shapes[1], true, true, true, true, true),
+            _ => Cup(w),
+        }, customer: 1);
+        var c = Controller(g);
+
+        Assert.True(c._char[1].characterImage.gameObject.ActiveInHierarchy);
+        Assert.True(c.homeBtn.ActiveInHierarchy);
+        Assert.Single(g.Log.Lines, l => l.Level == LogLevel.Error && l.Text != "Null");
+        Assert.Equal(1, g.Rate.Shows);
+        Assert.Same(c.itemParent.Transform, root.Transform.Parent);
+        Assert.Equal(asItCame ? root.GetComponent<Final_Object>()!.localScale : Vector3.Zero, root.Transform.LocalScale);
+        Assert.True(root.Transform.LocalScale == Vector3.Zero || root.ActiveInHierarchy);
+
+        g.Tap(c.homeBtn);
+        g.Frames(1);
+        Assert.Equal(SceneNames.Loading, g.World.ActiveSceneName);
     }
 
     [Fact]

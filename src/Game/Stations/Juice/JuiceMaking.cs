@@ -200,6 +200,9 @@ public sealed class JuiceMaking : Component, IJuiceHints
     private void HandOver()
     {
         var root = straw.transform.Parent!.GameObject;
+        // The drops' fill tween belongs to the layer, which travels with the glass: left running it
+        // would keep filling the glass while the customer drinks. It arrives as the drops would leave it.
+        glassRainbow.gameObject.KillTweens(complete: true);
         root.AddComponent<Final_Object>();
         root.Transform.LocalScale = Vector3.Zero;
         root.Transform.SetParent(null, keepWorld: true);

@@ -1,0 +1,121 @@
+using System.Numerics;
+using TreatShop.Engine;
+using TreatShop.Game.Autoplay;
+
+namespace TreatShop.Monkey;
+
+/// <summary>Plays gestures through the world's pointer input, one frame at a time, as a child's
+/// finger would: it presses, moves while held, lifts and presses back, and counts what it fed.</summary>
+public sealed class Finger
+{
+    private readonly HeadlessHost _host;
+    private readonly List<(Vector2 At, bool Down, bool Back)> _script = new();
+    private (Vector2 At, bool Down, bool Back) _next;
+    private Vector2 _at;
+    private bool _down;
+
+    public Finger(HeadlessHost host) => _host = host;
+
+    public World World => _host.World;
+    public long PointerEvents { get; private set; }
+    public bool Down => _down;
+
+    /// <summary>Plays one gesture to its end (and its gap); false once the game has been closed.</summary>
+    public bool Play(MonkeyGesture g)
+    {
+        Script(g);
+        _host.BeforeStep = Feed;
+        for (int i = 0; i < _script.Count; i++)
+        {
+            if (World.QuitRequested) return false;
+            _next = _script[i];
+            _host.Frame();
+        }
+        _host.BeforeStep = null;
+        return !World.QuitRequested;
+    }
+
+    // replaces the host's idle finger before each frame; a press, a lift, a move while held and a back key each count
+    private void Feed(HeadlessHost host)
+    {
+        var (at, down, back) = _next;
+        if (down != _down || back || (down && at != _at)) PointerEvents++;
+        _at = at;
+        _down = down;
+        host.World.Input.Feed(at, down, back);
+    }
+
+    private void Script(MonkeyGesture g)
+    {
+        _script.Clear();
+        var s = g.Spots;
+        switch (g.Move)
+        {
+            case Move.Tap:
+            case Move.Hold:
+            {
+                var p = Resolve(s[0]);
+                Hold(p, g.HoldFrames);
+                Add(p, false);
+                break;
+            }
+            case Move.Drag:
+            {
+                var from = Resolve(s[0]);
+                Hold(from, g.HoldFrames);
+                for (int leg = 1; leg < s.Length; leg++)
+                {
+                    var to = Resolve(s[leg]);
+                    for (int f = 1; f <= g.LegFrames; f++) Add(Vector2.Lerp(from, to, (float)f / g.LegFrames), true);
+                    from = to;
+                }
+                if (!g.LeaveHeld) Add(from, false);
+                break;
+            }
+            case Move.StrayLift:
+                // a finger already down lifts far from where it was; one that is up lands and lifts elsewhere
+                if (!_down) Add(Resolve(s[0]), true);
+                Add(Resolve(s[1]), false);
+                break;
+            case Move.Back:
+                _script.Add((_at, _down, true));
+                break;
+        }
+        (Vector2 At, bool Down, bool Back) last = _script.Count > 0 ? _script[^1] : (_at, _down, false);
+        for (int i = 0; i < g.GapFrames; i++) _script.Add((last.At, last.Down, false));
+    }
+
+    private void Hold(Vector2 p, int frames)
+    {
+        for (int i = 0; i < Math.Max(1, frames); i++) Add(p, true);
+    }
+
+    private void Add(Vector2 p, bool down) => _script.Add((p, down, false));
+
+    /// <summary>The window pixel a spot means now: a point on a shown object that takes presses, or anywhere.</summary>
+    private Vector2 Resolve(Spot spot)
+    {
+        var camera = World.Camera;
+        if (spot.OnObject)
+        {
+            var takers = World.Input.Takers();
+            if (takers.Count > 0)
+            {
+                var go = takers[Math.Min(takers.Count - 1, (int)(spot.Pick * takers.Count))];
+                return camera.WorldToScreen(PointOn(go, spot.X, spot.Y));
+            }
+        }
+        var size = camera.ScreenSize;
+        return new Vector2((spot.X + 1f) / 2f * (size.X - 1f), (spot.Y + 1f) / 2f * (size.Y - 1f));
+    }
+
+    private static Vector3 PointOn(GameObject go, float fx, float fy)
+    {
+        var col = go.GetComponent<BoxCollider>();
+        if (col != null && col.Enabled) return AutoplayContext.PointIn(col, fx, fy);
+        var img = go.GetComponent<UIImage>();
+        if (img == null) return go.Transform.Position;
+        var half = img.Size / 2f;
+        return go.Transform.TransformPoint(new Vector3(img.CentreOffset + new Vector2(half.X * fx, half.Y * fy), 0f));
+    }
+}

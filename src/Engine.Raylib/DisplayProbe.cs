@@ -1,0 +1,71 @@
+using System.Net.Sockets;
+
+namespace TreatShop.Engine.Raylib;
+
+/// <summary>
+/// Whether a window can open, asked before the window library is touched: raylib's X11 start-up
+/// crashes the process when no display server answers. Windows and macOS always have a display.
+/// </summary>
+public static class DisplayProbe
+{
+    public const string WhatToDo = "start TreatShop from the desktop, or use --headless to run it without a window";
+
+    /// <summary>Null when a window can open here, else one line that says why not and what to do.</summary>
+    public static string? Problem()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        return Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>The X11 check with the environment given (the window library speaks X11 only; a
+    /// Wayland desktop serves it through XWayland, which sets DISPLAY).</summary>
+    public static string? Problem(string? display, string? waylandDisplay, string socketFolder = "/tmp/.X11-unix")
+    {
+        if (string.IsNullOrWhiteSpace(display))
+            return string.IsNullOrWhiteSpace(waylandDisplay)
+                ? $"No display to open a window on: {WhatToDo}"
+                : $"No X11 display (DISPLAY is not set; the window needs XWayland on a Wayland desktop): {WhatToDo}";
+        return Answers(display, socketFolder) ? null : $"The display \"{display}\" does not answer: {WhatToDo}";
+    }
+
+    // DISPLAY is [host]:number[.screen]; a local server listens on a Unix socket named after the number
+    private static bool Answers(string display, string socketFolder)
+    {
+        int colon = display.LastIndexOf(':');
+        if (colon < 0) return false;
+        string host = display[..colon];
+        string rest = display[(colon + 1)..];
+        int dot = rest.IndexOf('.');
+        if (!int.TryParse(dot < 0 ? rest : rest[..dot], out int number) || number < 0) return false;
+        if (host.Length == 0 || host == "unix")
+        {
+            string path = $"{socketFolder}/X{number}";
+            // the abstract socket first, as Xlib does (it is there even when /tmp is not shared)
+            return Connects(new UnixDomainSocketEndPoint("\0" + path)) || Connects(new UnixDomainSocketEndPoint(path));
+        }
+        // a display on another host (ssh forwarding): Xlib reaches it over TCP, port 6000 + number
+        try
+        {
+            using var tcp = new TcpClient();
+            return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2)) && tcp.Connected;
+        }
+        catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    private static bool Connects(UnixDomainSocketEndPoint endPoint)
+    {
+        try
+        {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(endPoint);
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+}

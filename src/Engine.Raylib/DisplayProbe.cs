@@ -1,10 +1,12 @@
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace TreatShop.Engine.Raylib;
 
 /// <summary>
 /// Whether a window can open, asked before the window library is touched: raylib's X11 start-up
-/// crashes the process when no display server answers. Windows and macOS always have a display.
+/// crashes the process when no display server answers. Only Linux is asked (Windows and macOS
+/// always have a display).
 /// </summary>
 public static class DisplayProbe
 {
@@ -13,7 +15,7 @@ public static class DisplayProbe
     /// <summary>Null when a window can open here, else one line that says why not and what to do.</summary>
     public static string? Problem()
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        if (!OperatingSystem.IsLinux()) return null;
         return Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
@@ -41,7 +43,7 @@ public static class DisplayProbe
         {
             string path = $"{socketFolder}/X{number}";
             // the abstract socket first, as Xlib does (it is there even when /tmp is not shared)
-            return Connects(new UnixDomainSocketEndPoint("\0" + path)) || Connects(new UnixDomainSocketEndPoint(path));
+            return Connects(path, isAbstract: true) || Connects(path, isAbstract: false);
         }
         // a display on another host (ssh forwarding): Xlib reaches it over TCP, port 6000 + number
         try
@@ -55,17 +57,38 @@ public static class DisplayProbe
         }
     }
 
-    private static bool Connects(UnixDomainSocketEndPoint endPoint)
+    // Straight to the C library: .NET's Socket class opens IPv4 and IPv6 sockets on first use to
+    // see what the system supports, and the game makes no network sockets at all.
+    private static unsafe bool Connects(string path, bool isAbstract)
     {
-        try
-        {
-            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            socket.Connect(endPoint);
-            return true;
-        }
-        catch (SocketException)
-        {
-            return false;
-        }
+        var bytes = System.Text.Encoding.UTF8.GetBytes(path);
+        var address = new SockAddrUn { Family = AfUnix };
+        int offset = isAbstract ? 1 : 0; // an abstract name starts with a zero byte
+        if (bytes.Length + offset >= SockAddrUn.PathSize) return false;
+        for (int i = 0; i < bytes.Length; i++) address.Path[offset + i] = bytes[i];
+        int length = sizeof(ushort) + offset + bytes.Length + (isAbstract ? 0 : 1);
+
+        int fd = Socket(AfUnix, SockStream | SockCloexec, 0);
+        if (fd < 0) return false;
+        try { return Connect(fd, &address, length) == 0; }
+        finally { Close(fd); }
     }
+
+    private const int AfUnix = 1, SockStream = 1, SockCloexec = 0x80000;
+
+    private unsafe struct SockAddrUn
+    {
+        public const int PathSize = 108;
+        public ushort Family;
+        public fixed byte Path[PathSize];
+    }
+
+    [DllImport("libc", EntryPoint = "socket")]
+    private static extern int Socket(int domain, int type, int protocol);
+
+    [DllImport("libc", EntryPoint = "connect")]
+    private static extern unsafe int Connect(int fd, SockAddrUn* address, int length);
+
+    [DllImport("libc", EntryPoint = "close")]
+    private static extern int Close(int fd);
 }

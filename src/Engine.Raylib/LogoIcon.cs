@@ -3,11 +3,19 @@ using Svg.Skia;
 
 namespace TreatShop.Engine.Raylib;
 
-/// <summary>The game's logo as square icons (the window's, and the desktop's made at publish):
-/// the whole logo centred on a clear square, drawn from its SVG at each size so each is sharp.</summary>
+/// <summary>The game's logo as square icons (the window's, and the desktop's made at publish),
+/// centred on a clear square and drawn from its SVG at each size so each is sharp. The logo is a
+/// wide word; at title-bar and taskbar sizes that is a smudge, so small icons show the logo's
+/// ice-cream cone alone.</summary>
 public static class LogoIcon
 {
     public const string ArtPath = "menu/title_logo.svg";
+
+    /// <summary>Icons this small show <see cref="Emblem"/> instead of the whole logo.</summary>
+    public const int EmblemUpTo = 64;
+
+    /// <summary>The cone at the end of the logo, in the logo's own units (clear of the word's last letter).</summary>
+    public static readonly SKRect Emblem = new(636, 56, 718, 207);
 
     /// <summary>The sizes a window offers its desktop (the desktop picks one).</summary>
     public static readonly int[] WindowSizes = { 256, 128, 64, 48, 32, 16 };
@@ -28,10 +36,12 @@ public static class LogoIcon
             using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException("no drawing surface");
             var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
-            float scale = side / MathF.Max(cull.Width, cull.Height);
-            canvas.Translate((side - cull.Width * scale) / 2f, (side - cull.Height * scale) / 2f);
+            var box = side <= EmblemUpTo ? Emblem : cull;
+            float scale = side / MathF.Max(box.Width, box.Height);
+            canvas.Translate((side - box.Width * scale) / 2f, (side - box.Height * scale) / 2f);
             canvas.Scale(scale);
-            canvas.Translate(-cull.Left, -cull.Top);
+            canvas.Translate(-box.Left, -box.Top);
+            canvas.ClipRect(box);
             canvas.DrawPicture(picture);
             canvas.Flush();
 

@@ -30,25 +30,37 @@ public class BuiltInArtTests
     }
 
     [Fact]
-    public void The_logo_icons_are_square_straight_alpha_pictures_with_clear_corners()
+    public void The_logo_icons_are_square_straight_alpha_pictures_the_small_ones_of_the_cone_alone()
     {
         using var logo = File.OpenRead(Path.Combine(Sprites.Root, LogoIcon.ArtPath));
         var icons = LogoIcon.Render(logo, [32, 256]);
         try
         {
             Assert.Equal([(32, 32), (256, 256)], icons.Select(i => (i.Width, i.Height)));
-            var big = icons[1];
-            Assert.Equal(SKAlphaType.Unpremul, big.AlphaType);
-            Assert.Equal(0, big.GetPixel(0, 0).Alpha);
-            Assert.Equal(0, big.GetPixel(255, 255).Alpha);
-            var pixels = big.Pixels;
-            Assert.Contains(pixels, p => p.Alpha == 255);
+            foreach (var icon in icons)
+            {
+                Assert.Equal(SKAlphaType.Unpremul, icon.AlphaType);
+                Assert.Equal(0, icon.GetPixel(0, 0).Alpha);
+                Assert.Equal(0, icon.GetPixel(icon.Width - 1, icon.Height - 1).Alpha);
+            }
+            // the whole logo is a wide band across the big one; the cone stands tall in the small one
+            Assert.InRange(RowsDrawn(icons[1]), 0.2, 0.5);
+            Assert.InRange(RowsDrawn(icons[0]), 0.85, 1.0);
             // straight alpha: a soft edge keeps its full colour (premultiplied data would have it darkened)
-            Assert.Contains(pixels, p => p.Alpha is > 0 and < 128 && Math.Max(p.Red, Math.Max(p.Green, p.Blue)) > p.Alpha);
+            Assert.Contains(icons[1].Pixels, p => p.Alpha is > 0 and < 128 && Math.Max(p.Red, Math.Max(p.Green, p.Blue)) > p.Alpha);
         }
         finally
         {
             foreach (var i in icons) i.Dispose();
         }
+    }
+
+    private static double RowsDrawn(SKBitmap icon)
+    {
+        int rows = 0;
+        for (int y = 0; y < icon.Height; y++)
+            for (int x = 0; x < icon.Width; x++)
+                if (icon.GetPixel(x, y).Alpha > 64) { rows++; break; }
+        return (double)rows / icon.Height;
     }
 }

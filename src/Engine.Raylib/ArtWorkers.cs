@@ -48,13 +48,11 @@ internal sealed class ArtWorkers : IDisposable
     private readonly List<ArtJob> _done = new();
     private readonly SemaphoreSlim _finished = new(0);
     private readonly Thread[] _threads;
-    private readonly string _root;
     private bool _stop;
     private int _outstanding;
 
-    public ArtWorkers(string root)
+    public ArtWorkers()
     {
-        _root = root;
         _threads = new Thread[Count];
         for (int i = 0; i < _threads.Length; i++)
         {
@@ -139,7 +137,7 @@ internal sealed class ArtWorkers : IDisposable
                 job!.Started = true;
             }
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            job.Image = SvgRaster.Render(Path.Combine(_root, job.Sprite.Path), job.Width, job.Height, job.Mipmaps, out job.Error);
+            job.Image = SvgRaster.Render(job.Sprite.Path, job.Width, job.Height, job.Mipmaps, out job.Error);
             job.Milliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             CollectGarbage();
             bool stopped;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using SkiaSharp;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 
@@ -10,9 +11,10 @@ namespace TreatShop.Engine.Raylib;
 /// Runs a world in a real window. Each frame: window size -> camera, finger and back key -> input,
 /// <see cref="World.Step"/>, then the draw list is drawn (art rasterised on demand at the window's
 /// scale). The sound device is opened when the host is made, so a scene loaded before
-/// <see cref="Run"/> already has sound; it closes with the window.
+/// <see cref="Run"/> already has sound; it closes with the window. F11 or Alt+Enter toggles full
+/// screen. Ask <see cref="DisplayProbe"/> first: without a display the window library crashes.
 /// </summary>
-public sealed class RaylibHost
+public sealed unsafe class RaylibHost
 {
     private static readonly RColor Letterbox = new(234, 223, 243, 255);
     private static readonly RColor Paper = new(255, 255, 255, 255);
@@ -25,9 +27,11 @@ public sealed class RaylibHost
     private const double MaxArtWaitMilliseconds = 12;
 
     private readonly RaylibAudio? _audio;
+    private readonly FingerTracker _finger = new();
 
     public RaylibHost(World world, WindowOptions? options = null)
     {
+        DriverCache.TurnOff(); // before the sound device starts threads that read the environment
         World = world;
         Options = options ?? new WindowOptions();
         // Our own log says what matters; raylib's info lines would only drown it.
@@ -61,8 +65,9 @@ public sealed class RaylibHost
 
     /// <summary>Opens the window and runs until the window closes, the game quits or the world has run
     /// <paramref name="maxFrames"/> frames. With <paramref name="screenshotPath"/> the last frame is saved
-    /// there as PNG. <paramref name="beforeFrame"/> runs after the mouse has been fed and before the
-    /// step (so it may replace the finger); <paramref name="afterFrame"/> after each step's frame.
+    /// there as PNG; when it cannot be, the run still completes, with one error line and exit code 1.
+    /// <paramref name="beforeFrame"/> runs after the mouse has been fed and before the step (so it
+    /// may replace the finger); <paramref name="afterFrame"/> after each step's frame.
     /// While art a frame cannot do without is being made (a new scene's, or a picture shown for the
     /// first time) the last frame stays on screen and the world waits (no steps, no hooks). Returns
     /// the process exit code.</summary>
@@ -71,10 +76,22 @@ public sealed class RaylibHost
         var clock = Stopwatch.StartNew();
         var world = World;
         World.Current = world;
-        string? shot = screenshotPath == null ? null : Path.GetFullPath(screenshotPath);
+        string? shot = screenshotPath;
+        int exitCode = 0;
+        if (shot != null && ScreenshotFile.Problem(shot) is { } why)
+        {
+            world.Log.Error($"Screenshot cannot be written to {shot}: {why}");
+            shot = null;
+            exitCode = 1;
+        }
 
-        // Font and art are read on worker threads while the window opens.
+        // Font, icon and art are read on worker threads while the window opens.
         var fontJob = FontFile.LoadAsync();
+        Task<SKBitmap[]>? iconJob = Task.Run(static () =>
+        {
+            using var logo = ArtSource.Open(LogoIcon.ArtPath);
+            return LogoIcon.Render(logo, LogoIcon.WindowSizes);
+        });
         float expected = MathF.Min(Options.Width / Camera.DesignWidth, Options.Height / Camera.DesignHeight);
         var textures = new SpriteTextures(world.Log, Options.Supersample);
         textures.Prefetch(world.ActiveSceneName, expected > 0f ? expected : 1f, world.BuildDrawList().Items);
@@ -92,6 +109,7 @@ public sealed class RaylibHost
             CloseSound();
             return 1;
         }
+        if (Options.Fullscreen) RL.ToggleBorderlessWindowed();
         RL.SetExitKey(KeyboardKey.Null); // escape is the game's back key
         RL.SetTargetFPS(Options.TargetFps);
         RL.SetWindowMinSize(320, 180);
@@ -115,6 +133,14 @@ public sealed class RaylibHost
             while (true)
             {
                 long frameStart = Stopwatch.GetTimestamp();
+                if (iconJob is { IsCompleted: true })
+                {
+                    SetIcons(world.Log, iconJob);
+                    iconJob = null;
+                }
+                if (RL.IsKeyPressed(KeyboardKey.F11)
+                    || (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))))
+                    RL.ToggleBorderlessWindowed();
                 int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
                 world.Camera.ScreenSize = new Vector2(w, h);
                 bool stepped = false, last = false;
@@ -129,7 +155,7 @@ public sealed class RaylibHost
                     bool switched = false;
                     if (!showHeldScene)
                     {
-                        FeedInput(world, w);
+                        FeedInput(w);
                         if (world.Input.CursorVisible != cursorShown)
                         {
                             cursorShown = world.Input.CursorVisible;
@@ -195,7 +221,7 @@ public sealed class RaylibHost
                 renderer.RenderMain(items, w, h);
                 RL.EndScissorMode();
                 double work = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
-                if (last && shot != null) SaveScreenshot(world.Log, shot);
+                if (last && shot != null && !SaveScreenshot(world.Log, shot)) exitCode = 1;
                 RL.EndDrawing();
                 if (holding) HeldFrames++;
 
@@ -216,6 +242,7 @@ public sealed class RaylibHost
         }
         finally
         {
+            iconJob?.ContinueWith(static t => { if (t.IsCompletedSuccessfully) foreach (var icon in t.Result) icon.Dispose(); }, TaskScheduler.Default);
             if (!cursorShown) RL.ShowCursor();
             renderer.Dispose();
             text.Dispose();
@@ -223,7 +250,7 @@ public sealed class RaylibHost
             RL.CloseWindow();
             CloseSound();
         }
-        return 0;
+        return exitCode;
     }
 
     private void CloseSound()
@@ -233,37 +260,75 @@ public sealed class RaylibHost
         _audio.Dispose();
     }
 
-    private static void FeedInput(World world, int renderWidth)
+    private void FeedInput(int renderWidth)
     {
         // Mouse positions come in screen coordinates; on high-density screens the render size is larger.
         int sw = RL.GetScreenWidth();
         float k = sw > 0 ? (float)renderWidth / sw : 1f;
-        var pos = RL.GetMousePosition() * k;
         // a click pressed and released between two frames still counts as one press
-        bool down = RL.IsMouseButtonDown(MouseButton.Left) || RL.IsMouseButtonPressed(MouseButton.Left);
-        if (RL.GetTouchPointCount() > 0)
-        {
-            pos = RL.GetTouchPosition(0) * k;
-            down = true;
-        }
+        bool mouseDown = RL.IsMouseButtonDown(MouseButton.Left) || RL.IsMouseButtonPressed(MouseButton.Left);
+        Span<TouchPoint> touches = stackalloc TouchPoint[FingerTracker.MaxTouches];
+        int count = Math.Clamp(RL.GetTouchPointCount(), 0, touches.Length);
+        for (int i = 0; i < count; i++) touches[i] = new TouchPoint(RL.GetTouchPointId(i), RL.GetTouchPosition(i));
+        _finger.Update(RL.GetMousePosition(), mouseDown, touches[..count]);
         // The key queue also catches a tap pressed and released within one frame.
         bool back = RL.IsKeyPressed(KeyboardKey.Escape);
         for (int key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
             if (key == (int)KeyboardKey.Escape) back = true;
-        world.Input.Feed(pos, down, back);
+        World.Input.Feed(_finger.Position * k, _finger.Down, back);
     }
 
-    private static void SaveScreenshot(Log log, string path)
+    private static void SetIcons(Log log, Task<SKBitmap[]> job)
+    {
+        if (!job.IsCompletedSuccessfully)
+        {
+            log.Error($"The window icon could not be drawn: {job.Exception?.InnerException?.Message}");
+            return;
+        }
+        var icons = job.Result;
+        try
+        {
+            var images = stackalloc Image[icons.Length];
+            for (int i = 0; i < icons.Length; i++)
+                images[i] = new Image
+                {
+                    Data = (void*)icons[i].GetPixels(),
+                    Width = icons[i].Width,
+                    Height = icons[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            RL.SetWindowIcons(images, icons.Length); // the desktop keeps its own copy
+        }
+        finally
+        {
+            foreach (var icon in icons) icon.Dispose();
+        }
+    }
+
+    /// <summary>Saves what is on screen as PNG; false (with one error line) when it cannot be written.</summary>
+    private static bool SaveScreenshot(Log log, string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
+        byte* png = null;
         try
         {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (RL.ExportImage(image, path)) log.Info($"Screenshot saved to {path}");
-            else log.Error($"Screenshot could not be written to {path}");
+            int size = 0;
+            fixed (byte* type = ".png\0"u8) png = RL.ExportImageToMemory(image, (sbyte*)type, &size);
+            string? why = png == null || size <= 0 ? "the picture could not be encoded" : ScreenshotFile.Write(path, new ReadOnlySpan<byte>(png, size));
+            if (why == null)
+            {
+                log.Info($"Screenshot saved to {Path.GetFullPath(path)}");
+                return true;
+            }
+            log.Error($"Screenshot cannot be written to {path}: {why}");
+            return false;
         }
-        finally { RL.UnloadImage(image); }
+        finally
+        {
+            if (png != null) RL.MemFree(png);
+            RL.UnloadImage(image);
+        }
     }
 }

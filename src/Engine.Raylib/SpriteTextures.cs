@@ -78,7 +78,7 @@ internal sealed class SpriteTextures : IDisposable
     {
         _log = log;
         _supersample = supersample > 0f ? supersample : 1f;
-        _workers = new ArtWorkers(Sprites.Root);
+        _workers = new ArtWorkers();
     }
 
     public int TotalRasterised { get; private set; }

@@ -87,16 +87,17 @@ internal static unsafe class SvgRaster
     /// <summary>Largest texture side we ask the GPU for (every GL 3.3 device takes it).</summary>
     public const int MaxTextureSide = 4096;
 
-    /// <summary>Renders an SVG file at the given pixel size, with its mipmaps when asked.
-    /// Returns null and an error text when the file cannot be drawn.</summary>
-    public static RasterImage? Render(string fullPath, int pixelWidth, int pixelHeight, bool mipmaps, out string? error)
+    /// <summary>Renders an art file (see <see cref="ArtSource"/>) at the given pixel size, with its
+    /// mipmaps when asked. Returns null and an error text when the file cannot be drawn.</summary>
+    public static RasterImage? Render(string artPath, int pixelWidth, int pixelHeight, bool mipmaps, out string? error)
     {
         error = null;
         RasterImage? image = null;
         try
         {
             using var svg = new SKSvg();
-            var picture = svg.Load(fullPath);
+            using var file = ArtSource.Open(artPath);
+            var picture = svg.Load(file);
             if (picture == null)
             {
                 error = "Svg.Skia could not read it";

@@ -11,6 +11,8 @@ public sealed class WindowOptions
     public int TargetFps { get; init; } = 60;
     public bool VSync { get; init; } = true;
     public bool Msaa { get; init; } = true;
+    /// <summary>Starts full screen (borderless, at the screen's own size).</summary>
+    public bool Fullscreen { get; init; }
 
     /// <summary>Art is rasterised at on-screen size times this (1 is sharp at normal sizes).</summary>
     public float Supersample { get; init; } = 1f;

@@ -7,6 +7,9 @@ namespace TreatShop;
 /// <summary>The pieces of start-up that differ between a player's run and a check run.</summary>
 internal static class GameApp
 {
+    /// <summary>The art is built into the executable under this name prefix (see the project file).</summary>
+    public const string ArtResourcePrefix = "Assets/";
+
     public static void InstallServices(World world, Options options) => GameServices.Install(world, options.ShowAds);
 
     /// <summary>The built-in player for --autoplay, or null.</summary>

@@ -18,15 +18,59 @@ public sealed record Options
     public bool ShowAds { get; init; }
     /// <summary>Folder to write every sound into as a WAV, when asked.</summary>
     public string? DumpSounds { get; init; }
+    public bool Fullscreen { get; init; }
+    /// <summary>--help or -h: print <see cref="Help"/> and stop.</summary>
+    public bool ShowHelp { get; init; }
+    /// <summary>--version: print <see cref="VersionLine"/> and stop.</summary>
+    public bool ShowVersion { get; init; }
 
     public const string Usage =
-        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--headless] [--speed X] [--size WxH] [--show-ads] [--dump-sounds DIR]";
+        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--headless] [--speed X] [--size WxH] [--fullscreen] [--show-ads] [--dump-sounds DIR] [--version] [--help]";
+
+    public const string Help = Usage + """
+
+
+        A one-finger food-making game. With no flags it opens at the main menu.
+
+          --scene NAME        start in a scene (1.MainMenu ... 7.FinalScene)
+          --seed N            fix the random choices (customer, treat, particles)
+          --frames N          quit after N frames
+          --screenshot FILE   save the last frame as a PNG
+          --autoplay          a built-in player makes every treat (demo mode)
+          --headless          no window: fixed 1/60 s steps as fast as the machine goes
+          --speed X           time scale
+          --size WxH          window size (default 1280x720)
+          --fullscreen        start full screen (F11 or Alt+Enter toggles it)
+          --show-ads          show the clearly marked advert placeholders
+          --dump-sounds DIR   write every synthesised sound into DIR as a WAV
+          --version           print the version
+          -h, --help          print this help
+
+        Escape is the back key.
+        """;
+
+    /// <summary>"TreatShop 1.2.3", from the executable's version.</summary>
+    public static string VersionLine
+    {
+        get
+        {
+            var v = typeof(Options).Assembly.GetName().Version ?? new Version(0, 0, 0);
+            return $"TreatShop {v.Major}.{v.Minor}.{v.Build}";
+        }
+    }
 
     /// <summary>Parses the flags; on a bad one returns null with one clear message.</summary>
     public static Options? Parse(string[] args, out string? error)
     {
         error = null;
         var o = new Options();
+        // asking for help or the version gets it, whatever else is on the line
+        foreach (var a in args)
+        {
+            if (a is "--help" or "-h") return o with { ShowHelp = true };
+            if (a == "--version") o = o with { ShowVersion = true };
+        }
+        if (o.ShowVersion) return o;
         for (int i = 0; i < args.Length; i++)
         {
             string flag = args[i];
@@ -88,6 +132,7 @@ public sealed record Options
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--show-ads": o = o with { ShowAds = true }; break;
+                case "--fullscreen": o = o with { Fullscreen = true }; break;
                 default:
                     error = $"unknown flag \"{flag}\"";
                     return null;

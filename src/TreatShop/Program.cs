@@ -11,10 +11,28 @@ if (options == null)
     Console.Error.WriteLine(Options.Usage);
     return 2;
 }
+if (options.ShowHelp)
+{
+    Console.WriteLine(Options.Help);
+    return 0;
+}
+if (options.ShowVersion)
+{
+    Console.WriteLine(Options.VersionLine);
+    return 0;
+}
+// Asked before the window library is loaded: without a display it would take the process down.
+if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
+{
+    Console.Error.WriteLine($"TreatShop: {noDisplay}");
+    return 1;
+}
 
 var clock = Stopwatch.StartNew();
 // every sound is synthesised at start; begin now, beside the world and window setup
 _ = Task.Run(() => TreatShop.Game.Audio.SoundBank.Shared);
+// the executable carries its art, so a published game is one file
+ArtSource.UseEmbedded(typeof(Options).Assembly, GameApp.ArtResourcePrefix);
 var world = new World(options.Seed);
 World.Current = world;
 world.Log.EchoToConsole = true;
@@ -69,7 +87,10 @@ if (options.Headless)
     return 0;
 }
 
-var window = new RaylibHost(world, new WindowOptions { Width = options.Width, Height = options.Height, StartClock = clock, Msaa = false });
+var window = new RaylibHost(world, new WindowOptions
+{
+    Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, StartClock = clock, Msaa = false,
+});
 world.LoadSceneNow(options.Scene);
 var meter = options.Frames is { } n && n >= 60 ? new AllocationMeter(n) : null;
 return window.Run(options.Frames, options.Screenshot,

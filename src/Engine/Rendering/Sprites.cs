@@ -31,10 +31,10 @@ public sealed class Sprites
     private static Sprite Read(string path, out string? error)
     {
         error = null;
-        var full = System.IO.Path.Combine(Root, path);
         try
         {
-            using var reader = XmlReader.Create(full, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
+            using var stream = ArtSource.Open(path);
+            using var reader = XmlReader.Create(stream, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
             while (reader.Read())
             {
                 if (reader.NodeType != XmlNodeType.Element) continue;

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace TreatShop.App.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--fullscreen" }, true, false, false)]
+    [InlineData(new string[0], false, false, false)]
+    [InlineData(new[] { "--help" }, false, true, false)]
+    [InlineData(new[] { "-h" }, false, true, false)]
+    [InlineData(new[] { "--scene", "nowhere", "--help" }, false, true, false)]   // help wins over a bad flag
+    [InlineData(new[] { "--version" }, false, false, true)]
+    [InlineData(new[] { "--fullscreen", "--bogus", "--version" }, false, false, true)]
+    public void Flags_are_read(string[] args, bool fullscreen, bool help, bool version)
+    {
+        var o = Options.Parse(args, out var error);
+
+        Assert.NotNull(o);
+        Assert.Null(error);
+        Assert.Equal((fullscreen, help, version), (o.Fullscreen, o.ShowHelp, o.ShowVersion));
+    }
+
+    /// <summary>The real executable, as a parent's script would start it.</summary>
+    private static (int Code, string Out, string Err) Run(Action<ProcessStartInfo>? setUp, params string[] args)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TreatShop.exe" : "TreatShop");
+        var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        setUp?.Invoke(info);
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(30_000), "the game did not stop");
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void Version_prints_one_line_and_exits_0()
+    {
+        var (code, stdout, stderr) = Run(null, "--version");
+
+        Assert.Equal(0, code);
+        Assert.Matches(new Regex(@"^TreatShop \d+\.\d+\.\d+\r?\n$"), stdout);
+        Assert.Equal("", stderr);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_prints_the_usage_and_every_flag_and_exits_0(string flag)
+    {
+        var (code, stdout, stderr) = Run(null, flag);
+
+        Assert.Equal(0, code);
+        Assert.StartsWith("usage: TreatShop", stdout);
+        foreach (var f in new[] { "--scene", "--seed", "--frames", "--screenshot", "--autoplay", "--headless", "--speed", "--size", "--fullscreen", "--show-ads", "--version" })
+            Assert.Contains(f, stdout);
+        Assert.Equal("", stderr);
+    }
+
+    [Fact]
+    public void An_unknown_flag_is_one_error_and_the_usage_with_exit_code_2()
+    {
+        var (code, stdout, stderr) = Run(null, "--fly");
+
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith("TreatShop: unknown flag \"--fly\"", stderr);
+    }
+
+    [Theory]
+    [InlineData(null)]        // no DISPLAY at all
+    [InlineData(":4711")]     // a display nobody serves
+    public void With_no_display_the_window_is_not_tried_one_line_says_what_to_do_and_the_exit_code_is_1(string? display)
+    {
+        if (!OperatingSystem.IsLinux()) return; // Windows and macOS always have a display
+        var (code, stdout, stderr) = Run(info =>
+        {
+            info.Environment.Remove("WAYLAND_DISPLAY");
+            if (display == null) info.Environment.Remove("DISPLAY");
+            else info.Environment["DISPLAY"] = display;
+        }, "--frames", "2");
+
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("--headless", lines[0]);
+    }
+}

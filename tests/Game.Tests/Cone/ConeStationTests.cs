@@ -106,7 +106,12 @@ public class ConeStationTests
                 MachineView + " Bowl mixture", ""),
             new Step("the machine is full and moves over", () => WaitFor(() => Shown("indicarot_2"), "the lever hint"),
                 MachineView + " machineFillingLayer indicarot_2", "machineLever", "Pour"),
-            new Step("first pull: the lever works", () => { _g.Tap("machineLever"); _g.Seconds(1f); },
+            new Step("first pull: the lever goes down and the cream comes", () =>
+                {
+                    _g.Tap("machineLever");
+                    _g.Seconds(1f);
+                    Assert.Equal(-30f, Obj("machineLever").Transform.LocalEulerAngles.Z, 1);
+                },
                 MachineView + " machineFillingLayer machineCream", "", "click"),
             new Step("first pull done", () => WaitFor(() => Shown("indicarot_2"), "the lever hint again"),
                 MachineView + " machineFillingLayer machineCream indicarot_2", "machineLever"),

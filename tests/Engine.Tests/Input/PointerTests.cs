@@ -303,7 +303,7 @@ public class PointerTests
         var w = host.World;
         var (button, _) = MakeButton(w, Canvas(w, "hud", 0), "play", Vector3.Zero);
         button.Interactable = interactable;
-        button.Bounce = bounce;
+        if (!bounce) button.Bounce = false; // on unless told otherwise
 
         host.Press(Vector3.Zero);
         var scale = new float[15];

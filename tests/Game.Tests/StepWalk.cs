@@ -28,23 +28,25 @@ public sealed class StepWalk
         for (int i = 0; i < names.Length; i++) _watched[i] = (names[i], Unique(roots, names[i]));
     }
 
+    /// <summary>Runs the steps in turn; the first one hears all that the scene has played since it opened.</summary>
     public void Run(params Step[] steps)
     {
+        int heardFrom = 0;
         foreach (var step in steps)
         {
-            int heardFrom = _g.Audio.Played.Count;
             step.Act();
             var problems = new List<string>();
             Compare("shown", Split(step.Shown), Shown, problems);
             Compare("answers a press", Split(step.Answers), Answers, problems);
             CompareHeard(Split(step.Heard), heardFrom, problems);
+            heardFrom = _g.Audio.Played.Count;
             Assert.True(problems.Count == 0, $"step \"{step.Name}\": {string.Join("; ", problems)}");
         }
     }
 
     /// <summary>Shown on the stage: active with all its parents, its centre inside the 1280 x 720
     /// stage, not scaled to nothing, and its image or sprite (if it has one) enabled, not faded out
-    /// and, for a filled image, not empty.</summary>
+    /// and, for a filled image, not empty; a particle system, while it has particles out.</summary>
     public static bool Shown(GameObject go)
     {
         if (!go.IsAlive() || !go.ActiveInHierarchy) return false;
@@ -57,6 +59,8 @@ public sealed class StepWalk
         if (img != null) return img.Enabled && img.Alpha > 0.02f && (img.Type != ImageType.Filled || img.FillAmount > 0.001f);
         var sprite = go.GetComponent<WorldSprite>();
         if (sprite != null) return sprite.Enabled && sprite.Alpha > 0.02f;
+        var particles = go.GetComponent<ParticleSystem>();
+        if (particles != null) return particles.IsPlaying;
         return true;
     }
 

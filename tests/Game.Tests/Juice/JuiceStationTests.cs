@@ -91,8 +91,8 @@ public class JuiceStationTests
         "main fruitBtn_0 fruitBtn_1 fruitBtn_2 fruitBtn_3 frideDoor fruit next " +
         "making cuttingBoard plateFruit cutMark_0 cutMark_3 slice_0 slice_3 plate Knife indicator5 " +
         "juicerMachine cap capOff juicerBtn juice jugSlice_0 jugSlice_3 indicator1 sliceTray slice1 slice2 slice3 slice4 indicator2 indicator3 indicator4 " +
-        "pouringPanel pourGlass GlassJug indicator6 " +
-        "glassPanel Glass glassLayer grid_0 grid_1 grid_2 grid_3 grid_4 grid_5 straw iceCube_0 iceCube_3 glassRainbow";
+        "pouringPanel pourGlass GlassJug juiceParticle indicator6 " +
+        "glassPanel Glass glassLayer grid_0 grid_1 grid_2 grid_3 grid_4 grid_5 straw iceCube_0 iceCube_3 glassRainbow rainbowDrops";
 
     private const string Fridge = "main fruitBtn_0 fruitBtn_1 fruitBtn_2 fruitBtn_3 frideDoor";
     private const string FruitButtons = "fruitBtn_0 fruitBtn_1 fruitBtn_2 fruitBtn_3";
@@ -105,7 +105,7 @@ public class JuiceStationTests
     {
         new StepWalk(_g, Watched).Run(
             new Step("scene start: the fridge door opens", () => { },
-                Fridge, ""),
+                Fridge, "", "Door"),
             new Step("the door is open", () => _g.Seconds(1.6f),
                 Fridge, FruitButtons),
             new Step("a fruit pops in and next shows", () => { _g.Tap("fruitBtn_1"); _g.Seconds(1f); },
@@ -145,19 +145,23 @@ public class JuiceStationTests
                 Juicer + " juice next", "next", "Beat cheer"),
             new Step("pouring", () => _g.Tap("next"),
                 "pouringPanel pourGlass GlassJug", "GlassJug"),
-            new Step("the jug poured: next shows", () =>
+            new Step("the juice pours", () =>
                 {
                     _g.Drag(Obj("GlassJug"), Obj("pourGlass").Transform.Position + new Vector3(60, 220, 0));
-                    WaitFor(() => Shown("next"), "the end of the pour");
+                    _g.Seconds(2f);
                 },
-                "pouringPanel pourGlass GlassJug next", "next", "Pour"),
+                "pouringPanel pourGlass GlassJug juiceParticle", "", "Pour"),
+            new Step("the jug poured: next shows", () => WaitFor(() => Shown("next"), "the end of the pour"),
+                "pouringPanel pourGlass GlassJug next", "next"),
             new Step("the decoration", () => _g.Tap("next"),
                 "glassPanel Glass glassLayer " + Grid, Grid),
             new Step("a straw: the final next", () => _g.Tap("grid_2"),
                 "glassPanel Glass glassLayer straw next " + Grid, Grid + " next", "cheer"),
             new Step("ice cubes", () => { _g.Tap("grid_0"); _g.Seconds(0.5f); },
                 "glassPanel Glass glassLayer straw next iceCube_0 iceCube_3 " + Grid, Grid + " next", "Ice"),
-            new Step("rainbow drops replace the plain juice", () => { _g.Tap("grid_4"); _g.Seconds(3.5f); },
+            new Step("rainbow drops fall", () => { _g.Tap("grid_4"); _g.Seconds(0.8f); },
+                "glassPanel Glass glassLayer rainbowDrops straw next iceCube_0 iceCube_3 " + Grid, Grid + " next"),
+            new Step("the rainbow replaces the plain juice", () => _g.Seconds(2.7f),
                 "glassPanel Glass glassRainbow straw next iceCube_0 iceCube_3 " + Grid, Grid + " next"),
             new Step("the glass leaves for the serving scene", () => _g.Tap("next"),
                 "", "", "click"));

@@ -71,9 +71,9 @@ public class PopsicleStationTests
 
     private static readonly string Watched =
         "selection shape_0 shape_1 shape_2 shapeShadow_0 shapeShadow_1 shapeShadow_2 NextBtn " +
-        "making juiceMachine flavour_0 flavour_1 flavour_2 flavour_3 makingShape_0 makingShape_1 " +
+        "making juiceMachine flavour_0 flavour_1 flavour_2 flavour_3 makingShape_0 makingShape_1 jucieFalling " +
         "addItem fruitShape_1 fruitBtn_0 fruitBtn_1 fruitBtn_2 " +
-        "freezing freezer frigdeDoor freezerShape_1 indicator_1 thermometer theromometer freezingBg " +
+        "freezing freezer frigdeDoor freezerShape_1 indicator_1 thermometer theromometer freezingBg snowPart " +
         "finalDeco toppingBtn_0 toppingBtn_1 toppingBtn_2 " + Handed;
 
     private const string Shapes = "shape_0 shape_1 shape_2";
@@ -93,8 +93,8 @@ public class PopsicleStationTests
             new Step("the juice machine", () => _g.Tap("NextBtn"),
                 "making juiceMachine makingShape_1 " + Flavours, Flavours),
             new Step("a flavour pours; the machine takes no second one", () => { _g.Tap("flavour_2"); _g.Seconds(1.5f); },
-                "making juiceMachine makingShape_1 " + Flavours, "", "Pour"),
-            new Step("the mould is full: next shows", () => WaitFor(() => Shown("NextBtn"), "the end of the pour"),
+                "making juiceMachine makingShape_1 jucieFalling " + Flavours, "", "Pour"),
+            new Step("the mould is full: next shows", () => { WaitFor(() => Shown("NextBtn"), "the end of the pour"); _g.Seconds(0.7f); }, // the last drops land
                 "making juiceMachine makingShape_1 NextBtn " + Flavours, "NextBtn", "cheer click"),
             new Step("the fruit stand", () => { _g.Tap("NextBtn"); _g.Seconds(1.5f); }, // the last cheer ends first: cheers start on silence
                 "addItem fruitShape_1 " + FruitButtons, FruitButtons),
@@ -103,8 +103,8 @@ public class PopsicleStationTests
             new Step("the freezer", () => _g.Tap("NextBtn"),
                 Freezer + " indicator_1 theromometer", "frigdeDoor"),
             new Step("the door opens and the frost comes", () => { _g.Tap("frigdeDoor"); _g.Seconds(4f); },
-                Freezer + " theromometer freezingBg", "", "Door FreezerHum"),
-            new Step("frozen: the door closes and next shows", () => WaitFor(() => Shown("NextBtn"), "the door to close again"),
+                Freezer + " theromometer freezingBg snowPart", "", "Door FreezerHum"),
+            new Step("frozen: the door closes and next shows", () => { WaitFor(() => Shown("NextBtn"), "the door to close again"); _g.Seconds(1.5f); }, // the last snow settles
                 Freezer + " NextBtn", "NextBtn", "Door cheer"),
             new Step("the topping stand", () => { _g.Tap("NextBtn"); _g.Seconds(1.5f); },
                 "finalDeco " + Handed + " " + ToppingButtons, ToppingButtons),

@@ -50,7 +50,8 @@ public sealed class AudioSource : Component, IAudioStep
         World.Audio?.Stop(this);
     }
 
-    protected internal override void Awake()
+    // Every time it is shown, as particle systems do: a pour that comes back is heard again.
+    protected internal override void OnEnable()
     {
         if (PlayOnAwake) Play();
     }

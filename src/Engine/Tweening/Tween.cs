@@ -22,7 +22,7 @@ public readonly struct Tween
     /// <summary>Waits before the first loop (set it when starting; a tween already under way ignores it).</summary>
     public Tween SetDelay(float seconds) { System?.SetDelay(this, seconds); return this; }
     public Tween SetEase(Ease ease) { System?.SetEase(this, ease); return this; }
-    /// <summary>Repeats <paramref name="count"/> times in all (-1: for ever).</summary>
+    /// <summary>Repeats <paramref name="count"/> times in all (-1: for ever; 0 plays once and completes).</summary>
     public Tween SetLoops(int count, LoopMode mode = LoopMode.Restart) { System?.SetLoops(this, count, mode); return this; }
     public Tween OnComplete(Action action) { System?.SetComplete(this, action, null, null); return this; }
     /// <summary>Completion that takes its state as an argument: no closure, no allocation.</summary>

@@ -108,4 +108,23 @@ public class AudioSourceTests
 
         Assert.True(source.IsPlaying);
     }
+
+    [Fact]
+    public void Play_on_awake_plays_again_each_time_its_object_is_shown_again()
+    {
+        var (w, source) = Speaker();
+        source.PlayOnAwake = true;
+        source.gameObject.SetActive(false);
+        w.Frames(40);
+
+        for (int shown = 0; shown < 2; shown++)
+        {
+            source.gameObject.SetActive(true);
+            Assert.True(source.IsPlaying, $"not playing when shown again ({shown})");
+            Assert.Equal(0f, source.PlayTime);
+            w.Frames(10);
+            source.gameObject.SetActive(false);
+            Assert.False(source.IsPlaying);
+        }
+    }
 }

@@ -167,6 +167,47 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Destroying_one_component_says_goodbye_to_it_alone_at_the_end_of_the_frame()
+    {
+        var w = TestKit.NewWorld();
+        var go = w.CreateObject("go");
+        var doomed = go.AddComponent<Probe>();
+        var other = w.CreateObject("other", go.Transform).AddComponent<Probe>();
+        w.Frames(1);
+        w.Journal().Clear();
+
+        w.Destroy(doomed);
+        Assert.Empty(w.Journal()); // the farewells wait for the end of the frame
+        w.Frames(2);
+
+        Assert.Equal(new[] { "other.Update", "go.OnDisable", "go.OnDestroy", "other.Update" }, w.Journal());
+        Assert.False(doomed.IsAlive());
+        Assert.True(go.IsAlive() && go.ActiveInHierarchy);
+        Assert.Same(other, w.FindObjectOfType<Probe>());
+    }
+
+    [Fact]
+    public void A_destroyed_child_leaves_its_parent_and_its_brothers_keep_their_order()
+    {
+        var w = TestKit.NewWorld();
+        var parent = w.CreateObject("tray").Transform;
+        var a = w.CreateObject("a", parent);
+        var b = w.CreateObject("b", parent);
+        var c = w.CreateObject("c", parent);
+
+        w.Destroy(b);
+        Assert.Equal(3, parent.ChildCount); // until the end of the frame
+        w.Frames(1);
+
+        Assert.Equal(2, parent.ChildCount);
+        Assert.Same(a.Transform, parent.GetChild(0));
+        Assert.Same(c.Transform, parent.GetChild(1));
+        Assert.Null(parent.Find("b"));
+        Assert.Null(b.Transform.Parent);
+        Assert.Equal(1, c.Transform.SiblingIndex);
+    }
+
+    [Fact]
     public void GetComponent_skips_a_component_destroyed_this_frame()
     {
         var w = TestKit.NewWorld();

@@ -66,6 +66,48 @@ public class RoutineTests
         private void Tick() { Ticks++; Invoke(nameof(Tick), 0.1f); }
     }
 
+    /// <summary>Starts its routine when told to, from outside its own steps.</summary>
+    private sealed class OnCall : Component
+    {
+        public int Steps;
+        public Routine Begin() => StartRoutine(Run());
+
+        private IEnumerator<Wait> Run()
+        {
+            while (true)
+            {
+                Steps++;
+                yield return Wait.NextFrame;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("under a hidden parent")]
+    [InlineData("destroyed")]
+    public void A_routine_started_on_an_object_not_shown_never_runs_and_says_so(string how)
+    {
+        var w = TestKit.NewWorld();
+        var parent = w.CreateObject("parent");
+        var target = w.CreateObject("target", parent.Transform).AddComponent<OnCall>();
+        switch (how)
+        {
+            case "hidden": target.gameObject.SetActive(false); break;
+            case "under a hidden parent": parent.SetActive(false); break;
+            case "destroyed": w.Destroy(target.gameObject); w.Frames(1); break;
+        }
+
+        var routine = target.Begin();
+        w.Frames(3);
+        if (how != "destroyed") (how == "hidden" ? target.gameObject : parent).SetActive(true);
+        w.Frames(3);
+
+        Assert.False(routine.IsRunning);
+        Assert.Equal(0, target.Steps);
+        Assert.Single(w.Errors());
+    }
+
     [Theory]
     [InlineData(-1f, 1)]       // Wait.NextFrame
     [InlineData(0f, 1)]

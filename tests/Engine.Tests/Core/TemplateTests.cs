@@ -144,6 +144,42 @@ public class TemplateTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_children_of_a_copy_wake_enable_and_start_as_the_copy_does(bool whileBuilding)
+    {
+        static GameObject Cup(World world)
+        {
+            var template = world.CreateTemplate("cup");
+            template.AddComponent<Probe>();
+            var scoop = world.CreateObject("scoop", template.Transform);
+            scoop.AddComponent<Probe>();
+            world.CreateObject("cherry", scoop.Transform).AddComponent<Probe>();
+            var hidden = world.CreateObject("hidden", template.Transform);
+            hidden.AddComponent<Probe>();
+            hidden.SetActive(false);
+            return template;
+        }
+
+        var w = TestKit.NewWorld();
+        if (whileBuilding)
+        {
+            w.RegisterScene("counter", world => world.Instantiate(Cup(world)));
+            w.LoadSceneNow("counter");
+        }
+        else w.Instantiate(Cup(w));
+        w.Frames(2);
+
+        Assert.Equal(new[]
+        {
+            "cup.Awake()", "cup.OnEnable", "scoop.Awake()", "scoop.OnEnable", "cherry.Awake()", "cherry.OnEnable",
+            "cup.Start", "scoop.Start", "cherry.Start",
+            "cup.Update", "scoop.Update", "cherry.Update",
+            "cup.Update", "scoop.Update", "cherry.Update",
+        }, w.Journal());
+    }
+
+    [Theory]
     [InlineData("nothing")]
     [InlineData("destroyed")]
     [InlineData("from the previous scene")]

@@ -221,6 +221,113 @@ public class PointerTests
         Assert.Empty(w.Errors());
     }
 
+    /// <summary>Writes "name.press", "name.drag" and "name.release" to a shared list.</summary>
+    private sealed class Noting : Component, IPointerPress, IPointerDrag, IPointerRelease
+    {
+        public string Label = "";
+        public List<string> Into = null!;
+        public void OnPointerPress() => Into.Add(Label + ".press");
+        public void OnPointerDrag() => Into.Add(Label + ".drag");
+        public void OnPointerRelease() => Into.Add(Label + ".release");
+    }
+
+    [Fact]
+    public void Every_enabled_handler_of_the_pressed_object_hears_each_event_once_in_its_order()
+    {
+        var host = Host();
+        var w = host.World;
+        var heard = new List<string>();
+        var thing = Thing(w, "thing", Vector3.Zero).gameObject;
+        var other = Thing(w, "other", new Vector3(400f, 0f, 0f)).gameObject;
+        foreach (var (go, label, on) in new[] { (thing, "a", true), (thing, "off", false), (thing, "b", true), (other, "other", true) })
+        {
+            var n = go.AddComponent<Noting>();
+            n.Label = label;
+            n.Into = heard;
+            n.Enabled = on;
+        }
+
+        host.Press(Vector3.Zero);
+        host.MoveFinger(new Vector3(400f, 0f, 0f)); // over the other object: still the pressed one's drag
+        host.MoveFinger(new Vector3(450f, 0f, 0f));
+        host.Release();
+        host.Frames(2);
+
+        Assert.Equal(new[] { "a.press", "b.press", "a.drag", "b.drag", "a.drag", "b.drag", "a.release", "b.release" }, heard);
+    }
+
+    [Fact]
+    public void A_button_that_hides_itself_when_pressed_keeps_the_press_from_its_other_handlers()
+    {
+        var host = Host();
+        var w = host.World;
+        var (button, clicks) = MakeButton(w, Canvas(w, "hud", 0), "next", Vector3.Zero);
+        var heard = new List<string>();
+        var n = button.gameObject.AddComponent<Noting>();
+        n.Label = "next";
+        n.Into = heard;
+        button.OnClick.AddListener(() => button.gameObject.SetActive(false));
+
+        host.Tap(Vector3.Zero);
+
+        Assert.Single(clicks);
+        Assert.DoesNotContain("next.press", heard);
+    }
+
+    [Theory]
+    [InlineData(0f, 150f, true)]    // the lever's top half: it stands on its foot
+    [InlineData(0f, 10f, true)]
+    [InlineData(0f, -50f, false)]   // below the foot, where a centred image would reach
+    [InlineData(60f, 100f, false)]
+    public void An_image_standing_on_its_foot_takes_presses_where_it_is_drawn(float x, float y, bool hits)
+    {
+        var host = Host();
+        var w = host.World;
+        var (button, clicks) = MakeButton(w, Canvas(w, "hud", 0), "lever", Vector3.Zero);
+        var image = button.GetComponent<UIImage>()!;
+        image.Size = new Vector2(100f, 200f);
+        image.Pivot = new Vector2(0.5f, 0f);
+
+        host.Tap(new Vector3(x, y, 0f));
+
+        Assert.Equal(hits ? 1 : 0, clicks.Count);
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]   // a button that is off does not move
+    [InlineData(true, false, false)]   // nor one told not to bounce
+    public void A_pressed_button_bounces_a_tenth_bigger_and_is_back_after_fifteen_hundredths(bool interactable, bool bounce, bool bounces)
+    {
+        var host = Host();
+        var w = host.World;
+        var (button, _) = MakeButton(w, Canvas(w, "hud", 0), "play", Vector3.Zero);
+        button.Interactable = interactable;
+        if (!bounce) button.Bounce = false; // on unless told otherwise
+
+        host.Press(Vector3.Zero);
+        var scale = new float[15];
+        for (int i = 0; i < scale.Length; i++)
+        {
+            host.Frame();
+            scale[i] = button.transform.DisplayScale;
+        }
+
+        Assert.Equal(Vector3.One, button.transform.LocalScale); // drawn bigger only
+        if (!bounces)
+        {
+            Assert.All(scale, s => Assert.Equal(1f, s));
+            return;
+        }
+        int peak = Array.IndexOf(scale, scale.Max());
+        Assert.InRange(scale[peak], 1.09f, 1.1f);
+        Assert.InRange(peak, 3, 5); // the middle of the 9 frames
+        for (int i = 1; i <= peak; i++) Assert.True(scale[i] > scale[i - 1], $"still growing at frame {i}");
+        for (int i = peak + 2; i < 8; i++) Assert.True(scale[i] < scale[i - 1], $"shrinking back at frame {i}"); // the top is flat
+        Assert.Equal(1f, scale[8], 3);   // 0.15 s after the press
+        for (int i = 9; i < scale.Length; i++) Assert.Equal(1f, scale[i]);
+    }
+
     [Fact]
     public void The_back_key_is_seen_for_one_frame()
     {

@@ -87,6 +87,7 @@ public class TriggerTests
     [Theory]
     [InlineData("both triggers", 1)]
     [InlineData("bowl sized by its image", 1)]
+    [InlineData("bowl sized by its image standing on its foot", 0)] // its box rises from its place, away from the knife
     [InlineData("both solid", 0)]
     [InlineData("knife collider disabled", 0)]
     [InlineData("bowl collider disabled", 0)]
@@ -101,6 +102,12 @@ public class TriggerTests
             case "bowl sized by its image":
                 k.BowlBox.Size = Vector2.Zero;
                 k.Bowl.AddComponent<UIImage>().Size = new Vector2(100f, 100f);
+                break;
+            case "bowl sized by its image standing on its foot":
+                k.BowlBox.Size = Vector2.Zero;
+                var standing = k.Bowl.AddComponent<UIImage>();
+                standing.Size = new Vector2(100f, 100f);
+                standing.Pivot = new Vector2(0.5f, 0f);
                 break;
             case "both solid": k.BowlBox.IsTrigger = false; break;
             case "knife collider disabled": k.KnifeBox.Enabled = false; break;
@@ -216,5 +223,33 @@ public class TriggerTests
         w.Frames(2);
 
         Assert.Equal(reports * 2, heard.Count);
+    }
+
+    [Fact]
+    public void In_a_crowd_each_touching_pair_is_reported_once_to_both_and_no_other_pair()
+    {
+        // A row of boxes, each touching only its neighbours; more than the system first makes room for.
+        const int count = 90;
+        var w = TestKit.NewWorld();
+        var heard = new Recorder[count];
+        var boxes = new BoxCollider[count];
+        for (int i = 0; i < count; i++)
+        {
+            var go = w.Make("box" + i, new Vector3(-600f + i * 12f, 0f, 0f));
+            boxes[i] = go.AddComponent<BoxCollider>();
+            boxes[i].Size = new Vector2(16f, 16f);
+            boxes[i].IsTrigger = i % 2 == 0; // every pair still has a trigger in it
+            heard[i] = go.AddComponent<Recorder>();
+        }
+
+        w.Frames(5);
+
+        for (int i = 0; i < count; i++)
+        {
+            var expected = new List<BoxCollider>();
+            if (i > 0) expected.Add(boxes[i - 1]);
+            if (i < count - 1) expected.Add(boxes[i + 1]);
+            Assert.Equal(expected.OrderBy(b => b.gameObject.Name), heard[i].Entered.OrderBy(b => b.gameObject.Name));
+        }
     }
 }

@@ -63,6 +63,10 @@ public class TweenKindTests
     [InlineData(-170f, 170f, 180f)]
     [InlineData(30f, 300f, 345f)]
     [InlineData(720f, 90f, 45f)]
+    [InlineData(0f, -30f, -15f)]   // a lever pulled down turns 30 degrees, not 330
+    [InlineData(-30f, 0f, -15f)]   // and back up
+    [InlineData(0f, 330f, -15f)]
+    [InlineData(0f, 30f, 15f)]
     public void Rotation_turns_about_z_the_short_way(float from, float to, float midway)
     {
         var w = new TweenWorld();

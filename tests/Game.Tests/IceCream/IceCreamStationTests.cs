@@ -90,6 +90,79 @@ public class IceCreamStationTests
         _g.Seconds(0.6f);
     }
 
+    private const string Watched =
+        "stage Machine topFillingLayer machineLever indicator_2 MilkBottle Plate indicator_1 nextBtn " +
+        "IceCreamCup iceCreamScoop1 iceCreamScoop2 iceCreamScoop3 strawberry toppingLayer spoon sprinkle " +
+        "decoration topping_0 topping_2 spoon_0 spoon_2 sprinklesBtn decoHint finalNextBtn";
+
+    private const string Shelf = "decoration topping_0 topping_2 spoon_0 spoon_2 sprinklesBtn";
+    private const string ShelfButtons = "topping_0 topping_2 spoon_0 spoon_2 sprinklesBtn";
+
+    /// <summary>One machine cycle: milk, fruit, the pull and its scoop. <paramref name="before"/> are the scoops already in the cup.</summary>
+    private Step[] Cycle(int n, string before)
+    {
+        string machine = "stage Machine machineLever IceCreamCup strawberry " + before;
+        string scoop = "iceCreamScoop" + n;
+        var last = n == 3
+            ? new Step($"pull {n} done: next shows", () => WaitFor(() => Shown("nextBtn"), "the next button"),
+                machine + " " + scoop + " nextBtn", "nextBtn", "cheer")
+            : new Step($"pull {n} done: the machine steps aside and the milk comes again", () => WaitFor(() => Draggable(_station.milkBottle), "the next bottle"),
+                machine + " " + scoop + " MilkBottle indicator_1", "MilkBottle");
+        return new[]
+        {
+            new Step($"cycle {n}: milk in, the tray comes", () =>
+                {
+                    _g.Drag(_station.milkBottle, _machine.gameObject);
+                    WaitFor(() => Draggable(_station.fruiteTray), "the tray");
+                },
+                machine + " topFillingLayer Plate indicator_1", "Plate", "Pour"),
+            new Step($"cycle {n}: fruit in, the machine moves to the middle", () =>
+                {
+                    _g.Drag(_station.fruiteTray, _machine.gameObject);
+                    WaitFor(() => Lever.Interactable, "the lever");
+                },
+                machine + " topFillingLayer indicator_2", "machineLever", "Pop"),
+            new Step($"pull {n}: the lever goes down and a scoop grows", () =>
+                {
+                    _g.Tap(Lever.gameObject);
+                    _g.Seconds(1.2f);
+                    Assert.Equal(-30f, Lever.transform.EulerAngles.Z, 1);
+                },
+                machine + " " + scoop, "", "Lever cheer"),
+            last,
+        };
+    }
+
+    [Fact]
+    public void Each_step_shows_and_answers_only_what_its_turn_needs()
+    {
+        var steps = new List<Step>
+        {
+            new("scene start: the milk slides in", () => { },
+                "stage Machine machineLever IceCreamCup strawberry", ""),
+            new("the bottle waits to be dragged", () => WaitFor(() => Draggable(_station.milkBottle), "the bottle"),
+                "stage Machine machineLever IceCreamCup strawberry MilkBottle indicator_1", "MilkBottle"),
+        };
+        steps.AddRange(Cycle(1, ""));
+        steps.AddRange(Cycle(2, "iceCreamScoop1"));
+        steps.AddRange(Cycle(3, "iceCreamScoop1 iceCreamScoop2"));
+        const string cup = " IceCreamCup strawberry iceCreamScoop1 iceCreamScoop2 iceCreamScoop3";
+        steps.AddRange(new Step[]
+        {
+            new("the decoration shelf", () => { _g.Tap("nextBtn"); _g.Seconds(0.7f); },
+                Shelf + " decoHint" + cup, ShelfButtons, "click"),
+            new("sprinkles alone bring no final next", () => _g.Tap("sprinklesBtn"),
+                Shelf + " decoHint sprinkle" + cup, ShelfButtons),
+            new("a topping: the final next comes and the hint goes", () => { _g.Tap("topping_2"); _g.Seconds(0.6f); },
+                Shelf + " sprinkle toppingLayer finalNextBtn" + cup, ShelfButtons + " finalNextBtn", "cheer"),
+            new("a spoon", () => _g.Tap("spoon_0"),
+                Shelf + " sprinkle toppingLayer spoon finalNextBtn" + cup, ShelfButtons + " finalNextBtn"),
+            new("the cup leaves for the serving scene", () => _g.Tap("finalNextBtn"),
+                "", "", "click"),
+        });
+        new StepWalk(_g, Watched).Run(steps.ToArray());
+    }
+
     [Fact]
     public void Three_cycles_make_three_scoops_and_the_decorated_cup_is_handed_over()
     {

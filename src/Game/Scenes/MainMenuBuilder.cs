@@ -16,7 +16,7 @@ public static class MainMenuBuilder
     public const float CharacterY = 50f;
     /// <summary>The wished treat's hand in its think bubble: right of the treat, its fingertip
     /// (61 from its centre, turned to point left) on the treat's right edge.</summary>
-    public static readonly Vector2 WishHintAt = new(110, 10);
+    private static readonly Vector2 WishHintAt = new(110, 10);
 
     /// <summary>Head art keeps the eyes where the eyeball ranges expect them, so each head sits
     /// off-centre in its picture; this is where its eyes (pupils and lids) are, from the picture's centre.</summary>

@@ -13,7 +13,7 @@ public sealed class FriendlyRatePopup : RecordingRatePopup
     /// <summary>The offer (one per serving) at which the dialog appears.</summary>
     public const int ShowAtOffer = 2;
     /// <summary>The card's centre: above the customer's head and left of the plate.</summary>
-    public static readonly System.Numerics.Vector2 CardAt = new(-245, 238);
+    private static readonly System.Numerics.Vector2 CardAt = new(-245, 238);
 
     private readonly World _world;
     private SceneKit? _kit;

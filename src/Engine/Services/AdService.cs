@@ -4,6 +4,8 @@ namespace TreatShop.Engine;
 public interface IAdService
 {
     bool IsInitialized { get; }
+    /// <summary>Whether this service puts anything on screen; when not, the game never mentions adverts.</summary>
+    bool ShowsAdverts { get; }
     void Initialize();
     void ShowBanner();
     void HideBanner();
@@ -25,6 +27,7 @@ public class RecordingAdService : IAdService
     /// <summary>The latest calls, oldest first.</summary>
     public IReadOnlyList<string> Calls => _calls;
     public bool IsInitialized { get; private set; }
+    public virtual bool ShowsAdverts => false;
     public bool BannerShown { get; private set; }
     public int Interstitials { get; private set; }
 

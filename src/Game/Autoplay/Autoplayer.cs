@@ -115,7 +115,7 @@ public sealed class Autoplayer
         else _pause = LookAgainSeconds; // nothing to touch yet: look again a little later
     }
 
-    // the friendly rate dialog now and then covers the counter; close it like a child would
+    // with --show-ads the rate card now and then opens over a serving; close it like a child would
     private Gesture? RateDialogOpen()
     {
         var dialog = _world.FindObjectOfType<RateDialog>();

@@ -19,7 +19,8 @@ public sealed class LoadingScreen : Component
     {
         selectedItem = MainMenu._selectedScene;
         var label = fillBar.transform.Parent!.GetChild(1).GameObject.GetComponent<UIText>();
-        if (label != null) label.Text = isMain || isFinal ? Plain : WithAdvert;
+        // no advert is coming when the service shows none, so the label does not promise one
+        if (label != null) label.Text = isMain || isFinal || !World.Ads.ShowsAdverts ? Plain : WithAdvert;
         for (int i = 0; i < items.Length; i++)
         {
             if (i == selectedItem)

@@ -20,6 +20,8 @@ public static class ConeSceneBuilder
 
     // Machine body anchors (local units of machine_body.svg, y up).
     private static readonly Vector2 TankCentre = new(0, 236), NozzleTip = new(0, 44), LeverPivot = new(154, 98), ConeSeat = new(0, -192);
+    /// <summary>The cone holder's centre: its foot (88 below) rests on the worktop like the bowl's.</summary>
+    private static readonly Vector2 ConeStandAt = new(-450, -104);
 
     public static void Build(World world)
     {
@@ -82,11 +84,14 @@ public static class ConeSceneBuilder
         var bottleImg = kit.Image("MilkBottle", ui, "cone/milk_bottle.svg", 820, -150);
         var bottle = bottleImg.gameObject;
         kit.Collider(bottle, 100, 200, trigger: false);
+        var milk = kit.Node("milkStream", bottle.Transform, MilkPour.Mouth.X, MilkPour.Mouth.Y, active: false);
+        MilkPour.Ribbon(kit, milk.Transform, 115f);
         var pour = bottle.AddComponent<AnimationController>();
         pour.Clip = new AnimationClip("Pouring", 2f)
             .Track("", AnimProperty.PositionX, (0f, 150f), (0.4f, 110f))
             .Track("", AnimProperty.PositionY, (0f, 150f), (0.4f, 170f))
-            .Track("", AnimProperty.RotationZ, (0f, 0f), (0.4f, 115f), (1.8f, 115f), (2f, 60f));
+            .Track("", AnimProperty.RotationZ, (0f, 0f), (0.4f, 115f), (1.8f, 115f), (2f, 60f))
+            .Active("milkStream", (0f, false), (0.4f, true), (1.8f, false));
         pour.Enabled = false;
 
         var beaterImg = kit.Image("Beater", ui, "cone/beater.svg", 900, -120);
@@ -103,12 +108,13 @@ public static class ConeSceneBuilder
         // Cone choice.
         var coneSel = kit.Node("coneSelection", ui, 0, 0, active: false);
         var coneSprites = kit.Sprites("cone/cone_{0}.svg", Cones);
-        var preview = kit.Image("cone", coneSel.Transform, "cone/cone_0.svg", 0, 190);
-        preview.transform.LocalScale = new Vector3(0.8f);
+        // the chosen cone stands in a holder on the worktop at the left, the choices in a row beside it
+        var preview = kit.Image("cone", coneSel.Transform, "cone/cone_0.svg", ConeStandAt.X, ConeStandAt.Y + 91);
+        kit.Image("coneStand", coneSel.Transform, "cone/cone_stand.svg", ConeStandAt.X, ConeStandAt.Y);
         for (int i = 0; i < Cones; i++)
         {
             int ind = i;
-            var b = kit.Button("coneBtn_" + i, coneSel.Transform, "cone/cone_btn.svg", -330 + 220 * i, -60, () => station.ConeClicked(ind));
+            var b = kit.Button("coneBtn_" + i, coneSel.Transform, "cone/cone_btn.svg", -190 + 200 * i, -60, () => station.ConeClicked(ind));
             kit.Image("coneImg", b.transform, $"cone/cone_{i}.svg", 0, 0).transform.LocalScale = new Vector3(0.85f);
         }
 

@@ -128,16 +128,20 @@ public static class IceCreamSceneBuilder
         var bottle = img.gameObject;
         bottle.Transform.LocalScale = new Vector3(0.85f);
         kit.Collider(bottle, 0, 0, trigger: false).Enabled = false;
-        var stream = Effects.Stream(kit, bottle.Transform, "milkStream", 0, 95, Color.White, 70f);
+        var stream = Effects.Stream(kit, bottle.Transform, "milkStream", MilkPour.Mouth.X, MilkPour.Mouth.Y, Color.White, 70f);
         stream.PlayOnAwake = true;
         stream.SortingOrder = 60;
         kit.Audio(stream.gameObject, SoundBank.Shared.Pour).PlayOnAwake = true;
+        MilkPour.Ribbon(kit, stream.transform, 105f);
+        // the drops end at the funnel instead of running down the machine's front
+        stream.LifetimeMin = 0.2f;
+        stream.LifetimeMax = 0.3f;
         stream.gameObject.SetActive(false);
         var pour = bottle.AddComponent<AnimationController>();
-        // over the funnel on the machine's right shoulder, neck tipped into it, then up and away
+        // over the funnel on the machine's right shoulder, neck tipped above it so the milk is seen going in, then up and away
         pour.Clip = new AnimationClip("Pouring", 2.6f)
-            .Track("", AnimProperty.PositionX, (0f, 190f), (0.5f, 202f), (2.2f, 202f))
-            .Track("", AnimProperty.PositionY, (0f, 60f), (0.5f, 237f), (2.2f, 262f), (2.6f, 760f))
+            .Track("", AnimProperty.PositionX, (0f, 190f), (0.5f, 194f), (2.2f, 194f))
+            .Track("", AnimProperty.PositionY, (0f, 60f), (0.5f, 292f), (2.2f, 312f), (2.6f, 760f))
             .Track("", AnimProperty.RotationZ, (0f, 0f), (0.5f, 0f), (0.8f, 105f), (1.9f, 105f), (2.2f, 30f))
             .Active("milkStream", (0f, false), (0.8f, true), (1.9f, false));
         pour.Enabled = false;

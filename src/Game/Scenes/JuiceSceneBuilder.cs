@@ -63,10 +63,16 @@ public static class JuiceSceneBuilder
         var m = making.Transform;
         var board = kit.Image("cuttingBoard", m, "juice/cutting_board.svg", -200, -230).gameObject;
         var fruitSprite = kit.Sprite("plateFruit", board.Transform, "juice/fruit_0.svg", -30, 95, FruitOrder);
+        // each cut is a seam drawn only where the fruit is, so it never shows off the fruit's outline
+        fruitSprite.Mask = SpriteMask.Cuttable;
         var slicer = fruitSprite.gameObject.AddComponent<SliceColliderController>();
         slicer.sliceMask = new GameObject[Cuts];
         for (int n = 0; n < Cuts; n++)
-            slicer.sliceMask[n] = kit.Sprite("cutMark_" + n, fruitSprite.transform, "juice/cut_mark.svg", CutX[n], -4, MarkOrder, active: false).gameObject;
+        {
+            var mark = kit.Sprite("cutMark_" + n, fruitSprite.transform, "juice/cut_mark.svg", CutX[n], -1, MarkOrder, active: false);
+            mark.Mask = SpriteMask.ClipToCut;
+            slicer.sliceMask[n] = mark.gameObject;
+        }
         var sliceRow = kit.Node("slices", board.Transform, -30, 0);
         sliceRow.AddComponent<Canvas>().SortingOrder = SlicesOrder;
         var slices = new UIImage[Cuts];

@@ -32,7 +32,8 @@ public static class LoadingSceneBuilder
         var frame = kit.Image("frame", bar, "loading/bar_frame.svg");
         // the label must be the bar's second sibling: the loading screen finds it there
         var fill = kit.Filled("fill", frame.transform, "loading/bar_fill.svg", FillMethod.Horizontal, 0, 0.05f);
-        kit.Text("label", frame.transform, LoadingScreen.WithAdvert, 0, -75, 44);
+        // the scene is drawn once before the loading screen starts: that frame must not say "Ad"
+        kit.Text("label", frame.transform, LoadingScreen.Plain, 0, -75, 44);
 
         var screen = kit.Node("LoadingScreen").AddComponent<LoadingScreen>();
         screen.items = items;

@@ -14,6 +14,9 @@ public static class MainMenuBuilder
     public const float WalkInFromX = 900f;
     /// <summary>The picture's straight bottom edge (paws) rests on the counter's top lip.</summary>
     public const float CharacterY = 50f;
+    /// <summary>The wished treat's hand in its think bubble: right of the treat, its fingertip
+    /// (61 from its centre, turned to point left) on the treat's right edge.</summary>
+    private static readonly Vector2 WishHintAt = new(110, 10);
 
     /// <summary>Head art keeps the eyes where the eyeball ranges expect them, so each head sits
     /// off-centre in its picture; this is where its eyes (pupils and lids) are, from the picture's centre.</summary>
@@ -181,6 +184,11 @@ public static class MainMenuBuilder
             item.transform.LocalScale = new Vector3(0.7f);
             items[i] = item.gameObject;
         }
+        // inside the bubble, so it grows in with it as the choices show: "this is what I want"
+        var wish = kit.Image(animal + "_wishHint", bubble.transform, "common/hand_hint.svg", WishHintAt.X, WishHintAt.Y);
+        // the glove points down; a quarter turn clockwise points it left, at the wished treat
+        wish.transform.LocalEulerAngles = new Vector3(0, 0, -90);
+        Pulse(wish.gameObject);
 
         return new CharacterDetail
         {
@@ -218,14 +226,20 @@ public static class MainMenuBuilder
             var pic = kit.Image("picture", button.transform, LoadingSceneBuilder.TreatSprites[i], 0, 4);
             pic.transform.LocalScale = new Vector3(0.6f);
             // the treat the customer wants pulses once the menu enables this
-            var pulse = button.gameObject.AddComponent<ScaleTweenHelper>();
-            pulse.EaseType = Ease.InOutSine;
-            pulse.loopType = LoopType.PingPong;
-            pulse.EndPoint = new Vector3(1.15f, 1.15f, 1f);
-            pulse.time = 0.5f;
-            pulse.Enabled = false;
+            Pulse(button.gameObject).Enabled = false;
         }
         return panel;
+    }
+
+    /// <summary>A slow grow-and-shrink, once a second: calm enough for a hint.</summary>
+    private static ScaleTweenHelper Pulse(GameObject go)
+    {
+        var pulse = go.AddComponent<ScaleTweenHelper>();
+        pulse.EaseType = Ease.InOutSine;
+        pulse.loopType = LoopType.PingPong;
+        pulse.EndPoint = new Vector3(1.15f, 1.15f, 1f);
+        pulse.time = 0.5f;
+        return pulse;
     }
 
     private static GameObject ExitPopup(SceneKit kit, Transform popups, MainMenu menu)

@@ -9,6 +9,6 @@ public static class GameServices
     public static void Install(World world, bool showAds)
     {
         world.Ads = new PlaceholderAdService(world, showAds);
-        world.Rate = new FriendlyRatePopup(world);
+        world.Rate = new FriendlyRatePopup(world, offerDialog: showAds);
     }
 }

@@ -26,6 +26,7 @@ public sealed class PlaceholderAdService : RecordingAdService
         _show = showPlaceholders;
     }
 
+    public override bool ShowsAdverts => _show;
     public GameObject? Banner => _banner;
     public AdCard? Card => _card;
 

@@ -218,6 +218,29 @@ public class ConeStationTests
     }
 
     [Fact]
+    public void Milk_runs_straight_down_from_the_bottle_into_the_bowl_only_while_it_is_tipped()
+    {
+        _g.Tap("powder_1");
+        var bottle = Obj("MilkBottle");
+        WaitFor(() => Draggable(bottle), "the milk bottle");
+        var milk = bottle.Transform.Find("milkStream")!.GameObject;
+        Assert.False(milk.ActiveInHierarchy);
+        _g.Drag(bottle, Obj("Bowl"));
+        _g.Seconds(0.6f);
+        Assert.True(milk.ActiveInHierarchy);
+        var ribbon = milk.GetComponentInChildren<UIImage>()!;
+        var top = ribbon.transform.Position;
+        var end = ribbon.transform.TransformPoint(new Vector3(0, -ribbon.Size.Y, 0));
+        Assert.Equal(top.X, end.X, 1); // straight down
+        var pool = Obj("milkLayer").Transform.Position;
+        Assert.InRange(end.X - pool.X, -100f, 100f);
+        Assert.InRange(end.Y - pool.Y, -30f, 30f);
+
+        _g.Seconds(1.5f); // the bottle has righted itself
+        Assert.False(milk.ActiveSelf);
+    }
+
+    [Fact]
     public void A_third_lever_press_only_clicks_and_leaves_the_lever_off()
     {
         PowderToBeaten(3);

@@ -145,6 +145,48 @@ public sealed class MainMenuTests
     }
 
     [Theory]
+    // customer, wished treat
+    [InlineData(0, 0)]
+    [InlineData(1, 3)]
+    [InlineData(2, 2)]
+    public void A_hand_pulses_on_the_wished_treat_in_the_bubble_from_when_the_choices_show(int customer, int wish)
+    {
+        var h = Menu();
+        var menu = h.Find<MainMenu>();
+        MainMenu._selectedChar = customer;
+        MainMenu._selectedScene = wish;
+        var who = menu.characters[customer];
+        GameObject Hand(CharacterDetail c) => c.thinkBubble.Transform.Find(c.characterImage.gameObject.Name + "_wishHint")!.GameObject;
+        bool Seen(GameObject hand) => hand.ActiveInHierarchy && hand.Transform.LossyScale.X > 0.01f;
+        var hand = Hand(who);
+
+        h.Tap("PlayButton");
+        while (!menu.selectionPanel.ActiveSelf)
+        {
+            Assert.False(Seen(hand), "the hand shows before the choices");
+            h.Frames(1);
+        }
+        h.Seconds(1.1f); // the bubble has grown, and the hand with it
+        Assert.True(Seen(hand));
+        foreach (var other in menu.characters)
+            if (other != who) Assert.False(Seen(Hand(other)));
+
+        // the fingertip rests on the wished treat's picture, which is the one the bubble shows
+        var item = who.thinkBubbleitem[wish];
+        Assert.True(item.ActiveInHierarchy);
+        var pic = item.GetComponent<UIImage>()!;
+        var local = item.Transform.InverseTransformPoint(hand.Transform.TransformPoint(new Vector3(0, -61, 0)));
+        Assert.InRange(local.X, -pic.Size.X / 2, pic.Size.X / 2);
+        Assert.InRange(local.Y, -pic.Size.Y / 2, pic.Size.Y / 2);
+
+        // it pulses gently: over one second it grows to about 1.15 and back
+        var scales = new List<float>();
+        for (int i = 0; i < 60; i++) { h.Frames(1); scales.Add(hand.Transform.LocalScale.X); }
+        Assert.InRange(scales.Min(), 1f - 1e-3f, 1.05f);
+        Assert.InRange(scales.Max(), 1.1f, 1.15f + 1e-3f);
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]

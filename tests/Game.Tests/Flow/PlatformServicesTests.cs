@@ -86,10 +86,23 @@ public sealed class PlatformServicesTests
     }
 
     [Fact]
-    public void Rate_dialog_skips_the_first_serving_and_appears_at_most_once_a_run()
+    public void Without_the_flag_the_rate_dialog_never_appears_but_offers_are_still_counted()
     {
         var stage = new Stage(_ => { });
         GameServices.Install(stage.World, showAds: false);
+        var rate = (FriendlyRatePopup)stage.World.Rate;
+        for (int i = 0; i < FriendlyRatePopup.ShowAtOffer + 2; i++) rate.Show();
+        stage.Frames(2);
+        Assert.Null(rate.Dialog);
+        Assert.Null(stage.World.FindObjectOfType<RateDialog>());
+        Assert.Equal(FriendlyRatePopup.ShowAtOffer + 2, rate.Shows);
+    }
+
+    [Fact]
+    public void Rate_dialog_skips_the_first_serving_and_appears_at_most_once_a_run()
+    {
+        var stage = new Stage(_ => { });
+        GameServices.Install(stage.World, showAds: true);
         var rate = (FriendlyRatePopup)stage.World.Rate;
 
         rate.Show();
@@ -103,7 +116,7 @@ public sealed class PlatformServicesTests
         stage.Frames(1);
         Assert.True(dialog.IsOpen);
 
-        stage.Host.Tap(new System.Numerics.Vector3(-560, -300, 0)); // well away from the dialog
+        stage.Host.Tap(new System.Numerics.Vector3(560, -300, 0)); // well away from the dialog
         stage.Frames(1);
         Assert.False(dialog.IsOpen);
         rate.Show();
@@ -116,7 +129,7 @@ public sealed class PlatformServicesTests
     public void Tapping_a_star_fills_the_stars_up_to_it_then_closes()
     {
         var stage = new Stage(_ => { });
-        GameServices.Install(stage.World, showAds: false);
+        GameServices.Install(stage.World, showAds: true);
         var rate = (FriendlyRatePopup)stage.World.Rate;
         rate.Show();
         rate.Show();

@@ -280,6 +280,26 @@ public class IceCreamStationTests
         Assert.Equal(Vector3.One, layer.LocalScale);
     }
 
+    [Fact]
+    public void Milk_runs_straight_down_from_the_tipped_bottle_into_the_funnel_and_stops_as_it_rights()
+    {
+        var bottle = _station.milkBottle;
+        var milk = bottle.Transform.Find("milkStream")!.GameObject;
+        DeliverToMachine(bottle);
+        Assert.False(milk.ActiveSelf);
+        WaitFor(() => milk.ActiveInHierarchy, "the milk");
+        _g.Seconds(0.3f);
+        var ribbon = milk.GetComponentInChildren<UIImage>()!;
+        var top = ribbon.transform.Position;
+        var end = ribbon.transform.TransformPoint(new Vector3(0, -ribbon.Size.Y, 0));
+        var funnel = _machine.transform.TransformPoint(new Vector3(112, 220, 0)); // the funnel's mouth in the machine art
+        Assert.Equal(top.X, end.X, 1);
+        Assert.InRange(end.X - funnel.X, -30f, 30f);
+        Assert.InRange(end.Y - funnel.Y, -40f, 10f);
+        Assert.True(top.Y > funnel.Y + 30f, "the bottle pours from above the funnel");
+        WaitFor(() => !milk.ActiveSelf, "the milk to stop", 2f);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

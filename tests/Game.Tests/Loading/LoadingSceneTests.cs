@@ -1,5 +1,6 @@
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Services;
 using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Tests.Loading;
@@ -7,9 +8,10 @@ namespace TreatShop.Game.Tests.Loading;
 public class LoadingSceneTests
 {
     /// <summary>A game whose not-yet-built stations are stand-in empty scenes, so every route can land.</summary>
-    private static GameHarness Game(int treat, bool isMain, bool isFinal)
+    private static GameHarness Game(int treat, bool isMain, bool isFinal, bool showAds = false)
     {
         var g = new GameHarness();
+        GameServices.Install(g.World, showAds);
         foreach (var name in SceneNames.All)
             if (!g.World.IsSceneRegistered(name)) g.World.RegisterScene(name, _ => { });
         MainMenu._selectedScene = treat;
@@ -21,17 +23,24 @@ public class LoadingSceneTests
     private static string Label(GameHarness g) => g.Obj("label").GetComponent<UIText>()!.Text;
 
     [Theory]
-    // treat, isMain, isFinal -> scene, label, interstitials, banner hidden
-    [InlineData(0, false, false, SceneNames.ConeMaking, LoadingScreen.WithAdvert, 1, true)]
-    [InlineData(1, false, false, SceneNames.PopSicle, LoadingScreen.WithAdvert, 1, true)]
-    [InlineData(2, false, false, SceneNames.JuiceMaking, LoadingScreen.WithAdvert, 1, true)]
-    [InlineData(3, false, false, SceneNames.IceCreamMaking, LoadingScreen.WithAdvert, 1, true)]
-    [InlineData(2, false, true, SceneNames.Final, LoadingScreen.Plain, 0, true)]
-    [InlineData(1, true, false, SceneNames.MainMenu, LoadingScreen.Plain, 0, false)]
-    [InlineData(3, true, true, SceneNames.MainMenu, LoadingScreen.Plain, 0, false)]
-    public void Routes_by_flags_then_treat(int treat, bool isMain, bool isFinal, string expected, string label, int adverts, bool bannerHidden)
+    // treat, isMain, isFinal, --show-ads -> scene, label, interstitials, banner hidden
+    [InlineData(0, false, false, true, SceneNames.ConeMaking, LoadingScreen.WithAdvert, 1, true)]
+    [InlineData(1, false, false, true, SceneNames.PopSicle, LoadingScreen.WithAdvert, 1, true)]
+    [InlineData(2, false, false, true, SceneNames.JuiceMaking, LoadingScreen.WithAdvert, 1, true)]
+    [InlineData(3, false, false, true, SceneNames.IceCreamMaking, LoadingScreen.WithAdvert, 1, true)]
+    [InlineData(2, false, true, true, SceneNames.Final, LoadingScreen.Plain, 0, true)]
+    [InlineData(1, true, false, true, SceneNames.MainMenu, LoadingScreen.Plain, 0, false)]
+    [InlineData(3, true, true, true, SceneNames.MainMenu, LoadingScreen.Plain, 0, false)]
+    // adverts off: the same routes and calls, but the label never promises an advert
+    [InlineData(0, false, false, false, SceneNames.ConeMaking, LoadingScreen.Plain, 1, true)]
+    [InlineData(3, false, false, false, SceneNames.IceCreamMaking, LoadingScreen.Plain, 1, true)]
+    [InlineData(2, false, true, false, SceneNames.Final, LoadingScreen.Plain, 0, true)]
+    [InlineData(1, true, false, false, SceneNames.MainMenu, LoadingScreen.Plain, 0, false)]
+    public void Routes_by_flags_then_treat(int treat, bool isMain, bool isFinal, bool showAds, string expected, string label, int adverts, bool bannerHidden)
     {
-        var g = Game(treat, isMain, isFinal);
+        var g = Game(treat, isMain, isFinal, showAds);
+        // the scene is drawn once before its controller starts: that frame says no more than "Loading ...."
+        Assert.Equal(LoadingScreen.Plain, Label(g));
         g.Frames(1);
         Assert.Equal(label, Label(g));
         Assert.Equal(1, g.Ads.Count("show banner"));

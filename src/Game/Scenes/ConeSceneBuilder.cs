@@ -50,7 +50,7 @@ public static class ConeSceneBuilder
         milkLayer.transform.LocalScale = Vector3.Zero;
         var mixture = kit.Image("mixture", bowlGo.Transform, "cone/bowl_mixture_0.svg", 0, 45);
         mixture.Alpha = 0f;
-        var mixtureShown = kit.Sprite("mixtureShown", mixture.transform, "cone/bowl_mixture_0.svg", 0, 0, -50, active: false);
+        var mixtureShown = kit.WorldSprite("mixtureShown", mixture.transform, "cone/bowl_mixture_0.svg", 0, 0, -50, active: false);
         mixtureShown.Alpha = 0f;
         kit.Image("bowlFront", bowlGo.Transform, "cone/bowl_front.svg");
         var mixtureStream = Effects.Stream(kit, bowlGo.Transform, "mixtureParticle", 152, 38, PowderColors[0], 70f);
@@ -102,7 +102,7 @@ public static class ConeSceneBuilder
 
         // Cone choice.
         var coneSel = kit.Node("coneSelection", ui, 0, 0, active: false);
-        var coneSprites = kit.Sprites("cone/cone_{0}.svg", Cones);
+        var coneSprites = kit.LoadSprites("cone/cone_{0}.svg", Cones);
         var preview = kit.Image("cone", coneSel.Transform, "cone/cone_0.svg", 0, 190);
         preview.transform.LocalScale = new Vector3(0.8f);
         for (int i = 0; i < Cones; i++)
@@ -126,8 +126,8 @@ public static class ConeSceneBuilder
         var lever = kit.Button("machineLever", body.Transform, "cone/machine_lever.svg", LeverPivot.X, LeverPivot.Y, station.MachineLeverClicked);
         lever.GetComponent<UIImage>()!.Pivot = new Vector2(0.5f, 18f / 170f);
         lever.Interactable = false;
-        var hint1 = Hint(kit, "indicarot_1", body.Transform, 230, 300, active: true);
-        var hint2 = Hint(kit, "indicarot_2", body.Transform, LeverPivot.X, LeverPivot.Y + 210, active: false);
+        var hint1 = kit.Hint("indicarot_1", body.Transform, 230, 300, active: true);
+        var hint2 = kit.Hint("indicarot_2", body.Transform, LeverPivot.X, LeverPivot.Y + 210, active: false);
         var next2 = kit.Button("next2", machine.Transform, "common/btn_next.svg", 500, -240, station.Next2Clicked, active: false).gameObject;
 
         // Decoration stand.
@@ -158,7 +158,7 @@ public static class ConeSceneBuilder
 
         var families = new StickerForCone[Cones];
         for (int f = 0; f < Cones; f++)
-            families[f] = new StickerForCone { Id = "family_" + f, _stickerSprites = kit.Sprites($"cone/sticker_{f}_{{0}}.svg", StickersPerCone) };
+            families[f] = new StickerForCone { Id = "family_" + f, _stickerSprites = kit.LoadSprites($"cone/sticker_{f}_{{0}}.svg", StickersPerCone) };
 
         // Fill the station and the bowl.
         station.powderPanel = panel;
@@ -167,20 +167,20 @@ public static class ConeSceneBuilder
         station.beater = beater;
         station.machine = machine;
         station.powderCan = can;
-        station._powderSprites = kit.Sprites("cone/powder_can_{0}.svg", Powders);
+        station._powderSprites = kit.LoadSprites("cone/powder_can_{0}.svg", Powders);
         station.milkBottle = bottle;
         station.powderParticles = powderStream;
         station.machineIcecreamParticle = creamStream;
         station.particleColors = PowderColors;
         station.machineFillingLayer = tank;
-        station._fillingSprites = kit.Sprites("cone/machine_tank_fill_{0}.svg", Powders);
+        station._fillingSprites = kit.LoadSprites("cone/machine_tank_fill_{0}.svg", Powders);
         station.cone = preview;
         station._coneSprites = coneSprites;
         station.machineCone = machineCone;
         station.machineCream = machineCream;
         station.decoCone = decoCone;
         station.decoCream = decoCream;
-        station._creamSprites = kit.Sprites("cone/cream_{0}.svg", Powders);
+        station._creamSprites = kit.LoadSprites("cone/cream_{0}.svg", Powders);
         station.machineLever = lever.gameObject;
         station.next2 = next2;
         station.nextFinal = nextFinal;
@@ -192,22 +192,12 @@ public static class ConeSceneBuilder
 
         bowl.powderlayer = powderLayer.gameObject;
         bowl.milkLayer = milkLayer.gameObject;
-        bowl._powderColor = kit.Sprites("cone/bowl_powder_{0}.svg", Powders);
+        bowl._powderColor = kit.LoadSprites("cone/bowl_powder_{0}.svg", Powders);
         bowl.nextBtn = bowlNext;
         bowl.mixture = mixture;
-        bowl._mixtureColor = kit.Sprites("cone/bowl_mixture_{0}.svg", Powders);
+        bowl._mixtureColor = kit.LoadSprites("cone/bowl_mixture_{0}.svg", Powders);
         bowl.mixtureParticle = mixtureStream;
 
         SharedScenery.SoundManager(kit);
-    }
-
-    /// <summary>A pointing hand that bobs gently over what to touch next (its fingertip is 61 below its centre).</summary>
-    public static GameObject Hint(SceneKit kit, string name, Transform parent, float x, float y, bool active)
-    {
-        var holder = kit.Node(name, parent, x, y, active);
-        var hand = kit.Image("hand", holder.Transform, "common/hand_hint.svg");
-        var anim = hand.gameObject.AddComponent<AnimationController>();
-        anim.Clip = kit.Bob("HintBob", 18f, 0.9f);
-        return holder;
     }
 }

@@ -39,7 +39,7 @@ public static class FinalSceneBuilder
         };
         // drawn over the customer's lower body, so they stand behind the counter
         kit.Image("counterFront", kit.Canvas("Counter", CounterOrder).Transform, "serving/counter_front.svg", 0, -250);
-        kit.Sprite("plate", null, "serving/plate.svg", PlateAt.X, PlateAt.Y, PlateOrder);
+        kit.WorldSprite("plate", null, "serving/plate.svg", PlateAt.X, PlateAt.Y, PlateOrder);
 
         var bite = BiteTemplate(kit);
         var treats = kit.Node("servedTreat").Transform;
@@ -57,8 +57,7 @@ public static class FinalSceneBuilder
         controller.finalText = kit.Text("finalText", labels, "", PlateAt.X, -232, 52);
         var home = kit.Button("homeBtn", labels, "common/btn_home.svg", 505, -238, () => loader.LoadMainMenu(SceneNames.Loading), active: false);
         // the hand points down at the button once it shows
-        var hint = ConeSceneBuilder.Hint(kit, "homeHint", home.transform, 0, 150, active: true);
-        hint.Transform.LocalScale = new Vector3(0.8f);
+        kit.ButtonHint("homeHint", home.transform);
         controller.homeBtn = home.gameObject;
 
         var generate = world.CreateTemplate("generateObj");
@@ -72,7 +71,7 @@ public static class FinalSceneBuilder
     {
         name = label,
         characterImage = kit.Image(animal, parent, $"common/characters/{animal}_neutral.svg", CustomerAt.X, CustomerAt.Y, active: false),
-        charEmotions = kit.Sprites($"common/characters/{animal}_{{0}}.svg", 5),
+        charEmotions = kit.LoadSprites($"common/characters/{animal}_{{0}}.svg", 5),
     };
 
     /// <summary>One bite: the eraser that takes the piece out of the cut layer, and the bitten edge
@@ -82,7 +81,7 @@ public static class FinalSceneBuilder
     {
         var mask = kit.World.CreateTemplate("BiteMask");
         var eraser = mask.AddComponent<WorldSprite>();
-        eraser.Sprite = kit.S("serving/bite_mask.svg");
+        eraser.Sprite = kit.LoadSprite("serving/bite_mask.svg");
         eraser.Mask = SpriteMask.Eraser;
         eraser.SortingOrder = EraserOrder;
         Cut(kit, "crumbs", mask.Transform, "serving/bite_crumbs.svg", 0, 0, CrumbsOrder).Mask = SpriteMask.ClipToCut;
@@ -91,7 +90,7 @@ public static class FinalSceneBuilder
 
     private static WorldSprite Cut(SceneKit kit, string name, Transform? parent, string sprite, float x, float y, int order, bool active = true)
     {
-        var s = kit.Sprite(name, parent, sprite, x, y, order, active);
+        var s = kit.WorldSprite(name, parent, sprite, x, y, order, active);
         s.Mask = SpriteMask.Cuttable;
         return s;
     }

@@ -42,7 +42,7 @@ public static class IceCreamSceneBuilder
         lever.GetComponent<UIImage>()!.Pivot = new Vector2(0.5f, 18f / 170f);
         lever.Interactable = false;
         kit.Audio(lever.gameObject, SoundBank.Shared.Lever);
-        var hint2 = ConeSceneBuilder.Hint(kit, "indicator_2", machineGo.Transform, LeverPivot.X, LeverPivot.Y + 222, active: false);
+        var hint2 = kit.Hint("indicator_2", machineGo.Transform, LeverPivot.X, LeverPivot.Y + 222, active: false);
 
         var bottle = Bottle(kit, stage);
         var (tray, slices) = Tray(kit, stage);
@@ -64,7 +64,7 @@ public static class IceCreamSceneBuilder
 
         // After the third scoop: on to the decoration shelf.
         var next = kit.Button("nextBtn", stage, "common/btn_next.svg", 505, -245, active: false);
-        ConeSceneBuilder.Hint(kit, "nextHint", next.transform, 0, 150, active: true).Transform.LocalScale = new Vector3(0.8f);
+        kit.ButtonHint("nextHint", next.transform);
         var deco = kit.Node("decoration", ui, 0, 0, active: false);
         var view = deco.AddComponent<CupDecorationView>();
         next.OnClick.Bind(view.OpenDecoration);
@@ -86,9 +86,9 @@ public static class IceCreamSceneBuilder
             icon.LocalEulerAngles = new Vector3(0, 0, -35);
         }
         kit.Button("sprinklesBtn", d, "cone/btn_sprinkles.svg", columnX[1], -110, station.IceCreamSprinkelsClicked);
-        var firstHint = ConeSceneBuilder.Hint(kit, "decoHint", d, columnX[0], 200 + 61, active: true);
+        var firstHint = kit.Hint("decoHint", d, columnX[0], 200 + SceneKit.HintFingertip, active: true);
         var finalNext = kit.Button("finalNextBtn", d, "common/btn_next.svg", 520, -250, station.Next_FinalScene, active: false);
-        ConeSceneBuilder.Hint(kit, "finalHint", finalNext.transform, 0, 150, active: true).Transform.LocalScale = new Vector3(0.8f);
+        kit.ButtonHint("finalHint", finalNext.transform);
 
         view.machineView = stage.GameObject;
         view.decoration = deco;
@@ -108,12 +108,12 @@ public static class IceCreamSceneBuilder
         station.iceCreamScoop2 = scoops[1];
         station.iceCreamScoop3 = scoops[2];
         station.toppingLayer = topping;
-        station._toppingSprite = kit.Sprites("icecream/topping_{0}.svg", Toppings);
+        station._toppingSprite = kit.LoadSprites("icecream/topping_{0}.svg", Toppings);
         station.sprinkle = sprinkle;
         station.spoon = spoon;
-        station._spoonSprite = kit.Sprites("icecream/spoon_{0}.svg", Spoons);
+        station._spoonSprite = kit.LoadSprites("icecream/spoon_{0}.svg", Spoons);
         station.trayFruuiteSlices = slices;
-        station.fruites = kit.Sprites("icecream/fruit_{0}.svg", Fruits);
+        station.fruites = kit.LoadSprites("icecream/fruit_{0}.svg", Fruits);
         station.finalNextBtn = finalNext.gameObject;
         station.indicator_1 = hint1;
         station.indicator_2 = hint2;

@@ -65,7 +65,7 @@ public static class MainMenuBuilder
         logo.transform.LocalScale = new Vector3(0.85f);
 
         // a twinkle beside the title: mirroring the uneven cluster makes it shimmer
-        var twinkle = kit.Sprite("twinkle", p, "menu/twinkle.svg", -390, 292, order: 1);
+        var twinkle = kit.WorldSprite("twinkle", p, "menu/twinkle.svg", -390, 292, order: 1);
         twinkle.gameObject.AddComponent<FlipSprite_trelk>();
 
         // the heads' visual centres sit at x -340, 0, 340 and y 40
@@ -186,7 +186,7 @@ public static class MainMenuBuilder
         {
             name = label,
             characterImage = image,
-            charEmotions = kit.Sprites($"common/characters/{animal}_{{0}}.svg", 5),
+            charEmotions = kit.LoadSprites($"common/characters/{animal}_{{0}}.svg", 5),
             thinkBubble = bubble.gameObject,
             thinkBubbleitem = items,
         };

@@ -66,10 +66,10 @@ public static class ConeSceneBuilder
             .Track("", AnimProperty.Scale, (0f, 1f / 0.85f), (0.6f, 0.7f))
             .Track("", AnimProperty.RotationZ, (0f, 0f), (0.6f, 0f), (1f, -50f), (2.6f, -50f), (3f, -20f))
             // the beater that left the bowl earlier would swing back into view with it
-            .Active("Beater", (0f, false))
-            .Event(1f, "PlayMixtureParticle")
-            .Event(2.6f, "StopMixtureParticle")
-            .Event(3f, "BowlOut"));
+            .Active(ConeBowl.BeaterName, (0f, false))
+            .Event(1f, ConeBowl.PlayMixtureEvent)
+            .Event(2.6f, ConeBowl.StopMixtureEvent)
+            .Event(3f, ConeBowl.BowlOutEvent));
 
         // The can of the chosen powder tips over the bowl while its powder falls.
         var can = kit.Image("powderCan", ui, "cone/powder_can_0.svg", -120, -20, active: false);
@@ -79,7 +79,7 @@ public static class ConeSceneBuilder
         powderStream.Duration = 1.4f;
 
         // Milk bottle and beater wait off-screen on the right and slide in when their turn comes.
-        var bottleImg = kit.Image("MilkBottle", ui, "cone/milk_bottle.svg", 820, -150);
+        var bottleImg = kit.Image(ConeBowl.MilkBottleName, ui, "cone/milk_bottle.svg", 820, -150);
         var bottle = bottleImg.gameObject;
         kit.Collider(bottle, 100, 200, trigger: false);
         var pour = bottle.AddComponent<AnimationController>();
@@ -89,7 +89,7 @@ public static class ConeSceneBuilder
             .Track("", AnimProperty.RotationZ, (0f, 0f), (0.4f, 115f), (1.8f, 115f), (2f, 60f));
         pour.Enabled = false;
 
-        var beaterImg = kit.Image("Beater", ui, "cone/beater.svg", 900, -120);
+        var beaterImg = kit.Image(ConeBowl.BeaterName, ui, "cone/beater.svg", 900, -120);
         var beater = beaterImg.gameObject;
         var working = kit.Image("working", beater.Transform, "cone/beater_working.svg", 0, 0, active: false).gameObject;
         kit.Audio(working, SoundBank.Shared.Beat, loop: true, volume: 0.6f).PlayOnAwake = true;
@@ -112,9 +112,9 @@ public static class ConeSceneBuilder
             kit.Image("coneImg", b.transform, $"cone/cone_{i}.svg", 0, 0).transform.LocalScale = new Vector3(0.85f);
         }
 
-        // The machine view: body named "Machine" (the bowl's target) with tank, nozzle, lever and the cone under it.
+        // The machine view: the body is the bowl's target with tank, nozzle, lever and the cone under it.
         var machine = kit.Node("machine", ui, 0, 0, active: false);
-        var body = kit.Image("Machine", machine.Transform, "cone/machine_body.svg", -250, -40).gameObject;
+        var body = kit.Image(ConeBowl.MachineName, machine.Transform, "cone/machine_body.svg", -250, -40).gameObject;
         body.Transform.LocalScale = new Vector3(0.85f);
         kit.Collider(body, 400, 560);
         var tank = kit.Filled("machineFillingLayer", body.Transform, "cone/machine_tank_fill_0.svg", FillMethod.Vertical, 0, 0f, TankCentre.X, TankCentre.Y);

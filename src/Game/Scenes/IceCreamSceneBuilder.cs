@@ -124,7 +124,7 @@ public static class IceCreamSceneBuilder
     /// <summary>The milk bottle; its pouring clip is keyed in the machine's units, as it plays once the machine holds it.</summary>
     private static GameObject Bottle(SceneKit kit, Transform stage)
     {
-        var img = kit.Image("MilkBottle", stage, "cone/milk_bottle.svg", IcecreamMaking.BottleStart.X, IcecreamMaking.BottleStart.Y);
+        var img = kit.Image(IceCreamMachineCollierController.MilkBottleName, stage, "cone/milk_bottle.svg", IcecreamMaking.BottleStart.X, IcecreamMaking.BottleStart.Y);
         var bottle = img.gameObject;
         bottle.Transform.LocalScale = new Vector3(0.85f);
         kit.Collider(bottle, 0, 0, trigger: false).Enabled = false;
@@ -148,7 +148,7 @@ public static class IceCreamSceneBuilder
     /// the tray off to the right, ending where its next slide-in starts (stage y <see cref="TrayY"/>).</summary>
     private static (GameObject, UIImage[]) Tray(SceneKit kit, Transform stage)
     {
-        var tray = kit.Image("Plate", stage, "icecream/tray.svg", 900, TrayY).gameObject;
+        var tray = kit.Image(IceCreamMachineCollierController.PlateName, stage, "icecream/tray.svg", 900, TrayY).gameObject;
         kit.Collider(tray, 0, 0, trigger: false).Enabled = false;
         float[] sliceX = { -62, 0, 62 };
         var slices = new UIImage[sliceX.Length];

@@ -80,7 +80,7 @@ public static class JuiceSceneBuilder
 
         // The knife: pressed by its handle, cuts with its blade (tagged for the fruit). Its position is the
         // blade's tip, so it stands on a slice when it cuts.
-        var knifeImg = kit.Image("Knife", m, "juice/knife.svg", 800, -250);
+        var knifeImg = kit.Image(Drag.KnifeName, m, "juice/knife.svg", 800, -250);
         knifeImg.Pivot = new Vector2(0.5f, 6f / 280f);
         var knife = knifeImg.gameObject;
         knife.AddComponent<Canvas>().SortingOrder = KnifeOrder;
@@ -123,9 +123,9 @@ public static class JuiceSceneBuilder
         var hint4 = kit.Hint("indicator4", body.Transform, 150, 100, active: false);
         hint4.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
 
-        var tray = kit.Image("sliceTray", m, "juice/tray.svg", 778.9f, -40, active: false).gameObject;
+        var tray = kit.Image("sliceTray", m, "juice/tray.svg", JuicerColliderController.TrayOutX, -40, active: false).gameObject;
         for (int s = 0; s < 4; s++)
-            kit.Button("slice" + (s + 1), tray.Transform, "juice/slice_0.svg", 0, 160 - 105 * s, jug.SliceClicked);
+            kit.Button(JuicerColliderController.SlicePrefix + (s + 1), tray.Transform, "juice/slice_0.svg", 0, 160 - 105 * s, jug.SliceClicked);
         var hint3 = kit.Hint("indicator3", tray.Transform, 0, 240, active: false);
         var hint5 = kit.Hint("indicator5", m, -230, 30, active: false);
 
@@ -165,7 +165,7 @@ public static class JuiceSceneBuilder
             .Track("glassJuice", AnimProperty.ScaleY, (0f, 0f), (1f, 0f), (3.4f, 1f))
             .Event(0.75f, nameof(PlayParticle.PlayMyParticles))
             .Event(3.3f, nameof(PlayParticle.StopMyParticles))
-            .Event(4.2f, "EnableNextBtn"));
+            .Event(4.2f, GlassJugCollideController.EnableNextBtnEvent));
 
         // ---- 4. Decoration: the glass that is handed over, and the grid of decorations.
         var deco = kit.Node("glassPanel", ui, 0, 0, active: false);

@@ -32,10 +32,10 @@ public class ConeStationTests
     private void PowderToBeaten(int powder)
     {
         _g.Tap("powder_" + powder);
-        var bottle = Obj("MilkBottle");
+        var bottle = Obj(ConeBowl.MilkBottleName);
         WaitFor(() => Draggable(bottle), "the milk bottle");
         _g.Drag(bottle, Obj("Bowl"));
-        var beater = Obj("Beater");
+        var beater = Obj(ConeBowl.BeaterName);
         WaitFor(() => beater.ActiveInHierarchy && Draggable(beater), "the beater");
         _g.Drag(beater, Obj("Bowl").Transform.Position + new Vector3(0, 60, 0));
         WaitFor(() => Shown("bowlNext"), "the bowl's next button");
@@ -48,7 +48,7 @@ public class ConeStationTests
         _g.Tap("bowlNext");
         var bowl = Obj("Bowl");
         Assert.True(Draggable(bowl));
-        _g.Drag(bowl, Obj("Machine"));
+        _g.Drag(bowl, Obj(ConeBowl.MachineName));
         WaitFor(() => Shown("indicarot_2"), "the lever hint");
     }
 
@@ -79,15 +79,15 @@ public class ConeStationTests
                 "powder_0 powder_1 powder_2 powder_3 Bowl", "powder_0 powder_1 powder_2 powder_3"),
             new Step("a powder: the shelf leaves and the can pours", () => { _g.Tap("powder_1"); _g.Seconds(1f); },
                 "Bowl powderCan powderParticles powderlayer", "", "click"),
-            new Step("the milk bottle slides in", () => WaitFor(() => Draggable(Obj("MilkBottle")), "the milk bottle"),
+            new Step("the milk bottle slides in", () => WaitFor(() => Draggable(Obj(ConeBowl.MilkBottleName)), "the milk bottle"),
                 "Bowl powderlayer MilkBottle", "MilkBottle"),
             new Step("milk poured, the beater slides in", () =>
                 {
-                    _g.Drag(Obj("MilkBottle"), bowl);
-                    WaitFor(() => Draggable(Obj("Beater")), "the beater");
+                    _g.Drag(Obj(ConeBowl.MilkBottleName), bowl);
+                    WaitFor(() => Draggable(Obj(ConeBowl.BeaterName)), "the beater");
                 },
                 "Bowl powderlayer milkLayer Beater", "Beater"),
-            new Step("beating", () => { _g.Drag(Obj("Beater"), bowl.Transform.Position + new Vector3(0, 60, 0)); _g.Seconds(1f); },
+            new Step("beating", () => { _g.Drag(Obj(ConeBowl.BeaterName), bowl.Transform.Position + new Vector3(0, 60, 0)); _g.Seconds(1f); },
                 "Bowl powderlayer milkLayer mixture mixtureShown working", "", "Beat"),
             new Step("the beater stops and comes out", () => _g.Seconds(2.6f),
                 "Bowl mixture Beater", ""),
@@ -101,7 +101,7 @@ public class ConeStationTests
                 MachineView + " indicarot_1 Bowl mixture", "Bowl"),
             new Step("the bowl tips over the machine", () =>
                 {
-                    _g.Drag(bowl, Obj("Machine"));
+                    _g.Drag(bowl, Obj(ConeBowl.MachineName));
                     _g.Seconds(0.5f);
                     Assert.False(Draggable(bowl), "the bowl in the machine can still be dragged");
                 },
@@ -147,7 +147,7 @@ public class ConeStationTests
         ConeToMachine(2);
         Assert.Equal(1f, _station.machineFillingLayer.FillAmount, 2);
         Assert.False(Shown("Bowl"));
-        Assert.Equal(0f, Obj("Machine").Transform.LocalPosition.X, 1);
+        Assert.Equal(0f, Obj(ConeBowl.MachineName).Transform.LocalPosition.X, 1);
 
         PullLever();
         WaitFor(() => Shown("indicarot_2"), "the second lever cycle");
@@ -205,7 +205,7 @@ public class ConeStationTests
     public void A_bottle_let_go_away_from_the_bowl_goes_back_and_can_be_tried_again()
     {
         _g.Tap("powder_2");
-        var bottle = Obj("MilkBottle");
+        var bottle = Obj(ConeBowl.MilkBottleName);
         WaitFor(() => Draggable(bottle), "the milk bottle");
         var start = bottle.Transform.Position;
         _g.Drag(bottle, new Vector3(300, 250, 0));
@@ -257,7 +257,7 @@ public class ConeStationTests
     {
         for (int i = 0; i < 4; i++) _g.Tap("powder_" + i);
         _g.Seconds(5f);
-        var bottle = Obj("MilkBottle");
+        var bottle = Obj(ConeBowl.MilkBottleName);
         Assert.Single(Components<Drag>(bottle));
         Assert.Equal(340f, bottle.Transform.LocalPosition.X, 1);
     }

@@ -19,7 +19,7 @@ public class FirstFrameTests
 
         g.Tap("powder_1"); // nothing has run yet
 
-        var bottle = g.Obj("MilkBottle");
+        var bottle = g.Obj(TreatShop.Game.Stations.Cone.ConeBowl.MilkBottleName);
         Assert.True(g.Until(() => bottle.GetComponent<Drag>() != null, 10f), "the milk bottle never came");
         NoErrors(g);
     }

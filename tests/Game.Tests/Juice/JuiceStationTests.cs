@@ -47,7 +47,7 @@ public class JuiceStationTests
     /// <summary>Drags the knife by its handle so that its blade's tip lands on the fruit.</summary>
     private void Cut()
     {
-        var knife = Obj("Knife");
+        var knife = Obj(Drag.KnifeName);
         WaitFor(() => Draggable(knife), "the knife");
         var handle = knife.Transform.TransformPoint(new Vector3(0, 150, 0));
         var tip = knife.Transform.Position;
@@ -68,7 +68,7 @@ public class JuiceStationTests
         WaitFor(() => Shown("indicator1"), "the cap hint");
         _g.Tap("cap");
         WaitFor(() => Shown("indicator3"), "the tray");
-        for (int s = 1; s <= 4; s++) _g.Tap("slice" + s);
+        for (int s = 1; s <= 4; s++) _g.Tap(JuicerColliderController.SlicePrefix + s);
         WaitFor(() => Shown("indicator2"), "the closing hint");
         _g.Tap("cap");
         for (int press = 0; press < 2; press++)
@@ -110,7 +110,7 @@ public class JuiceStationTests
                 Fridge, FruitButtons),
             new Step("a fruit pops in and next shows", () => { _g.Tap("fruitBtn_1"); _g.Seconds(1f); },
                 Fridge + " fruit next", FruitButtons + " next", "cheer click"),
-            new Step("the kitchen: the knife slides in", () => { _g.Tap("next"); WaitFor(() => Draggable(Obj("Knife")), "the knife"); },
+            new Step("the kitchen: the knife slides in", () => { _g.Tap("next"); WaitFor(() => Draggable(Obj(Drag.KnifeName)), "the knife"); },
                 Board + " Knife", "Knife"),
             new Step("four cuts: the knife leaves and next shows", () =>
                 {
@@ -130,7 +130,7 @@ public class JuiceStationTests
                 Juicer + " capOff sliceTray slice1 slice2 slice3 slice4 indicator3", "slice1 slice2 slice3 slice4", "click"),
             new Step("four slices in: the cap may close", () =>
                 {
-                    for (int s = 1; s <= 4; s++) _g.Tap("slice" + s);
+                    for (int s = 1; s <= 4; s++) _g.Tap(JuicerColliderController.SlicePrefix + s);
                     WaitFor(() => Shown("indicator2"), "the closing hint");
                     _g.Seconds(0.2f); // the first slice to land brings the hint; the others are still in the air
                 },
@@ -174,7 +174,7 @@ public class JuiceStationTests
     public void The_whole_station_hands_over_the_decorated_glass()
     {
         ToJuicer(1);
-        Assert.False(Shown("cuttingBoard") || Shown("Knife"));
+        Assert.False(Shown("cuttingBoard") || Shown(Drag.KnifeName));
         Juice();
         WaitFor(() => Shown("next"), "the full jug");
         Assert.Equal(1f, _station.JCC.juice.FillAmount, 3);
@@ -225,7 +225,7 @@ public class JuiceStationTests
     {
         ChooseFruit(2);
         Next();
-        var knife = Obj("Knife");
+        var knife = Obj(Drag.KnifeName);
         for (int i = 0; i < JuiceScenesCuts; i++)
         {
             Cut();
@@ -250,7 +250,7 @@ public class JuiceStationTests
     {
         ChooseFruit(0);
         Next();
-        var knife = Obj("Knife");
+        var knife = Obj(Drag.KnifeName);
         WaitFor(() => Draggable(knife), "the knife");
         var rest = knife.Transform.Position;
         Cut();
@@ -271,7 +271,7 @@ public class JuiceStationTests
     {
         ChooseFruit(3);
         Next();
-        var knife = Obj("Knife");
+        var knife = Obj(Drag.KnifeName);
         WaitFor(() => Draggable(knife), "the knife");
         var rest = knife.Transform.Position;
         var handle = knife.Transform.TransformPoint(new Vector3(0, 150, 0));
@@ -328,7 +328,7 @@ public class JuiceStationTests
         _g.Tap("slice4");
         Assert.Equal(1, jug.SliceCount);
         Assert.True(Shown("indicator3")); // only slice 1 takes the tray hint away
-        for (int s = 1; s <= 3; s++) _g.Tap("slice" + s);
+        for (int s = 1; s <= 3; s++) _g.Tap(JuicerColliderController.SlicePrefix + s);
         Assert.False(Shown("indicator3"));
         WaitFor(() => Shown("indicator2"), "the closing hint");
         Assert.Equal(4, jug.SliceCount);
@@ -343,7 +343,7 @@ public class JuiceStationTests
         ToJuicer(0);
         _g.Tap("cap");
         WaitFor(() => Shown("indicator3"), "the tray");
-        for (int s = 1; s <= 4; s++) _g.Tap("slice" + s);
+        for (int s = 1; s <= 4; s++) _g.Tap(JuicerColliderController.SlicePrefix + s);
         WaitFor(() => Shown("indicator2"), "the closing hint");
         _g.Tap("cap");
         WaitFor(() => Shown("indicator4"), "the juicer button hint");
@@ -403,7 +403,7 @@ public class JuiceStationTests
         WaitFor(() => Shown("indicator1"), "the cap hint");
         for (int s = 1; s <= 4; s++)
         {
-            var slice = Obj("slice" + s);
+            var slice = Obj(JuicerColliderController.SlicePrefix + s);
             Assert.True(slice.Transform.Position.X > 640f, "the tray waits off the stage");
             _g.Tap(slice);
         }

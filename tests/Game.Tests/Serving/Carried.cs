@@ -17,9 +17,7 @@ internal static class Carried
     {
         var go = Build(world, name, root, null);
         go.Transform.LocalScale = scale ?? Vector3.One;
-        go.AddComponent<Final_Object>();
-        go.Transform.LocalScale = Vector3.Zero;
-        world.MakePersistent(go);
+        Final_Object.Carry(go);
         return go;
     }
 

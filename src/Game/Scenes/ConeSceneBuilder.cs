@@ -2,6 +2,7 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Audio;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Serving;
 using TreatShop.Game.Stations.Cone;
 
 namespace TreatShop.Game.Scenes;
@@ -140,6 +141,10 @@ public static class ConeSceneBuilder
         sprinkles.Enabled = false;
         // no picture until one is chosen: the serving scene copies it even while hidden
         var sticker = kit.Image("coneSticker", decoCone.transform, null, 0, 20, active: false);
+        // the serving scene reads the handed-over cone by these places
+        decoCream.transform.SiblingIndex = ConeServing.Cream;
+        sprinkles.transform.SiblingIndex = ConeServing.SprinklesOfCream;
+        sticker.transform.SiblingIndex = ConeServing.Sticker;
         kit.Button("stickerBtn", deco.Transform, "cone/btn_sticker.svg", 40, 150, station.MainStickerClicked);
         kit.Button("sprinklesBtn", deco.Transform, "cone/btn_sprinkles.svg", 40, -30, station.SprinklesClicked);
         var grid = kit.Image("stickerGrid", deco.Transform, "cone/sticker_grid.svg", 370, 60, active: false).gameObject;

@@ -1,20 +1,18 @@
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Scenes;
 
-/// <summary>Registers the seven scenes of the game under their names.</summary>
+/// <summary>Registers the scenes of the game under their names: the menu, the loading scene, each treat's station and the serving scene.</summary>
 public static class GameScenes
 {
     public static void Register(World world)
     {
         world.RegisterScene(SceneNames.MainMenu, MainMenuBuilder.Build);
         world.RegisterScene(SceneNames.Loading, LoadingSceneBuilder.Build);
-        world.RegisterScene(SceneNames.ConeMaking, ConeSceneBuilder.Build);
+        foreach (var treat in Treats.All) world.RegisterScene(treat.Station, treat.BuildStation);
         world.RegisterScene(SceneNames.Final, FinalSceneBuilder.Build);
-        world.RegisterScene(SceneNames.IceCreamMaking, IceCreamSceneBuilder.Build);
-        world.RegisterScene(SceneNames.PopSicle, PopsicleSceneBuilder.Build);
-        world.RegisterScene(SceneNames.JuiceMaking, JuiceSceneBuilder.Build);
     }
 
     /// <summary>Clears the state a previous run left in static fields (tests run many games in one process).</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Audio;
+using TreatShop.Game.Serving;
 using TreatShop.Game.Stations.IceCream;
 
 namespace TreatShop.Game.Scenes;
@@ -60,7 +61,13 @@ public static class IceCreamSceneBuilder
         var topping = kit.Image("toppingLayer", cup, "icecream/topping_0.svg", ToppingAt.X, ToppingAt.Y, active: false);
         var sprinkle = kit.Image("sprinkle", cup, "icecream/sprinkles.svg", ToppingAt.X, ToppingAt.Y);
         sprinkle.Enabled = false;
-        kit.Image("strawberry", cup, "icecream/strawberry.svg", StrawberryAt.X, StrawberryAt.Y).transform.LocalEulerAngles = new Vector3(0, 0, StrawberryTilt);
+        var strawberry = kit.Image("strawberry", cup, "icecream/strawberry.svg", StrawberryAt.X, StrawberryAt.Y).transform;
+        strawberry.LocalEulerAngles = new Vector3(0, 0, StrawberryTilt);
+        // the serving scene reads the handed-over cup by these places
+        spoon.transform.SiblingIndex = CupServing.Spoon;
+        topping.transform.SiblingIndex = CupServing.Topping;
+        sprinkle.transform.SiblingIndex = CupServing.Sprinkle;
+        strawberry.SiblingIndex = CupServing.Decoration;
 
         // After the third scoop: on to the decoration shelf.
         var next = kit.Button("nextBtn", stage, "common/btn_next.svg", 505, -245, active: false);

@@ -249,7 +249,7 @@ public static class JuiceSceneBuilder
         cubes = new GameObject[IceCubes];
         glassLayer = kit.Filled("glassLayer", t, "juice/glass_juice_0.svg", FillMethod.Vertical, 0, 1f);      // 0
         for (int i = 0; i < 3; i++) cubes[i] = Cube(kit, t, i);                                                 // 1, 2, 3
-        kit.Image("bubbles", t, "juice/bubbles.svg");                                                             // 4
+        var bubbles = kit.Image("bubbles", t, "juice/bubbles.svg");                                               // 4
         cubes[3] = Cube(kit, t, 3);                                                                               // 5
         cubes[4] = Cube(kit, t, 4);                                                                               // 6
         rainbow = kit.Filled("glassRainbow", t, "juice/glass_rainbow.svg", FillMethod.Vertical, 1, 0f);         // 7
@@ -265,6 +265,10 @@ public static class JuiceSceneBuilder
         clips.AddClip(DropsClip(JuiceMaking.RainbowClip, "rainbowDrops", kit.LoadSprite("juice/glass_rainbow.svg")));
         clips.AddClip(DropsClip(JuiceMaking.StarClip, "starDrops", kit.LoadSprite("juice/glass_stars.svg")));
         _ = rainDrops; _ = starDrops;
+        // the serving scene and the drinking read the glass by these places
+        glassLayer.transform.SiblingIndex = GlassServing.Level;
+        bubbles.transform.SiblingIndex = GlassServing.Bubbles;
+        rainbow.transform.SiblingIndex = GlassServing.TopLevel;
 
         // drunk in the serving scene: holding the finger drains it
         kit.Collider(glass, 200, 240, trigger: false).Enabled = false;

@@ -2,6 +2,7 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Audio;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Serving;
 using TreatShop.Game.Stations.Popsicle;
 
 namespace TreatShop.Game.Scenes;
@@ -141,11 +142,11 @@ public static class PopsicleSceneBuilder
 
         // 5. the topping stand; its displays are what the serving scene receives
         var finalDeco = kit.Node("finalDeco", ui, active: false);
-        station.topingShapes = StandingShapes(kit, finalDeco.Transform, "toppingShape_", i => FinalSceneBuilder.PopsicleShapes[i]);
+        station.topingShapes = StandingShapes(kit, finalDeco.Transform, "toppingShape_", i => PopsicleServing.Shapes[i]);
         for (int s = 0; s < ShapeCount; s++)
         {
             var shape = station.topingShapes[s];
-            shape.Name = FinalSceneBuilder.PopsicleShapes[s];
+            shape.Name = PopsicleServing.Shapes[s];
             shape.toppingSprites = kit.LoadSprites($"popsicle/topping_{s}_{{0}}.svg", Toppings);
         }
         var toppingShelf = kit.Image("toppingShelf", finalDeco.Transform, "popsicle/side_panel.svg", 330, 0).transform;
@@ -197,6 +198,12 @@ public static class PopsicleSceneBuilder
         for (int k = 0; k < Fruits; k++)
             fruits[k] = kit.Image("fruite" + (k + 1), c, $"popsicle/fruit_{k}.svg", FruitAt[s][k].X, FruitAt[s][k].Y, active: false).gameObject;
         var topping = kit.Image("myTopping", c, $"popsicle/topping_{s}_0.svg", active: false);
+        // the serving scene reads the handed-over popsicle by these places
+        ice.transform.SiblingIndex = PopsicleServing.Filling;
+        fruits[0].Transform.SiblingIndex = PopsicleServing.Fruit1;
+        fruits[1].Transform.SiblingIndex = PopsicleServing.Fruit2;
+        fruits[2].Transform.SiblingIndex = PopsicleServing.Fruit3;
+        topping.transform.SiblingIndex = PopsicleServing.Topping;
         return new Shapes { myFilling = ice, myTopping = topping, fruite1 = fruits[0], fruite2 = fruits[1], fruite3 = fruits[2] };
     }
 

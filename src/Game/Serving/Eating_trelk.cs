@@ -49,13 +49,13 @@ public sealed class Eating_trelk : PointerEventSource, IPointerPress, IPointerRe
     {
         if (World.ActiveSceneName != SceneName || !Input.IsHeld || maskPrefab.IsAlive()) return;
         if (!fcc.IsAlive()) fcc = FindObjectOfType<FinalSceneController>();
-        var level = Level(0);
+        var level = Level(GlassServing.Level);
         float drop = speed * Time.DeltaTime;
         if (level.FillAmount > 0f)
         {
             level.FillAmount -= drop;
-            Level(7).FillAmount -= drop;
-            var fade = Level(4);
+            Level(GlassServing.TopLevel).FillAmount -= drop;
+            var fade = Level(GlassServing.Bubbles);
             if (fade.Color.A > 0f) fade.Color = new Color(1f, 1f, 1f, fade.Color.A - drop);
         }
         if (level.FillAmount < 0.5f && fcc.IsAlive() && !fcc!.homeBtn.ActiveInHierarchy)

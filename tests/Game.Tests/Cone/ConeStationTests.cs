@@ -4,6 +4,7 @@ using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
 using TreatShop.Game.Shared;
 using TreatShop.Game.Stations.Cone;
+using TreatShop.Game.Serving;
 
 namespace TreatShop.Game.Tests.Cone;
 
@@ -172,10 +173,10 @@ public class ConeStationTests
         Assert.Null(root.Transform.Parent);
         Assert.True(root.IsPersistent && root.IsAlive());
         Assert.Equal("cone/cone_2.svg", root.GetComponent<UIImage>()!.Sprite!.Path);
-        var cream = root.Transform.GetChild(0).GameObject;
+        var cream = root.Transform.GetChild(ConeServing.Cream).GameObject;
         Assert.Equal("cone/cream_1.svg", cream.GetComponent<UIImage>()!.Sprite!.Path);
-        Assert.True(cream.Transform.GetChild(0).GameObject.GetComponent<UIImage>()!.Enabled);
-        var sticker = root.Transform.GetChild(1).GameObject;
+        Assert.True(cream.Transform.GetChild(ConeServing.SprinklesOfCream).GameObject.GetComponent<UIImage>()!.Enabled);
+        var sticker = root.Transform.GetChild(ConeServing.Sticker).GameObject;
         Assert.True(sticker.ActiveSelf);
         Assert.Equal("cone/sticker_2_4.svg", sticker.GetComponent<UIImage>()!.Sprite!.Path);
         Assert.True(_g.Logged("Hero") && _g.Logged("Zero"));
@@ -196,9 +197,10 @@ public class ConeStationTests
         var root = _station.decoCone.gameObject;
         _g.Tap("nextFinal");
         _g.Frames(1);
-        Assert.False(root.Transform.GetChild(1).GameObject.ActiveSelf);
-        Assert.Null(root.Transform.GetChild(1).GameObject.GetComponent<UIImage>()!.Sprite); // no sticker the child never chose
-        Assert.True(root.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<UIImage>()!.Enabled);
+        var sticker = root.Transform.GetChild(ConeServing.Sticker).GameObject;
+        Assert.False(sticker.ActiveSelf);
+        Assert.Null(sticker.GetComponent<UIImage>()!.Sprite); // no sticker the child never chose
+        Assert.True(root.Transform.GetChild(ConeServing.Cream).GetChild(ConeServing.SprinklesOfCream).GameObject.GetComponent<UIImage>()!.Enabled);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
 using TreatShop.Game.Shared;
 using TreatShop.Game.Stations.IceCream;
+using TreatShop.Game.Serving;
 
 namespace TreatShop.Game.Tests.IceCream;
 
@@ -213,17 +214,17 @@ public class IceCreamStationTests
         Assert.Null(root.Transform.Parent);
         Assert.True(root.IsPersistent && root.IsAlive());
         var children = root.Transform;
-        Assert.Same(_station.spoon.gameObject, children.GetChild(0).GameObject);
-        Assert.True(children.GetChild(0).GameObject.ActiveSelf);
+        Assert.Same(_station.spoon.gameObject, children.GetChild(CupServing.Spoon).GameObject);
+        Assert.True(_station.spoon.gameObject.ActiveSelf);
         Assert.Equal("icecream/spoon_2.svg", _station.spoon.Sprite!.Path);
         for (int i = 0; i < 3; i++) Assert.Same(scoops[i], children.GetChild(1 + i).GameObject);
-        Assert.Same(_station.toppingLayer.gameObject, children.GetChild(5).GameObject);
-        Assert.True(children.GetChild(5).GameObject.ActiveSelf);
+        Assert.Same(_station.toppingLayer.gameObject, children.GetChild(CupServing.Topping).GameObject);
+        Assert.True(_station.toppingLayer.gameObject.ActiveSelf);
         Assert.Equal("icecream/topping_1.svg", _station.toppingLayer.Sprite!.Path);
-        Assert.Equal(Vector3.One, children.GetChild(5).LocalScale);
-        Assert.Same(_station.sprinkle.gameObject, children.GetChild(6).GameObject);
+        Assert.Equal(Vector3.One, _station.toppingLayer.transform.LocalScale);
+        Assert.Same(_station.sprinkle.gameObject, children.GetChild(CupServing.Sprinkle).GameObject);
         Assert.True(_station.sprinkle.Enabled);
-        var strawberry = children.GetChild(7).GameObject;
+        var strawberry = children.GetChild(CupServing.Decoration).GameObject;
         Assert.True(strawberry.ActiveSelf && strawberry.GetComponent<UIImage>()!.Enabled);
         Assert.True(_g.Logged("Hero"));
         Assert.Equal(SceneNames.Loading, _g.World.ActiveSceneName);
@@ -257,9 +258,9 @@ public class IceCreamStationTests
         var root = _station.toppingLayer.transform.Parent!;
         _g.Tap("finalNextBtn");
         _g.Frames(1);
-        Assert.Equal(spoon != null, root.GetChild(0).GameObject.ActiveSelf);
-        Assert.Equal(topping != null, root.GetChild(5).GameObject.ActiveSelf);
-        Assert.Equal(sprinkles, root.GetChild(6).GameObject.GetComponent<UIImage>()!.Enabled);
+        Assert.Equal(spoon != null, root.GetChild(CupServing.Spoon).GameObject.ActiveSelf);
+        Assert.Equal(topping != null, root.GetChild(CupServing.Topping).GameObject.ActiveSelf);
+        Assert.Equal(sprinkles, root.GetChild(CupServing.Sprinkle).GameObject.GetComponent<UIImage>()!.Enabled);
     }
 
     [Fact]

@@ -203,13 +203,13 @@ public class JuiceStationTests
         Assert.NotNull(drink);
         Assert.Null(drink!.maskPrefab);
         UIImage Child(int i) => glass.Transform.GetChild(i).GameObject.GetComponent<UIImage>()!;
-        Assert.Equal(1f, Child(0).FillAmount);
-        Assert.Equal("juice/glass_juice_1.svg", Child(0).Sprite!.Path);
-        Assert.False(Child(0).Enabled); // the rainbow replaced the plain juice
-        Assert.Equal(1f, Child(7).FillAmount);
-        Assert.Equal(0, Child(7).FillOrigin);
-        Assert.Equal("juice/glass_rainbow.svg", Child(7).Sprite!.Path);
-        Assert.Equal(1f, Child(4).Alpha);
+        Assert.Equal(1f, Child(GlassServing.Level).FillAmount);
+        Assert.Equal("juice/glass_juice_1.svg", Child(GlassServing.Level).Sprite!.Path);
+        Assert.False(Child(GlassServing.Level).Enabled); // the rainbow replaced the plain juice
+        Assert.Equal(1f, Child(GlassServing.TopLevel).FillAmount);
+        Assert.Equal(0, Child(GlassServing.TopLevel).FillOrigin);
+        Assert.Equal("juice/glass_rainbow.svg", Child(GlassServing.TopLevel).Sprite!.Path);
+        Assert.Equal(1f, Child(GlassServing.Bubbles).Alpha);
         Assert.Same(glass.Transform, _station.straw.transform.Parent);
         Assert.True(_station.straw.Enabled);
         Assert.Equal("juice/straw_1.svg", _station.straw.Sprite!.Path);
@@ -424,13 +424,13 @@ public class JuiceStationTests
         UIImage Child(int i) => glass.Transform.GetChild(i).GameObject.GetComponent<UIImage>()!;
         _g.Tap("next"); // before the drops have filled the glass
         WaitFor(() => _g.World.ActiveSceneName == SceneNames.Final, "the serving scene");
-        Assert.Equal(1f, Child(7).FillAmount);
-        Assert.False(Child(0).Enabled);
+        Assert.Equal(1f, Child(GlassServing.TopLevel).FillAmount);
+        Assert.False(Child(GlassServing.Level).Enabled);
 
         _g.Host.Hold(new Vector3(500, -300, 0), 6f); // the finger held anywhere drinks
         _g.Host.Release();
         _g.Seconds(2f);
-        Assert.True(Child(0).FillAmount <= 0f && Child(7).FillAmount <= 0f, $"levels {Child(0).FillAmount} and {Child(7).FillAmount}");
+        Assert.True(Child(GlassServing.Level).FillAmount <= 0f && Child(GlassServing.TopLevel).FillAmount <= 0f, $"levels {Child(GlassServing.Level).FillAmount} and {Child(GlassServing.TopLevel).FillAmount}");
     }
 
     private void GetToDecoration()

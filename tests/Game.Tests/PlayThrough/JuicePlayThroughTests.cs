@@ -30,7 +30,7 @@ public class JuicePlayThroughTests
         Assert.Equal(Vector3.One, glass.Transform.LocalScale);
         Assert.True(glass.ActiveInHierarchy);
         Assert.Equal("Tap To Drink", controller.finalText.Text);
-        var level = glass.Transform.GetChild(0).GameObject.GetComponent<UIImage>()!;
+        var level = glass.Transform.GetChild(GlassServing.Level).GameObject.GetComponent<UIImage>()!;
         Assert.Equal(1f, level.FillAmount);
 
         Assert.True(g.PlayWith(player, () => controller.homeBtn.IsAlive() && controller.homeBtn.ActiveInHierarchy, 30f), "never drunk");

@@ -31,7 +31,7 @@ public class PopsiclePlayThroughTests
             if (scene == SceneNames.Final && shownGroups.Length == 0 && g.World.FindObjectOfType<FinalSceneController>()?.MakedObject is { } carried)
             {
                 carriedName = carried.Name;
-                carriedIce = carried.Transform.GetChild(1).GameObject.GetComponent<UIImage>()!.Sprite!.Path;
+                carriedIce = carried.Transform.GetChild(PopsicleServing.Filling).GameObject.GetComponent<UIImage>()!.Sprite!.Path;
                 var pops = g.World.FindObjectOfType<FinalSceneController>()!.finalPop;
                 shownGroups = pops.Where(p => p.ice.transform.Parent!.GameObject.ActiveInHierarchy).Select(p => p.Name).ToArray();
                 servedIce = pops.FirstOrDefault(p => p.Name == carried.Name)?.ice.Sprite?.Path ?? "";
@@ -42,7 +42,7 @@ public class PopsiclePlayThroughTests
         Assert.True(g.PlayWith(player, Home, 200f), $"stuck in {g.World.ActiveSceneName}");
 
         Assert.Equal(SceneNames.Popsicle, player.Context.Treat);
-        Assert.Contains(carriedName, FinalSceneBuilder.PopsicleShapes);
+        Assert.Contains(carriedName, PopsicleServing.Shapes);
         Assert.Equal(new[] { carriedName }, shownGroups);
         Assert.StartsWith("popsicle/filling_", carriedIce);
         Assert.Equal(carriedIce, servedIce);

@@ -54,7 +54,7 @@ public class LoadingSceneTests
     {
         var g = Game(2, false, false);
         g.Frames(1);
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < Treats.Count; i++)
             Assert.Equal(i == 2, g.World.Find("item_" + i) != null);
         g.Seconds(1.95f);
         var fill = g.Obj("fill").GetComponent<UIImage>()!;

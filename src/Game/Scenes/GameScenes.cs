@@ -1,5 +1,7 @@
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Serving;
+using TreatShop.Game.Stations.Juice;
 using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Scenes;
@@ -15,7 +17,8 @@ public static class GameScenes
         world.RegisterScene(SceneNames.Final, FinalSceneBuilder.Build);
     }
 
-    /// <summary>Clears the state a previous run left in static fields (tests run many games in one process).</summary>
+    /// <summary>Puts every static field of the game back as a fresh process has it (tests and soak
+    /// runs play many games in one process). The one place that knows them all; a check keeps it so.</summary>
     public static void ResetStatics()
     {
         MainMenu._selectedScene = 0;
@@ -24,6 +27,11 @@ public static class GameScenes
         LoadingScreen.isMain = false;
         LoadingScreen.isFinal = false;
         LoadScene._sceneToBeLoad = "";
+        MoveTweenHelper.playTweenForOnce = true;
+        // the ones their classes keep private
         SoundManager_Own.ResetForNewRun();
+        GameManager.ResetForNewRun();
+        Eating_trelk.ResetForNewRun();
+        SliceColliderController.ResetForNewRun();
     }
 }

@@ -29,6 +29,12 @@ public sealed class Eating_trelk : PointerEventSource, IPointerPress, IPointerRe
     /// <summary>Bites made in this serving visit (for checks).</summary>
     public static int MaskCount => maskCount;
     public static bool IsEating => isEating;
+
+    internal static void ResetForNewRun()
+    {
+        maskCount = 0;
+        isEating = false;
+    }
     /// <summary>World point of the last press.</summary>
     public Vector3 Offset => offset;
     /// <summary>The bite mask made last.</summary>

@@ -236,12 +236,7 @@ public class JuiceStationTests
         }
         Assert.False(knife.ActiveSelf);
         Assert.True(Shown("next"));
-        int at = 0;
-        for (int i = 0; i < JuiceScenesCuts; i++)
-        {
-            at = _g.IndexOf("Number of Collision : " + i, at);
-            Assert.True(at >= 0, "cut " + i + " not logged in order");
-        }
+        _g.LoggedInOrder(Enumerable.Range(0, JuiceScenesCuts).Select(i => "Number of Collision : " + i).ToArray());
         Assert.True(_g.Logged("Name :blade"));
     }
 

@@ -26,6 +26,6 @@ public class FastPlayTests
         float frames = 4 * (80f / (speed * frameSeconds) + 200f);
         Assert.True(g.PlayWith(player, FourServed, frames / 60f), $"{g.Rate.Events} served, stuck in {g.World.ActiveSceneName}");
         Assert.Equal(4, g.Rate.Events);
-        Assert.Empty(g.Log.Lines.Where(l => l.Level == LogLevel.Error && l.Text != "Null" && l.Text != "Im Second").Select(l => l.Text));
+        g.NoErrorsBut("Null", "Im Second");
     }
 }

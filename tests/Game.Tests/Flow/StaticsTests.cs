@@ -8,7 +8,7 @@ using TreatShop.Game.Serving;
 using TreatShop.Game.Shared;
 using TreatShop.Game.Stations.IceCream;
 
-namespace TreatShop.Game.Tests.Shared;
+namespace TreatShop.Game.Tests.Flow;
 
 /// <summary>The game keeps its cross-scene state in static fields; a run (a test, a soak play) must
 /// start from the state a fresh process has, so <see cref="GameScenes.ResetStatics"/> must reach

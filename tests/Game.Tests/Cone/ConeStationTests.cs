@@ -9,26 +9,9 @@ using TreatShop.Game.Serving;
 namespace TreatShop.Game.Tests.Cone;
 
 /// <summary>The cone station played through its real scene with taps and drags only.</summary>
-public class ConeStationTests
+public class ConeStationTests : StationTests<ConeMaking>
 {
-    private readonly GameHarness _g;
-    private readonly ConeMaking _station;
-
-    public ConeStationTests()
-    {
-        _g = new GameHarness();
-        _g.World.RegisterScene(SceneNames.Final, _ => { });
-        _g.Load(SceneNames.ConeMaking);
-        _g.Frames(1);
-        _station = _g.Find<ConeMaking>();
-    }
-
-    private GameObject Obj(string name) => _g.Obj(name);
-    private bool Shown(string name) => _g.World.Find(name) != null;
-    private bool Draggable(GameObject go) => go.GetComponent<Drag>() != null;
-
-    private void WaitFor(Func<bool> condition, string what, float seconds = 10f) =>
-        Assert.True(_g.Until(condition, seconds), "timed out waiting for " + what);
+    public ConeStationTests() : base(SceneNames.ConeMaking) { }
 
     private void PowderToBeaten(int powder)
     {
@@ -166,12 +149,7 @@ public class ConeStationTests
         _g.Tap("nextFinal");
         _g.Frames(2);
 
-        var final = root.GetComponent<Final_Object>();
-        Assert.NotNull(final);
-        Assert.Equal(new Vector3(1.45f), final!.localScale);
-        Assert.Equal(Vector3.Zero, root.Transform.LocalScale);
-        Assert.Null(root.Transform.Parent);
-        Assert.True(root.IsPersistent && root.IsAlive());
+        HandedOver(root, new Vector3(1.45f));
         Assert.Equal("cone/cone_2.svg", root.GetComponent<UIImage>()!.Sprite!.Path);
         var cream = root.Transform.GetChild(ConeServing.Cream).GameObject;
         Assert.Equal("cone/cream_1.svg", cream.GetComponent<UIImage>()!.Sprite!.Path);

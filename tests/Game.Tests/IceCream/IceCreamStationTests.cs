@@ -9,32 +9,16 @@ using TreatShop.Game.Serving;
 namespace TreatShop.Game.Tests.IceCream;
 
 /// <summary>The ice-cream cup station played through its real scene with taps and drags only.</summary>
-public class IceCreamStationTests
+public class IceCreamStationTests : StationTests<IcecreamMaking>
 {
-    private readonly GameHarness _g;
-    private readonly IcecreamMaking _station;
     private readonly IceCreamMachineCollierController _machine;
 
     private static readonly Vector3[] ScoopPlaces = { new(-42.8f, 40.2f, 0), new(50.1f, 40.2f, 0), new(4.3f, 94.2f, 0) }; // as the station places them
 
-    public IceCreamStationTests()
-    {
-        _g = new GameHarness();
-        _g.World.RegisterScene(SceneNames.Final, _ => { });
-        _g.Load(SceneNames.IceCreamMaking);
-        _g.Frames(1);
-        _station = _g.Find<IcecreamMaking>();
-        _machine = _g.Find<IceCreamMachineCollierController>();
-    }
+    public IceCreamStationTests() : base(SceneNames.IceCreamMaking) => _machine = _g.Find<IceCreamMachineCollierController>();
 
-    private GameObject Obj(string name) => _g.Obj(name);
-    private bool Shown(string name) => _g.World.Find(name) != null;
-    private static bool Draggable(GameObject go) => go.GetComponent<Drag>() != null;
     private Button Lever => _machine.machineLever;
     private Transform Stage => _machine.transform.Parent!;
-
-    private void WaitFor(Func<bool> condition, string what, float seconds = 10f) =>
-        Assert.True(_g.Until(condition, seconds), "timed out waiting for " + what);
 
     /// <summary>Waits for the object to slide in and become draggable, checks it slid in on the stage, drops it on the machine.</summary>
     private void DeliverToMachine(GameObject what)
@@ -207,12 +191,7 @@ public class IceCreamStationTests
         _g.Tap("finalNextBtn");
         _g.Frames(2);
 
-        var marker = root.GetComponent<Final_Object>();
-        Assert.NotNull(marker);
-        Assert.Equal(recorded, marker!.localScale);
-        Assert.Equal(Vector3.Zero, root.Transform.LocalScale);
-        Assert.Null(root.Transform.Parent);
-        Assert.True(root.IsPersistent && root.IsAlive());
+        HandedOver(root, recorded);
         var children = root.Transform;
         Assert.Same(_station.spoon.gameObject, children.GetChild(CupServing.Spoon).GameObject);
         Assert.True(_station.spoon.gameObject.ActiveSelf);

@@ -9,27 +9,9 @@ using TreatShop.Game.Stations.Juice;
 namespace TreatShop.Game.Tests.Juice;
 
 /// <summary>The juice station played through its real scene with taps and drags only.</summary>
-public class JuiceStationTests
+public class JuiceStationTests : StationTests<JuiceMaking>
 {
-    private readonly GameHarness _g;
-    private readonly JuiceMaking _station;
-
-    public JuiceStationTests()
-    {
-        _g = new GameHarness();
-        _g.World.RegisterScene(SceneNames.Final, _ => { });
-        _g.Load(SceneNames.JuiceMaking);
-        _g.Frames(1);
-        _station = _g.Find<JuiceMaking>();
-    }
-
-    private GameObject Obj(string name) => _g.Obj(name);
-    private bool Shown(string name) => _g.World.Find(name) != null;
-    private static bool Draggable(GameObject go) => go.GetComponent<Drag>() != null;
-    private static UIImage Img(GameObject go) => go.GetComponent<UIImage>()!;
-
-    private void WaitFor(Func<bool> condition, string what, float seconds = 10f) =>
-        Assert.True(_g.Until(condition, seconds), "timed out waiting for " + what);
+    public JuiceStationTests() : base(SceneNames.JuiceMaking) { }
 
     private void Next()
     {
@@ -192,12 +174,7 @@ public class JuiceStationTests
         _g.Tap("next");
         _g.Frames(2);
 
-        var final = glass.GetComponent<Final_Object>();
-        Assert.NotNull(final);
-        Assert.Equal(Vector3.One, final!.localScale);
-        Assert.Equal(Vector3.Zero, glass.Transform.LocalScale);
-        Assert.Null(glass.Transform.Parent);
-        Assert.True(glass.IsPersistent && glass.IsAlive());
+        HandedOver(glass, Vector3.One);
         Assert.True(glass.GetComponent<BoxCollider>()!.Enabled);
         var drink = glass.GetComponent<Eating_trelk>();
         Assert.NotNull(drink);

@@ -9,26 +9,13 @@ using TreatShop.Game.Stations.Popsicle;
 namespace TreatShop.Game.Tests.Popsicle;
 
 /// <summary>The popsicle station played through its real scene with taps only.</summary>
-public class PopsicleStationTests
+public class PopsicleStationTests : StationTests<PopsicleMaking>
 {
-    private readonly GameHarness _g;
-    private readonly PopsicleMaking _station;
+    // the freezer takes nine seconds from the door to Next
+    public PopsicleStationTests() : base(SceneNames.PopSicle, waitSeconds: 12f) { }
 
-    public PopsicleStationTests()
-    {
-        _g = new GameHarness();
-        _g.World.RegisterScene(SceneNames.Final, _ => { });
-        _g.Load(SceneNames.PopSicle);
-        _g.Frames(1);
-        _station = _g.Find<PopsicleMaking>();
-    }
-
-    private bool Shown(string name) => _g.World.Find(name) != null;
     private static GameObject Container(Shapes s) => s.myFilling.transform.Parent!.GameObject;
     private Shapes[][] Panels => new[] { _station.makingShapes, _station.AddItemsShapes, _station.FridgeShapes, _station.topingShapes };
-
-    private void WaitFor(Func<bool> condition, string what, float seconds = 12f) =>
-        Assert.True(_g.Until(condition, seconds), "timed out waiting for " + what);
 
     private void Next(string panel)
     {
@@ -129,12 +116,7 @@ public class PopsicleStationTests
         _g.Frames(2);
 
         Assert.Equal(PopsicleServing.Shapes[shape], root.Name);
-        var final = root.GetComponent<Final_Object>();
-        Assert.NotNull(final);
-        Assert.Equal(before, final!.localScale);
-        Assert.Equal(Vector3.Zero, root.Transform.LocalScale);
-        Assert.Null(root.Transform.Parent);
-        Assert.True(root.IsPersistent && root.IsAlive());
+        HandedOver(root, before);
 
         var t = root.Transform;
         Assert.Equal(6, t.ChildCount);

@@ -82,8 +82,7 @@ public class LoadingSceneTests
         var g = Game(0, false, false);
         g.World.LoadSceneNow(SceneNames.Final);
         var treat = g.World.CreateObject("treat");
-        treat.AddComponent<Final_Object>();
-        g.World.MakePersistent(treat);
+        Final_Object.Carry(treat);
         var loader = g.World.CreateObject("home").AddComponent<LoadScene>();
 
         loader.LoadMainMenu(SceneNames.Loading);
@@ -102,8 +101,7 @@ public class LoadingSceneTests
     {
         var g = Game(0, false, false);
         var treat = g.World.CreateObject("treat");
-        treat.AddComponent<Final_Object>();
-        g.World.MakePersistent(treat);
+        Final_Object.Carry(treat);
         var loader = g.World.CreateObject("home").AddComponent<LoadScene>();
 
         loader.LoadMainMenu(SceneNames.Loading);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TreatShop.Engine;
-using TreatShop.Game.Audio;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Serving;
 using TreatShop.Game.Shared;
@@ -79,24 +78,7 @@ public static class FinalSceneBuilder
         eraser.Sprite = kit.LoadSprite("serving/bite_mask.svg");
         eraser.Mask = SpriteMask.Eraser;
         eraser.SortingOrder = EraserOrder;
-        Cut(kit, "crumbs", mask.Transform, "serving/bite_crumbs.svg", 0, 0, CrumbsOrder).Mask = SpriteMask.ClipToCut;
+        kit.CutSprite("crumbs", mask.Transform, "serving/bite_crumbs.svg", 0, 0, CrumbsOrder).Mask = SpriteMask.ClipToCut;
         return mask;
-    }
-
-    /// <summary>A world sprite of the cut layer: the bites take pieces out of it.</summary>
-    public static WorldSprite Cut(SceneKit kit, string name, Transform? parent, string sprite, float x, float y, int order, bool active = true)
-    {
-        var s = kit.WorldSprite(name, parent, sprite, x, y, order, active);
-        s.Mask = SpriteMask.Cuttable;
-        return s;
-    }
-
-    /// <summary>A box that takes presses and bites (local to its parent).</summary>
-    public static void BiteArea(SceneKit kit, Transform parent, string name, float x, float y, float w, float h, GameObject mask)
-    {
-        var area = kit.Node(name, parent, x, y);
-        kit.Collider(area, w, h);
-        kit.Audio(area, SoundBank.Shared.Bite);
-        area.AddComponent<Eating_trelk>().maskPrefab = mask;
     }
 }

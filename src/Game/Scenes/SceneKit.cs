@@ -85,6 +85,14 @@ public sealed class SceneKit
         return ws;
     }
 
+    /// <summary>A world sprite of the cut layer: erasers drawn over it (the bites) take pieces out of it.</summary>
+    public WorldSprite CutSprite(string name, Transform? parent, string sprite, float x, float y, int order, bool active = true)
+    {
+        var s = WorldSprite(name, parent, sprite, x, y, order, active);
+        s.Mask = SpriteMask.Cuttable;
+        return s;
+    }
+
     public BoxCollider Collider(GameObject go, float w = 0, float h = 0, bool trigger = true)
     {
         var c = go.AddComponent<BoxCollider>();

@@ -19,16 +19,16 @@ public sealed class ConeServing : ServingDisplay
         var plate = FinalSceneBuilder.PlateAt;
         const int order = FinalSceneBuilder.TreatOrder;
         // the cone's tip (86 below its centre) rests in the plate's well
-        var coneBase = FinalSceneBuilder.Cut(kit, "coneBase", group, "cone/cone_0.svg", plate.X, plate.Y + 1 + 86 * Scale, order, active: false);
+        var coneBase = kit.CutSprite("coneBase", group, "cone/cone_0.svg", plate.X, plate.Y + 1 + 86 * Scale, order, active: false);
         var t = coneBase.transform;
         t.LocalScale = new Vector3(Scale, Scale, 1f);
-        var cream = FinalSceneBuilder.Cut(kit, "cream", t, "cone/cream_0.svg", 0, 146, order + 1);
-        var sprinkles = FinalSceneBuilder.Cut(kit, "sprinkel", cream.transform, "cone/sprinkles.svg", 0, 0, order + 2);
+        var cream = kit.CutSprite("cream", t, "cone/cream_0.svg", 0, 146, order + 1);
+        var sprinkles = kit.CutSprite("sprinkel", cream.transform, "cone/sprinkles.svg", 0, 0, order + 2);
         sprinkles.Enabled = false;
-        var sticker = FinalSceneBuilder.Cut(kit, "strikers", t, "cone/sticker_0_0.svg", 0, 20, order + 3);
+        var sticker = kit.CutSprite("strikers", t, "cone/sticker_0_0.svg", 0, 20, order + 3);
         // the cream and the wide top of the cone; the thin tip is left out so bites land on the treat
-        FinalSceneBuilder.BiteArea(kit, t, "biteCream", 0, 146, 150, 180, bite);
-        FinalSceneBuilder.BiteArea(kit, t, "biteCone", 0, 20, 116, 124, bite);
+        BiteArea(kit, t, "biteCream", 0, 146, 150, 180, bite);
+        BiteArea(kit, t, "biteCone", 0, 20, 116, 124, bite);
         controller.finalCone = new Cone { coneBase = coneBase, strikers = sticker, cream = cream, sprinkel = sprinkles };
     }
 

@@ -22,22 +22,22 @@ public sealed class CupServing : ServingDisplay
         var cup = kit.Node("iceCreamCup", group, plate.X, plate.Y + 1 + 118 * Scale, active: false);
         var g = cup.Transform;
         g.LocalScale = new Vector3(Scale, Scale, 1f);
-        FinalSceneBuilder.Cut(kit, "cup", g, "icecream/cup_back.svg", 0, 0, order);
-        var spoon = FinalSceneBuilder.Cut(kit, "spoon", g, "icecream/spoon_0.svg", IceCreamSceneBuilder.SpoonAt.X, IceCreamSceneBuilder.SpoonAt.Y, order + 1, active: false);
+        kit.CutSprite("cup", g, "icecream/cup_back.svg", 0, 0, order);
+        var spoon = kit.CutSprite("spoon", g, "icecream/spoon_0.svg", IceCreamSceneBuilder.SpoonAt.X, IceCreamSceneBuilder.SpoonAt.Y, order + 1, active: false);
         spoon.transform.LocalEulerAngles = new Vector3(0, 0, IceCreamSceneBuilder.SpoonTilt);
         var scoopAt = Stations.IceCream.IcecreamMaking.ScoopPlaces;
         for (int i = 0; i < scoopAt.Length; i++)
-            FinalSceneBuilder.Cut(kit, "scoop" + (i + 1), g, $"icecream/scoop_{i}.svg", scoopAt[i].X, scoopAt[i].Y, order + 2 + i).transform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
-        FinalSceneBuilder.Cut(kit, "cupFront", g, "icecream/cup_front.svg", 0, 0, order + 5);
+            kit.CutSprite("scoop" + (i + 1), g, $"icecream/scoop_{i}.svg", scoopAt[i].X, scoopAt[i].Y, order + 2 + i).transform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
+        kit.CutSprite("cupFront", g, "icecream/cup_front.svg", 0, 0, order + 5);
         var at = IceCreamSceneBuilder.ToppingAt;
-        var topping = FinalSceneBuilder.Cut(kit, "topping", g, "icecream/topping_0.svg", at.X, at.Y, order + 6);
-        var sprinkle = FinalSceneBuilder.Cut(kit, "sprinkle", g, "icecream/sprinkles.svg", at.X, at.Y, order + 7);
+        var topping = kit.CutSprite("topping", g, "icecream/topping_0.svg", at.X, at.Y, order + 6);
+        var sprinkle = kit.CutSprite("sprinkle", g, "icecream/sprinkles.svg", at.X, at.Y, order + 7);
         sprinkle.Enabled = false;
-        var strawberry = FinalSceneBuilder.Cut(kit, "strawbarry", g, "icecream/strawberry.svg", IceCreamSceneBuilder.StrawberryAt.X, IceCreamSceneBuilder.StrawberryAt.Y, order + 8);
+        var strawberry = kit.CutSprite("strawbarry", g, "icecream/strawberry.svg", IceCreamSceneBuilder.StrawberryAt.X, IceCreamSceneBuilder.StrawberryAt.Y, order + 8);
         strawberry.transform.LocalEulerAngles = new Vector3(0, 0, IceCreamSceneBuilder.StrawberryTilt);
         // the scoops and their toppings first (the serving player bites the first area from the top down), then the cup
-        FinalSceneBuilder.BiteArea(kit, g, "biteScoops", 4, 90, 210, 130, bite);
-        FinalSceneBuilder.BiteArea(kit, g, "biteCup", 0, -55, 200, 120, bite);
+        BiteArea(kit, g, "biteScoops", 4, 90, 210, 130, bite);
+        BiteArea(kit, g, "biteCup", 0, -55, 200, 120, bite);
         controller.finalIceCream = new IceCream { strawbarry = strawberry, spoon = spoon, topping = topping, sprinkle = sprinkle };
     }
 

@@ -34,16 +34,16 @@ public sealed class PopsicleServing : ServingDisplay
         var group = kit.Node(shape, parent, plate.X, plate.Y + 1 - Scale * PopsicleSceneBuilder.StickFoot(s), active: false);
         var g = group.Transform;
         g.LocalScale = new Vector3(Scale, Scale, 1f);
-        FinalSceneBuilder.Cut(kit, "stick", g, "serving/popsicle_stick.svg", 0, PopsicleSceneBuilder.StickY[s], order);
-        var ice = FinalSceneBuilder.Cut(kit, "ice", g, $"popsicle/filling_{s}_0.svg", 0, 0, order + 1);
+        kit.CutSprite("stick", g, "serving/popsicle_stick.svg", 0, PopsicleSceneBuilder.StickY[s], order);
+        var ice = kit.CutSprite("ice", g, $"popsicle/filling_{s}_0.svg", 0, 0, order + 1);
         var fruits = new GameObject[3];
         for (int i = 0; i < fruits.Length; i++)
         {
             var at = PopsicleSceneBuilder.FruitAt[s][i];
-            fruits[i] = FinalSceneBuilder.Cut(kit, "fruit" + (i + 1), g, $"popsicle/fruit_{i}.svg", at.X, at.Y, order + 2 + i, active: false).gameObject;
+            fruits[i] = kit.CutSprite("fruit" + (i + 1), g, $"popsicle/fruit_{i}.svg", at.X, at.Y, order + 2 + i, active: false).gameObject;
         }
-        var topping = FinalSceneBuilder.Cut(kit, "topping", g, $"popsicle/topping_{s}_0.svg", 0, 0, order + 5);
-        FinalSceneBuilder.BiteArea(kit, g, "bitePopsicle", 0, 0, 190, 236, bite);
+        var topping = kit.CutSprite("topping", g, $"popsicle/topping_{s}_0.svg", 0, 0, order + 5);
+        BiteArea(kit, g, "bitePopsicle", 0, 0, 190, 236, bite);
         return new Popsicles { Name = shape, ice = ice, topping = topping, fruit1 = fruits[0], fruit2 = fruits[1], fruit3 = fruits[2] };
     }
 

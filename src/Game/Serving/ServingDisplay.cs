@@ -1,4 +1,5 @@
 using TreatShop.Engine;
+using TreatShop.Game.Audio;
 using TreatShop.Game.Scenes;
 using TreatShop.Game.Shared;
 
@@ -21,6 +22,15 @@ public abstract class ServingDisplay
 
     /// <summary>Shows the carried treat (which <see cref="Fits"/>).</summary>
     public abstract void Show(FinalSceneController controller, GameObject carried, Final_Object marker);
+
+    /// <summary>A box that takes presses and bites (local to its parent); each bite copies <paramref name="bite"/>.</summary>
+    protected static void BiteArea(SceneKit kit, Transform parent, string name, float x, float y, float w, float h, GameObject bite)
+    {
+        var area = kit.Node(name, parent, x, y);
+        kit.Collider(area, w, h);
+        kit.Audio(area, SoundBank.Shared.Bite);
+        area.AddComponent<Eating_trelk>().maskPrefab = bite;
+    }
 
     /// <summary>The juice glass: it carries its drinking part, without a bite template.</summary>
     protected static bool IsGlass(GameObject carried) => carried.GetComponent<Eating_trelk>() is { } e && !e.maskPrefab.IsAlive();

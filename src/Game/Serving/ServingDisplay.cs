@@ -7,7 +7,9 @@ namespace TreatShop.Game.Serving;
 
 /// <summary>How the serving scene shows one treat: what it builds for it, whether a carried root
 /// is that treat, and how the carried root is shown. The carried root is read by child position
-/// only (each display names the positions it reads; the station's builder puts its children there).</summary>
+/// only (each display names the positions it reads; the station's builder puts its children there).
+/// One display serves every visit, so it keeps nothing: what it builds lives in the scene and on the
+/// controller's fields.</summary>
 public abstract class ServingDisplay
 {
     /// <summary>Drunk while the finger is held rather than eaten bite by bite (the label says which).</summary>

@@ -48,8 +48,7 @@ if (!world.IsSceneRegistered(options.Scene))
 }
 
 // Starting straight in a station makes its treat the one being made, as the menu would have.
-for (int treat = 0; treat < 4; treat++)
-    if (TreatShop.Game.Flow.SceneNames.StationOf(treat) == options.Scene) TreatShop.Game.Flow.MainMenu._selectedScene = treat;
+if (TreatShop.Game.Shared.Treats.MadeIn(options.Scene) is { } made) TreatShop.Game.Flow.MainMenu._selectedScene = made.Index;
 
 if (options.DumpSounds != null)
 {

@@ -78,6 +78,25 @@ public sealed class GameHarness
         return done();
     }
 
+    /// <summary>Fails unless these lines were logged in this order (others may come between them).</summary>
+    public void LoggedInOrder(params string[] lines)
+    {
+        int at = 0;
+        foreach (var line in lines)
+        {
+            int found = IndexOf(line, at);
+            Xunit.Assert.True(found >= 0, $"\"{line}\" missing after log line {at}");
+            at = found + 1;
+        }
+    }
+
+    /// <summary>Fails on any error line other than <paramref name="allowed"/> ones.</summary>
+    public void NoErrorsBut(params string[] allowed)
+    {
+        var unexpected = Log.Lines.Where(l => l.Level == LogLevel.Error && Array.IndexOf(allowed, l.Text) < 0).Select(l => l.Text).ToList();
+        Xunit.Assert.True(unexpected.Count == 0, "unexpected errors: " + string.Join(" | ", unexpected));
+    }
+
     /// <summary>Index of the first log line equal to <paramref name="line"/> at or after <paramref name="from"/>, or -1.</summary>
     public int IndexOf(string line, int from = 0)
     {

@@ -4,6 +4,7 @@ using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Scenes;
 using TreatShop.Game.Services;
+using TreatShop.Game.Shared;
 
 namespace TreatShop.Monkey;
 
@@ -39,9 +40,7 @@ public static class Journey
         counts.Journeys++;
 
         // a storm in a station makes that station's treat, as starting there does; elsewhere any treat
-        int treat = (int)((uint)seed % 4);
-        for (int t = 0; t < 4; t++)
-            if (SceneNames.StationOf(t) == scene) treat = t;
+        int treat = Treats.MadeIn(scene)?.Index ?? (int)((uint)seed % Treats.Count);
         MainMenu._selectedScene = treat;
         var screens = (first: Screens[(uint)seed % 2], second: Screens[2 + (uint)(seed / 2) % 4]);
         if (seed % 3 == 0) screens = (screens.second, screens.first);

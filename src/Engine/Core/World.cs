@@ -400,13 +400,17 @@ public sealed partial class World
     }
 
     /// <summary>Every component of the type on shown objects.</summary>
-    public List<T> FindObjectsOfType<T>() where T : class
+    public List<T> FindObjectsOfType<T>() where T : class => FindObjectsOfType<T>(includeInactive: false);
+
+    /// <summary>All live components of a type; with <paramref name="includeInactive"/> hidden objects' and
+    /// templates' too (checks of a whole scene).</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive) where T : class
     {
         var result = new List<T>();
         for (int i = 0; i < _all.Count; i++)
         {
             var c = _all[i];
-            if (c is T t && !c.IsDestroyedOrPending && c.gameObject.ActiveInHierarchy) result.Add(t);
+            if (c is T t && !c.IsDestroyedOrPending && (includeInactive || c.gameObject.ActiveInHierarchy)) result.Add(t);
         }
         return result;
     }

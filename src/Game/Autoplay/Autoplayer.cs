@@ -2,6 +2,7 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Services;
+using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Autoplay;
 
@@ -44,16 +45,14 @@ public sealed class Autoplayer
         foreach (var p in players.Length > 0 ? players : Standard()) _players[p.Scene] = p;
     }
 
-    /// <summary>The players of every scene the autoplayer knows. Each station's player joins here.</summary>
-    public static IScenePlayer[] Standard() => new IScenePlayer[]
+    /// <summary>The players of every scene the autoplayer knows: the menu, each treat's station (from the treats table) and the serving scene.</summary>
+    public static IScenePlayer[] Standard()
     {
-        new MenuPlayer(),
-        new ConeStationPlayer(),
-        new IceCreamStationPlayer(),
-        new PopsicleStationPlayer(),
-        new JuiceStationPlayer(),
-        new ServingPlayer(),
-    };
+        var players = new List<IScenePlayer> { new MenuPlayer() };
+        foreach (var treat in Treats.All) players.Add(treat.Player());
+        players.Add(new ServingPlayer());
+        return players.ToArray();
+    }
 
     /// <summary>Whether a treat can be played from the menu to home: its station is built and has a player.</summary>
     public bool CanPlay(int treat)
@@ -166,8 +165,9 @@ public sealed class Autoplayer
     private void NextCustomer()
     {
         if (_menuVisits++ > 0) _context.Round++;
-        int treat = _context.Round % 4;
-        for (int i = 0; i < 4 && !CanPlay(treat); i++) treat = (treat + 1) % 4;
+        int count = Treats.Count;
+        int treat = _context.Round % count;
+        for (int i = 0; i < count && !CanPlay(treat); i++) treat = (treat + 1) % count;
         _context.Treat = treat;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
+using TreatShop.Game.Stations.Cone;
 
 namespace TreatShop.Game.Autoplay;
 
@@ -23,7 +24,7 @@ public sealed class ConeStationPlayer : IScenePlayer
         if (c.IsShown("indicarot_2") && c.Pressable("machineLever") is { } lever) return AutoplayContext.Tap(lever);
 
         var bowl = c.Shown("Bowl");
-        var machine = c.Shown("Machine");
+        var machine = c.Shown(ConeBowl.MachineName);
         if (bowl != null && machine != null && Draggable(bowl)) return Gesture.Drag(AutoplayContext.CentreOf(bowl), AutoplayContext.CentreOf(machine), 0.9f);
 
         if (c.IsShown("coneSelection"))
@@ -34,10 +35,10 @@ public sealed class ConeStationPlayer : IScenePlayer
 
         if (bowl != null)
         {
-            var beater = c.Shown("Beater");
+            var beater = c.Shown(ConeBowl.BeaterName);
             // the whisks hang below the beater's middle: aim them into the bowl
             if (beater != null && Draggable(beater)) return Gesture.Drag(AutoplayContext.CentreOf(beater), AutoplayContext.CentreOf(bowl) + new Vector3(0, 60, 0));
-            var bottle = c.Shown("MilkBottle");
+            var bottle = c.Shown(ConeBowl.MilkBottleName);
             if (bottle != null && Draggable(bottle)) return Gesture.Drag(AutoplayContext.CentreOf(bottle), AutoplayContext.CentreOf(bowl));
         }
         if (c.Pressable("powder_" + round % 4) is { } powder) return AutoplayContext.Tap(powder);
@@ -49,7 +50,7 @@ public sealed class ConeStationPlayer : IScenePlayer
     // the machine view is still hidden while choosing; its cone is switched on by the first choice
     private static bool ConeChosen(AutoplayContext c)
     {
-        var station = c.World.FindObjectOfType<Stations.Cone.ConeMaking>();
+        var station = c.World.FindObjectOfType<ConeMaking>();
         return station != null && station.machineCone.gameObject.ActiveSelf;
     }
 

@@ -1,6 +1,7 @@
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
+using TreatShop.Game.Stations.IceCream;
 
 namespace TreatShop.Game.Autoplay;
 
@@ -9,6 +10,8 @@ namespace TreatShop.Game.Autoplay;
 /// shows now, so a missed drag is simply tried again. The choices change from customer to customer.</summary>
 public sealed class IceCreamStationPlayer : IScenePlayer
 {
+    private static readonly string[] Deliveries = { IceCreamMachineCollierController.MilkBottleName, IceCreamMachineCollierController.PlateName };
+
     public string Scene => SceneNames.IceCreamMaking;
 
     public void Begin(AutoplayContext context) { }
@@ -22,7 +25,7 @@ public sealed class IceCreamStationPlayer : IScenePlayer
 
         var machine = c.Shown("Machine");
         if (machine == null) return null;
-        foreach (var name in new[] { "MilkBottle", "Plate" })
+        foreach (var name in Deliveries)
         {
             var what = c.Shown(name);
             if (what != null && what.GetComponent<Drag>() != null)

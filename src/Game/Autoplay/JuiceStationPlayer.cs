@@ -2,6 +2,7 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
+using TreatShop.Game.Stations.Juice;
 
 namespace TreatShop.Game.Autoplay;
 
@@ -46,10 +47,10 @@ public sealed class JuiceStationPlayer : IScenePlayer
             if (c.IsShown("indicator1") || c.IsShown("indicator2")) return Tap(c, "cap");
             if (TrayIn(c))
                 for (int s = 1; s <= 4; s++)
-                    if (c.Pressable("slice" + s) is { } slice) return AutoplayContext.Tap(slice);
+                    if (c.Pressable(JuicerColliderController.SlicePrefix + s) is { } slice) return AutoplayContext.Tap(slice);
             return null;
         }
-        var knife = c.Shown("Knife");
+        var knife = c.Shown(Drag.KnifeName);
         var fruit = c.Shown("plateFruit");
         if (knife != null && fruit != null && Draggable(knife))
         {
@@ -69,6 +70,6 @@ public sealed class JuiceStationPlayer : IScenePlayer
     private static bool TrayIn(AutoplayContext c)
     {
         var tray = c.Shown("sliceTray");
-        return tray != null && MathF.Abs(tray.Transform.LocalPosition.X - 182f) < 1f;
+        return tray != null && MathF.Abs(tray.Transform.LocalPosition.X - JuicerColliderController.TrayInX) < 1f;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TreatShop.Engine;
+using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Flow;
 
@@ -39,7 +40,7 @@ public sealed class MainMenu : Component
     {
         Input.MultiTouchEnabled = false;
         _selectedChar = Random.Range(0, characters.Length);
-        _selectedScene = Random.Range(0, 4);
+        _selectedScene = Random.Range(0, Treats.Count);
         EyesBlinking();
         Invoke(nameof(RepeatCharAnim), 5f);
         MoveEyeBallRandomely();

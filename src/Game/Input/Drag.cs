@@ -2,6 +2,7 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Juice;
 using TreatShop.Game.Shared;
+using TreatShop.Game.Stations.Juice;
 
 namespace TreatShop.Game.Input;
 
@@ -16,6 +17,9 @@ public sealed class Drag : PointerEventSource, IPointerPress, IPointerDrag, IPoi
     // held finger): such a drag takes its offset from the first step instead of jumping.
     private bool pressed;
 
+    /// <summary>The juice station's knife: its hint shows while it is held (the jug's does too, known by its tag).</summary>
+    public const string KnifeName = "Knife";
+
     private Vector3 FingerWorld() => MainCamera.ScreenToWorld(new Vector3(Input.ScreenPosition, screenPoint.Z));
 
     public void OnPointerPress()
@@ -24,8 +28,8 @@ public sealed class Drag : PointerEventSource, IPointerPress, IPointerDrag, IPoi
         var w = FingerWorld();
         offset = p - w;
         pressed = true;
-        if (gameObject.Name == "Knife") SetHint(h => h.indicator5, true);
-        if (gameObject.Tag == "Jug_Scene2") SetHint(h => h.indicator6, true);
+        if (gameObject.Name == KnifeName) SetHint(h => h.indicator5, true);
+        if (gameObject.Tag == GlassJugCollideController.JugTag) SetHint(h => h.indicator6, true);
         RaiseDown();
         GameManager.Instance.is_old_position = transform.Position;
     }
@@ -44,8 +48,8 @@ public sealed class Drag : PointerEventSource, IPointerPress, IPointerDrag, IPoi
         pressed = false;
         Input.CursorVisible = true;
         RaiseUp();
-        if (gameObject.Name == "Knife") SetHint(h => h.indicator5, false);
-        if (gameObject.Tag == "Jug_Scene2") SetHint(h => h.indicator6, false);
+        if (gameObject.Name == KnifeName) SetHint(h => h.indicator5, false);
+        if (gameObject.Tag == GlassJugCollideController.JugTag) SetHint(h => h.indicator6, false);
         transform.Position = GameManager.Instance.is_old_position;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Audio;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Serving;
 using TreatShop.Game.Stations.Cone;
 
 namespace TreatShop.Game.Scenes;
@@ -52,7 +53,7 @@ public static class ConeSceneBuilder
         milkLayer.transform.LocalScale = Vector3.Zero;
         var mixture = kit.Image("mixture", bowlGo.Transform, "cone/bowl_mixture_0.svg", 0, 45);
         mixture.Alpha = 0f;
-        var mixtureShown = kit.Sprite("mixtureShown", mixture.transform, "cone/bowl_mixture_0.svg", 0, 0, -50, active: false);
+        var mixtureShown = kit.WorldSprite("mixtureShown", mixture.transform, "cone/bowl_mixture_0.svg", 0, 0, -50, active: false);
         mixtureShown.Alpha = 0f;
         kit.Image("bowlFront", bowlGo.Transform, "cone/bowl_front.svg");
         var mixtureStream = Effects.Stream(kit, bowlGo.Transform, "mixtureParticle", 152, 38, PowderColors[0], 70f);
@@ -68,10 +69,10 @@ public static class ConeSceneBuilder
             .Track("", AnimProperty.Scale, (0f, 1f / 0.85f), (0.6f, 0.7f))
             .Track("", AnimProperty.RotationZ, (0f, 0f), (0.6f, 0f), (1f, -50f), (2.6f, -50f), (3f, -20f))
             // the beater that left the bowl earlier would swing back into view with it
-            .Active("Beater", (0f, false))
-            .Event(1f, "PlayMixtureParticle")
-            .Event(2.6f, "StopMixtureParticle")
-            .Event(3f, "BowlOut"));
+            .Active(ConeBowl.BeaterName, (0f, false))
+            .Event(1f, ConeBowl.PlayMixtureEvent)
+            .Event(2.6f, ConeBowl.StopMixtureEvent)
+            .Event(3f, ConeBowl.BowlOutEvent));
 
         // The can of the chosen powder tips over the bowl while its powder falls.
         var can = kit.Image("powderCan", ui, "cone/powder_can_0.svg", -120, -20, active: false);
@@ -81,7 +82,7 @@ public static class ConeSceneBuilder
         powderStream.Duration = 1.4f;
 
         // Milk bottle and beater wait off-screen on the right and slide in when their turn comes.
-        var bottleImg = kit.Image("MilkBottle", ui, "cone/milk_bottle.svg", 820, -150);
+        var bottleImg = kit.Image(ConeBowl.MilkBottleName, ui, "cone/milk_bottle.svg", 820, -150);
         var bottle = bottleImg.gameObject;
         kit.Collider(bottle, 100, 200, trigger: false);
         var milk = kit.Node("milkStream", bottle.Transform, MilkPour.Mouth.X, MilkPour.Mouth.Y, active: false);
@@ -94,7 +95,7 @@ public static class ConeSceneBuilder
             .Active("milkStream", (0f, false), (0.4f, true), (1.8f, false));
         pour.Enabled = false;
 
-        var beaterImg = kit.Image("Beater", ui, "cone/beater.svg", 900, -120);
+        var beaterImg = kit.Image(ConeBowl.BeaterName, ui, "cone/beater.svg", 900, -120);
         var beater = beaterImg.gameObject;
         var working = kit.Image("working", beater.Transform, "cone/beater_working.svg", 0, 0, active: false).gameObject;
         kit.Audio(working, SoundBank.Shared.Beat, loop: true, volume: 0.6f).PlayOnAwake = true;
@@ -107,7 +108,7 @@ public static class ConeSceneBuilder
 
         // Cone choice.
         var coneSel = kit.Node("coneSelection", ui, 0, 0, active: false);
-        var coneSprites = kit.Sprites("cone/cone_{0}.svg", Cones);
+        var coneSprites = kit.LoadSprites("cone/cone_{0}.svg", Cones);
         // the chosen cone stands in a holder on the worktop at the left, the choices in a row beside it
         var preview = kit.Image("cone", coneSel.Transform, "cone/cone_0.svg", ConeStandAt.X, ConeStandAt.Y + 91);
         kit.Image("coneStand", coneSel.Transform, "cone/cone_stand.svg", ConeStandAt.X, ConeStandAt.Y);
@@ -118,9 +119,9 @@ public static class ConeSceneBuilder
             kit.Image("coneImg", b.transform, $"cone/cone_{i}.svg", 0, 0).transform.LocalScale = new Vector3(0.85f);
         }
 
-        // The machine view: body named "Machine" (the bowl's target) with tank, nozzle, lever and the cone under it.
+        // The machine view: the body is the bowl's target with tank, nozzle, lever and the cone under it.
         var machine = kit.Node("machine", ui, 0, 0, active: false);
-        var body = kit.Image("Machine", machine.Transform, "cone/machine_body.svg", -250, -40).gameObject;
+        var body = kit.Image(ConeBowl.MachineName, machine.Transform, "cone/machine_body.svg", -250, -40).gameObject;
         body.Transform.LocalScale = new Vector3(0.85f);
         kit.Collider(body, 400, 560);
         var tank = kit.Filled("machineFillingLayer", body.Transform, "cone/machine_tank_fill_0.svg", FillMethod.Vertical, 0, 0f, TankCentre.X, TankCentre.Y);
@@ -132,8 +133,8 @@ public static class ConeSceneBuilder
         var lever = kit.Button("machineLever", body.Transform, "cone/machine_lever.svg", LeverPivot.X, LeverPivot.Y, station.MachineLeverClicked);
         lever.GetComponent<UIImage>()!.Pivot = new Vector2(0.5f, 18f / 170f);
         lever.Interactable = false;
-        var hint1 = Hint(kit, "indicarot_1", body.Transform, 230, 300, active: true);
-        var hint2 = Hint(kit, "indicarot_2", body.Transform, LeverPivot.X, LeverPivot.Y + 210, active: false);
+        var hint1 = kit.Hint("indicarot_1", body.Transform, 230, 300, active: true);
+        var hint2 = kit.Hint("indicarot_2", body.Transform, LeverPivot.X, LeverPivot.Y + 210, active: false);
         var next2 = kit.Button("next2", machine.Transform, "common/btn_next.svg", 500, -240, station.Next2Clicked, active: false).gameObject;
 
         // Decoration stand.
@@ -146,6 +147,10 @@ public static class ConeSceneBuilder
         sprinkles.Enabled = false;
         // no picture until one is chosen: the serving scene copies it even while hidden
         var sticker = kit.Image("coneSticker", decoCone.transform, null, 0, 20, active: false);
+        // the serving scene reads the handed-over cone by these places
+        decoCream.transform.SiblingIndex = ConeServing.Cream;
+        sprinkles.transform.SiblingIndex = ConeServing.SprinklesOfCream;
+        sticker.transform.SiblingIndex = ConeServing.Sticker;
         kit.Button("stickerBtn", deco.Transform, "cone/btn_sticker.svg", 40, 150, station.MainStickerClicked);
         kit.Button("sprinklesBtn", deco.Transform, "cone/btn_sprinkles.svg", 40, -30, station.SprinklesClicked);
         var grid = kit.Image("stickerGrid", deco.Transform, "cone/sticker_grid.svg", 370, 60, active: false).gameObject;
@@ -164,7 +169,7 @@ public static class ConeSceneBuilder
 
         var families = new StickerForCone[Cones];
         for (int f = 0; f < Cones; f++)
-            families[f] = new StickerForCone { Id = "family_" + f, _stickerSprites = kit.Sprites($"cone/sticker_{f}_{{0}}.svg", StickersPerCone) };
+            families[f] = new StickerForCone { Id = "family_" + f, _stickerSprites = kit.LoadSprites($"cone/sticker_{f}_{{0}}.svg", StickersPerCone) };
 
         // Fill the station and the bowl.
         station.powderPanel = panel;
@@ -173,20 +178,20 @@ public static class ConeSceneBuilder
         station.beater = beater;
         station.machine = machine;
         station.powderCan = can;
-        station._powderSprites = kit.Sprites("cone/powder_can_{0}.svg", Powders);
+        station._powderSprites = kit.LoadSprites("cone/powder_can_{0}.svg", Powders);
         station.milkBottle = bottle;
         station.powderParticles = powderStream;
         station.machineIcecreamParticle = creamStream;
         station.particleColors = PowderColors;
         station.machineFillingLayer = tank;
-        station._fillingSprites = kit.Sprites("cone/machine_tank_fill_{0}.svg", Powders);
+        station._fillingSprites = kit.LoadSprites("cone/machine_tank_fill_{0}.svg", Powders);
         station.cone = preview;
         station._coneSprites = coneSprites;
         station.machineCone = machineCone;
         station.machineCream = machineCream;
         station.decoCone = decoCone;
         station.decoCream = decoCream;
-        station._creamSprites = kit.Sprites("cone/cream_{0}.svg", Powders);
+        station._creamSprites = kit.LoadSprites("cone/cream_{0}.svg", Powders);
         station.machineLever = lever.gameObject;
         station.next2 = next2;
         station.nextFinal = nextFinal;
@@ -198,22 +203,12 @@ public static class ConeSceneBuilder
 
         bowl.powderlayer = powderLayer.gameObject;
         bowl.milkLayer = milkLayer.gameObject;
-        bowl._powderColor = kit.Sprites("cone/bowl_powder_{0}.svg", Powders);
+        bowl._powderColor = kit.LoadSprites("cone/bowl_powder_{0}.svg", Powders);
         bowl.nextBtn = bowlNext;
         bowl.mixture = mixture;
-        bowl._mixtureColor = kit.Sprites("cone/bowl_mixture_{0}.svg", Powders);
+        bowl._mixtureColor = kit.LoadSprites("cone/bowl_mixture_{0}.svg", Powders);
         bowl.mixtureParticle = mixtureStream;
 
         SharedScenery.SoundManager(kit);
-    }
-
-    /// <summary>A pointing hand that bobs gently over what to touch next (its fingertip is 61 below its centre).</summary>
-    public static GameObject Hint(SceneKit kit, string name, Transform parent, float x, float y, bool active)
-    {
-        var holder = kit.Node(name, parent, x, y, active);
-        var hand = kit.Image("hand", holder.Transform, "common/hand_hint.svg");
-        var anim = hand.gameObject.AddComponent<AnimationController>();
-        anim.Clip = kit.Bob("HintBob", 18f, 0.9f);
-        return holder;
     }
 }

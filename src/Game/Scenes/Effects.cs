@@ -27,7 +27,7 @@ public static class Effects
         ps.Spin = 360f;
         ps.ShapeRadius = 60f;
         ps.Palette = Confetti;
-        ps.Sprites = new[] { kit.S("common/particles/confetti.svg"), kit.S("common/particles/confetti.svg"), kit.S("common/particles/star_gold.svg"), kit.S("common/particles/circle.svg") };
+        ps.Sprites = new[] { kit.LoadSprite("common/particles/confetti.svg"), kit.LoadSprite("common/particles/confetti.svg"), kit.LoadSprite("common/particles/star_gold.svg"), kit.LoadSprite("common/particles/circle.svg") };
         ps.MaxParticles = 120;
         ps.SortingOrder = 1000;
         return ps;
@@ -45,7 +45,7 @@ public static class Effects
         ps.SizeMin = 0.6f; ps.SizeMax = 1.2f; ps.EndSize = 0.3f;
         ps.Spin = 240f;
         ps.StartColor = tint ?? Color.Hex("#FFE066");
-        ps.Sprites = new[] { kit.S("common/particles/sparkle.svg"), kit.S("common/particles/star.svg") };
+        ps.Sprites = new[] { kit.LoadSprite("common/particles/sparkle.svg"), kit.LoadSprite("common/particles/star.svg") };
         ps.MaxParticles = count + 8;
         ps.SortingOrder = 900;
         return ps;
@@ -65,7 +65,7 @@ public static class Effects
         ps.EndAlpha = 0.6f;
         ps.ShapeRadius = 8f;
         ps.StartColor = tint;
-        ps.Sprites = new[] { kit.S("common/particles/circle.svg"), kit.S("common/particles/drop.svg") };
+        ps.Sprites = new[] { kit.LoadSprite("common/particles/circle.svg"), kit.LoadSprite("common/particles/drop.svg") };
         ps.MaxParticles = (int)(rate * 1.2f) + 10;
         ps.SortingOrder = 50;
         return ps;
@@ -84,7 +84,7 @@ public static class Effects
         ps.SizeMin = 0.4f; ps.SizeMax = 0.7f; ps.EndSize = 2f;
         ps.EndAlpha = 0f;
         ps.StartColor = new Color(1f, 1f, 1f, 0.8f);
-        ps.Sprites = new[] { kit.S("common/particles/smoke.svg") };
+        ps.Sprites = new[] { kit.LoadSprite("common/particles/smoke.svg") };
         ps.MaxParticles = 24;
         ps.SortingOrder = 40;
         return ps;

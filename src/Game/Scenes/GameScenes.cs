@@ -1,23 +1,24 @@
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Serving;
+using TreatShop.Game.Stations.Juice;
+using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Scenes;
 
-/// <summary>Registers the seven scenes of the game under their names.</summary>
+/// <summary>Registers the scenes of the game under their names: the menu, the loading scene, each treat's station and the serving scene.</summary>
 public static class GameScenes
 {
     public static void Register(World world)
     {
         world.RegisterScene(SceneNames.MainMenu, MainMenuBuilder.Build);
         world.RegisterScene(SceneNames.Loading, LoadingSceneBuilder.Build);
-        world.RegisterScene(SceneNames.ConeMaking, ConeSceneBuilder.Build);
+        foreach (var treat in Treats.All) world.RegisterScene(treat.Station, treat.BuildStation);
         world.RegisterScene(SceneNames.Final, FinalSceneBuilder.Build);
-        world.RegisterScene(SceneNames.IceCreamMaking, IceCreamSceneBuilder.Build);
-        world.RegisterScene(SceneNames.PopSicle, PopsicleSceneBuilder.Build);
-        world.RegisterScene(SceneNames.JuiceMaking, JuiceSceneBuilder.Build);
     }
 
-    /// <summary>Clears the state a previous run left in static fields (tests run many games in one process).</summary>
+    /// <summary>Puts every static field of the game back as a fresh process has it (tests and soak
+    /// runs play many games in one process). The one place that knows them all; a check keeps it so.</summary>
     public static void ResetStatics()
     {
         MainMenu._selectedScene = 0;
@@ -26,6 +27,11 @@ public static class GameScenes
         LoadingScreen.isMain = false;
         LoadingScreen.isFinal = false;
         LoadScene._sceneToBeLoad = "";
+        MoveTweenHelper.playTweenForOnce = true;
+        // the ones their classes keep private
         SoundManager_Own.ResetForNewRun();
+        GameManager.ResetForNewRun();
+        Eating_trelk.ResetForNewRun();
+        SliceColliderController.ResetForNewRun();
     }
 }

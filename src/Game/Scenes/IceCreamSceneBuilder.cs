@@ -1,6 +1,7 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Audio;
+using TreatShop.Game.Serving;
 using TreatShop.Game.Stations.IceCream;
 
 namespace TreatShop.Game.Scenes;
@@ -42,7 +43,7 @@ public static class IceCreamSceneBuilder
         lever.GetComponent<UIImage>()!.Pivot = new Vector2(0.5f, 18f / 170f);
         lever.Interactable = false;
         kit.Audio(lever.gameObject, SoundBank.Shared.Lever);
-        var hint2 = ConeSceneBuilder.Hint(kit, "indicator_2", machineGo.Transform, LeverPivot.X, LeverPivot.Y + 222, active: false);
+        var hint2 = kit.Hint("indicator_2", machineGo.Transform, LeverPivot.X, LeverPivot.Y + 222, active: false);
 
         var bottle = Bottle(kit, stage);
         var (tray, slices) = Tray(kit, stage);
@@ -60,11 +61,17 @@ public static class IceCreamSceneBuilder
         var topping = kit.Image("toppingLayer", cup, "icecream/topping_0.svg", ToppingAt.X, ToppingAt.Y, active: false);
         var sprinkle = kit.Image("sprinkle", cup, "icecream/sprinkles.svg", ToppingAt.X, ToppingAt.Y);
         sprinkle.Enabled = false;
-        kit.Image("strawberry", cup, "icecream/strawberry.svg", StrawberryAt.X, StrawberryAt.Y).transform.LocalEulerAngles = new Vector3(0, 0, StrawberryTilt);
+        var strawberry = kit.Image("strawberry", cup, "icecream/strawberry.svg", StrawberryAt.X, StrawberryAt.Y).transform;
+        strawberry.LocalEulerAngles = new Vector3(0, 0, StrawberryTilt);
+        // the serving scene reads the handed-over cup by these places
+        spoon.transform.SiblingIndex = CupServing.Spoon;
+        topping.transform.SiblingIndex = CupServing.Topping;
+        sprinkle.transform.SiblingIndex = CupServing.Sprinkle;
+        strawberry.SiblingIndex = CupServing.Decoration;
 
         // After the third scoop: on to the decoration shelf.
         var next = kit.Button("nextBtn", stage, "common/btn_next.svg", 505, -245, active: false);
-        ConeSceneBuilder.Hint(kit, "nextHint", next.transform, 0, 150, active: true).Transform.LocalScale = new Vector3(0.8f);
+        kit.ButtonHint("nextHint", next.transform);
         var deco = kit.Node("decoration", ui, 0, 0, active: false);
         var view = deco.AddComponent<CupDecorationView>();
         next.OnClick.Bind(view.OpenDecoration);
@@ -86,9 +93,9 @@ public static class IceCreamSceneBuilder
             icon.LocalEulerAngles = new Vector3(0, 0, -35);
         }
         kit.Button("sprinklesBtn", d, "cone/btn_sprinkles.svg", columnX[1], -110, station.IceCreamSprinkelsClicked);
-        var firstHint = ConeSceneBuilder.Hint(kit, "decoHint", d, columnX[0], 200 + 61, active: true);
+        var firstHint = kit.Hint("decoHint", d, columnX[0], 200 + SceneKit.HintFingertip, active: true);
         var finalNext = kit.Button("finalNextBtn", d, "common/btn_next.svg", 520, -250, station.Next_FinalScene, active: false);
-        ConeSceneBuilder.Hint(kit, "finalHint", finalNext.transform, 0, 150, active: true).Transform.LocalScale = new Vector3(0.8f);
+        kit.ButtonHint("finalHint", finalNext.transform);
 
         view.machineView = stage.GameObject;
         view.decoration = deco;
@@ -108,12 +115,12 @@ public static class IceCreamSceneBuilder
         station.iceCreamScoop2 = scoops[1];
         station.iceCreamScoop3 = scoops[2];
         station.toppingLayer = topping;
-        station._toppingSprite = kit.Sprites("icecream/topping_{0}.svg", Toppings);
+        station._toppingSprite = kit.LoadSprites("icecream/topping_{0}.svg", Toppings);
         station.sprinkle = sprinkle;
         station.spoon = spoon;
-        station._spoonSprite = kit.Sprites("icecream/spoon_{0}.svg", Spoons);
+        station._spoonSprite = kit.LoadSprites("icecream/spoon_{0}.svg", Spoons);
         station.trayFruuiteSlices = slices;
-        station.fruites = kit.Sprites("icecream/fruit_{0}.svg", Fruits);
+        station.fruites = kit.LoadSprites("icecream/fruit_{0}.svg", Fruits);
         station.finalNextBtn = finalNext.gameObject;
         station.indicator_1 = hint1;
         station.indicator_2 = hint2;
@@ -124,7 +131,7 @@ public static class IceCreamSceneBuilder
     /// <summary>The milk bottle; its pouring clip is keyed in the machine's units, as it plays once the machine holds it.</summary>
     private static GameObject Bottle(SceneKit kit, Transform stage)
     {
-        var img = kit.Image("MilkBottle", stage, "cone/milk_bottle.svg", IcecreamMaking.BottleStart.X, IcecreamMaking.BottleStart.Y);
+        var img = kit.Image(IceCreamMachineCollierController.MilkBottleName, stage, "cone/milk_bottle.svg", IcecreamMaking.BottleStart.X, IcecreamMaking.BottleStart.Y);
         var bottle = img.gameObject;
         bottle.Transform.LocalScale = new Vector3(0.85f);
         kit.Collider(bottle, 0, 0, trigger: false).Enabled = false;
@@ -152,7 +159,7 @@ public static class IceCreamSceneBuilder
     /// the tray off to the right, ending where its next slide-in starts (stage y <see cref="TrayY"/>).</summary>
     private static (GameObject, UIImage[]) Tray(SceneKit kit, Transform stage)
     {
-        var tray = kit.Image("Plate", stage, "icecream/tray.svg", 900, TrayY).gameObject;
+        var tray = kit.Image(IceCreamMachineCollierController.PlateName, stage, "icecream/tray.svg", 900, TrayY).gameObject;
         kit.Collider(tray, 0, 0, trigger: false).Enabled = false;
         float[] sliceX = { -62, 0, 62 };
         var slices = new UIImage[sliceX.Length];

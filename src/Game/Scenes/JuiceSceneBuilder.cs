@@ -62,14 +62,14 @@ public static class JuiceSceneBuilder
         var making = kit.Node("making", ui, 0, 0, active: false);
         var m = making.Transform;
         var board = kit.Image("cuttingBoard", m, "juice/cutting_board.svg", -200, -230).gameObject;
-        var fruitSprite = kit.Sprite("plateFruit", board.Transform, "juice/fruit_0.svg", -30, 95, FruitOrder);
+        var fruitSprite = kit.WorldSprite("plateFruit", board.Transform, "juice/fruit_0.svg", -30, 95, FruitOrder);
         // each cut is a seam drawn only where the fruit is, so it never shows off the fruit's outline
         fruitSprite.Mask = SpriteMask.Cuttable;
         var slicer = fruitSprite.gameObject.AddComponent<SliceColliderController>();
         slicer.sliceMask = new GameObject[Cuts];
         for (int n = 0; n < Cuts; n++)
         {
-            var mark = kit.Sprite("cutMark_" + n, fruitSprite.transform, "juice/cut_mark.svg", CutX[n], -1, MarkOrder, active: false);
+            var mark = kit.WorldSprite("cutMark_" + n, fruitSprite.transform, "juice/cut_mark.svg", CutX[n], -1, MarkOrder, active: false);
             mark.Mask = SpriteMask.ClipToCut;
             slicer.sliceMask[n] = mark.gameObject;
         }
@@ -86,7 +86,7 @@ public static class JuiceSceneBuilder
 
         // The knife: pressed by its handle, cuts with its blade (tagged for the fruit). Its position is the
         // blade's tip, so it stands on a slice when it cuts.
-        var knifeImg = kit.Image("Knife", m, "juice/knife.svg", 800, -250);
+        var knifeImg = kit.Image(Drag.KnifeName, m, "juice/knife.svg", 800, -250);
         knifeImg.Pivot = new Vector2(0.5f, 6f / 280f);
         var knife = knifeImg.gameObject;
         knife.AddComponent<Canvas>().SortingOrder = KnifeOrder;
@@ -124,16 +124,16 @@ public static class JuiceSceneBuilder
         var capOpen = kit.Node("capOpenPos", body.Transform, -250, -40);
         var juicerBtn = kit.Button("juicerBtn", body.Transform, "juice/juicer_btn.svg", 118, -22, jug.JugBtnClicked);
         juicerBtn.Interactable = false;
-        var hint1 = ConeSceneBuilder.Hint(kit, "indicator1", body.Transform, -10, 300, active: true);
-        var hint2 = ConeSceneBuilder.Hint(kit, "indicator2", m, -500, -140, active: false);
-        var hint4 = ConeSceneBuilder.Hint(kit, "indicator4", body.Transform, 150, 100, active: false);
+        var hint1 = kit.Hint("indicator1", body.Transform, -10, 300, active: true);
+        var hint2 = kit.Hint("indicator2", m, -500, -140, active: false);
+        var hint4 = kit.Hint("indicator4", body.Transform, 150, 100, active: false);
         hint4.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
 
-        var tray = kit.Image("sliceTray", m, "juice/tray.svg", 778.9f, -40, active: false).gameObject;
+        var tray = kit.Image("sliceTray", m, "juice/tray.svg", JuicerColliderController.TrayOutX, -40, active: false).gameObject;
         for (int s = 0; s < 4; s++)
-            kit.Button("slice" + (s + 1), tray.Transform, "juice/slice_0.svg", 0, 160 - 105 * s, jug.SliceClicked);
-        var hint3 = ConeSceneBuilder.Hint(kit, "indicator3", tray.Transform, 0, 240, active: false);
-        var hint5 = ConeSceneBuilder.Hint(kit, "indicator5", m, -230, 30, active: false);
+            kit.Button(JuicerColliderController.SlicePrefix + (s + 1), tray.Transform, "juice/slice_0.svg", 0, 160 - 105 * s, jug.SliceClicked);
+        var hint3 = kit.Hint("indicator3", tray.Transform, 0, 240, active: false);
+        var hint5 = kit.Hint("indicator5", m, -230, 30, active: false);
 
         // ---- 3. Pouring: the jug of juice over the glass.
         var pouring = kit.Node("pouringPanel", ui, 0, 0, active: false);
@@ -160,7 +160,7 @@ public static class JuiceSceneBuilder
         kit.Image("glassJugFront", glassJug.Transform, "juice/jug_front.svg");
         kit.Collider(glassJug, 200, 230, trigger: false);
         glassJug.AddComponent<Drag>();
-        var hint6 = ConeSceneBuilder.Hint(kit, "indicator6", p, -160, 250, active: false);
+        var hint6 = kit.Hint("indicator6", p, -160, 250, active: false);
 
         var pour = pourGlass.AddComponent<Animation>();
         pour.AddClip(new AnimationClip("Pour", 4.4f)
@@ -171,7 +171,7 @@ public static class JuiceSceneBuilder
             .Track("glassJuice", AnimProperty.ScaleY, (0f, 0f), (1f, 0f), (3.4f, 1f))
             .Event(0.75f, nameof(PlayParticle.PlayMyParticles))
             .Event(3.3f, nameof(PlayParticle.StopMyParticles))
-            .Event(4.2f, "EnableNextBtn"));
+            .Event(4.2f, GlassJugCollideController.EnableNextBtnEvent));
 
         // ---- 4. Decoration: the glass that is handed over, and the grid of decorations.
         var deco = kit.Node("glassPanel", ui, 0, 0, active: false);
@@ -207,14 +207,14 @@ public static class JuiceSceneBuilder
         station.knife = knife;
         station.fruit = chosen;
         station.plateFruit = fruitSprite;
-        station._fruitSprites = kit.Sprites("juice/fruit_{0}.svg", Fruits);
+        station._fruitSprites = kit.LoadSprites("juice/fruit_{0}.svg", Fruits);
         station._fruitBtns = buttons;
         station.slices = slices;
-        station._slicesSprites = kit.Sprites("juice/slice_{0}.svg", Fruits);
+        station._slicesSprites = kit.LoadSprites("juice/slice_{0}.svg", Fruits);
         station.iceCubes = cubes;
         station.iceCubesPos = new Vector3[cubes.Length];
         station.straw = straw;
-        station._strawSprites = kit.Sprites("juice/straw_{0}.svg", 2);
+        station._strawSprites = kit.LoadSprites("juice/straw_{0}.svg", 2);
         station.glassRainbow = rainbow;
         station.JCC = jug;
         station.next = next;
@@ -232,9 +232,9 @@ public static class JuiceSceneBuilder
         jug.trayPos = tray.Transform;
         jug.jugSlices = jugSlices;
         jug.juice = juice;
-        jug.jucieSprites = kit.Sprites("juice/jug_juice_{0}.svg", Fruits);
+        jug.jucieSprites = kit.LoadSprites("juice/jug_juice_{0}.svg", Fruits);
         jug.glassLayer = glassLayer;
-        jug._glassJuiceSprite = kit.Sprites("juice/glass_juice_{0}.svg", Fruits);
+        jug._glassJuiceSprite = kit.LoadSprites("juice/glass_juice_{0}.svg", Fruits);
         jug.jug_Juicelayer_2 = jugJuice2;
         jug.glass_Juicelayer_2 = glassJuice2;
 
@@ -255,7 +255,7 @@ public static class JuiceSceneBuilder
         cubes = new GameObject[IceCubes];
         glassLayer = kit.Filled("glassLayer", t, "juice/glass_juice_0.svg", FillMethod.Vertical, 0, 1f);      // 0
         for (int i = 0; i < 3; i++) cubes[i] = Cube(kit, t, i);                                                 // 1, 2, 3
-        kit.Image("bubbles", t, "juice/bubbles.svg");                                                             // 4
+        var bubbles = kit.Image("bubbles", t, "juice/bubbles.svg");                                               // 4
         cubes[3] = Cube(kit, t, 3);                                                                               // 5
         cubes[4] = Cube(kit, t, 4);                                                                               // 6
         rainbow = kit.Filled("glassRainbow", t, "juice/glass_rainbow.svg", FillMethod.Vertical, 1, 0f);         // 7
@@ -268,9 +268,13 @@ public static class JuiceSceneBuilder
         kit.Audio(cubes[0], bank.Ice);
 
         var clips = glass.AddComponent<Animation>();
-        clips.AddClip(DropsClip(JuiceMaking.RainbowClip, "rainbowDrops", kit.S("juice/glass_rainbow.svg")));
-        clips.AddClip(DropsClip(JuiceMaking.StarClip, "starDrops", kit.S("juice/glass_stars.svg")));
+        clips.AddClip(DropsClip(JuiceMaking.RainbowClip, "rainbowDrops", kit.LoadSprite("juice/glass_rainbow.svg")));
+        clips.AddClip(DropsClip(JuiceMaking.StarClip, "starDrops", kit.LoadSprite("juice/glass_stars.svg")));
         _ = rainDrops; _ = starDrops;
+        // the serving scene and the drinking read the glass by these places
+        glassLayer.transform.SiblingIndex = GlassServing.Level;
+        bubbles.transform.SiblingIndex = GlassServing.Bubbles;
+        rainbow.transform.SiblingIndex = GlassServing.TopLevel;
 
         // drunk in the serving scene: holding the finger drains it
         kit.Collider(glass, 200, 240, trigger: false).Enabled = false;

@@ -2,6 +2,7 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Audio;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Scenes;
 
@@ -68,7 +69,7 @@ public static class MainMenuBuilder
         logo.transform.LocalScale = new Vector3(0.85f);
 
         // a twinkle beside the title: mirroring the uneven cluster makes it shimmer
-        var twinkle = kit.Sprite("twinkle", p, "menu/twinkle.svg", -390, 292, order: 1);
+        var twinkle = kit.WorldSprite("twinkle", p, "menu/twinkle.svg", -390, 292, order: 1);
         twinkle.gameObject.AddComponent<FlipSprite_trelk>();
 
         // the heads' visual centres sit at x -340, 0, 340 and y 40
@@ -177,10 +178,10 @@ public static class MainMenuBuilder
 
         var bubble = kit.Button(animal + "_bubble", image.transform, "menu/think_bubble.svg", 260, 160, menu.ThinkBubbleClicked);
         bubble.transform.LocalScale = Vector3.Zero;
-        var items = new GameObject[LoadingSceneBuilder.TreatSprites.Length];
+        var items = new GameObject[Treats.Count];
         for (int i = 0; i < items.Length; i++)
         {
-            var item = kit.Image($"{animal}_wants_{i}", bubble.transform, LoadingSceneBuilder.TreatSprites[i], 0, 20, active: false);
+            var item = kit.Image($"{animal}_wants_{i}", bubble.transform, Treats.All[i].Picture, 0, 20, active: false);
             item.transform.LocalScale = new Vector3(0.7f);
             items[i] = item.gameObject;
         }
@@ -194,7 +195,7 @@ public static class MainMenuBuilder
         {
             name = label,
             characterImage = image,
-            charEmotions = kit.Sprites($"common/characters/{animal}_{{0}}.svg", 5),
+            charEmotions = kit.LoadSprites($"common/characters/{animal}_{{0}}.svg", 5),
             thinkBubble = bubble.gameObject,
             thinkBubbleitem = items,
         };
@@ -216,28 +217,36 @@ public static class MainMenuBuilder
         return clip.Track("", AnimProperty.PositionY, ys).Track("", AnimProperty.RotationZ, turns);
     }
 
+    /// <summary>The height the treat choices share, and the distance between two at full size.</summary>
+    private const float SelectionHeight = 600f, ChoicePitch = 150f;
+
     private static GameObject SelectionPanel(SceneKit kit, Transform parent, MainMenu menu)
     {
         var panel = kit.Image("selectionPanel", parent, "menu/selection_panel.svg", 470, 0, active: false).gameObject;
-        for (int i = 0; i < LoadingSceneBuilder.TreatSprites.Length; i++)
+        // the choices share the panel's height, top to bottom in treat order; four fit at full size
+        int count = Treats.Count;
+        float pitch = SelectionHeight / count, size = Math.Min(1f, pitch / ChoicePitch);
+        for (int i = 0; i < count; i++)
         {
             int treat = i;
-            var button = kit.Button("treat_" + i, panel.Transform, "menu/btn_treat_frame.svg", -3, 225 - 150 * i, () => menu.ItemClicked(treat));
-            var pic = kit.Image("picture", button.transform, LoadingSceneBuilder.TreatSprites[i], 0, 4);
+            var button = kit.Button("treat_" + i, panel.Transform, "menu/btn_treat_frame.svg", -3, pitch * ((count - 1) / 2f - i), () => menu.ItemClicked(treat));
+            button.transform.LocalScale = new Vector3(size, size, 1f);
+            var pic = kit.Image("picture", button.transform, Treats.All[i].Picture, 0, 4);
             pic.transform.LocalScale = new Vector3(0.6f);
             // the treat the customer wants pulses once the menu enables this
-            Pulse(button.gameObject).Enabled = false;
+            Pulse(button.gameObject, size).Enabled = false;
         }
         return panel;
     }
 
     /// <summary>A slow grow-and-shrink, once a second: calm enough for a hint.</summary>
-    private static ScaleTweenHelper Pulse(GameObject go)
+    /// <summary>A gentle ping-pong to 1.15 times <paramref name="size"/>.</summary>
+    private static ScaleTweenHelper Pulse(GameObject go, float size = 1f)
     {
         var pulse = go.AddComponent<ScaleTweenHelper>();
         pulse.EaseType = Ease.InOutSine;
         pulse.loopType = LoopType.PingPong;
-        pulse.EndPoint = new Vector3(1.15f, 1.15f, 1f);
+        pulse.EndPoint = new Vector3(1.15f * size, 1.15f * size, 1f);
         pulse.time = 0.5f;
         return pulse;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Audio;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Serving;
 using TreatShop.Game.Stations.Popsicle;
 
 namespace TreatShop.Game.Scenes;
@@ -77,11 +78,11 @@ public static class PopsicleSceneBuilder
             var empty = kit.Image("mouldEmpty", c, $"popsicle/mould_empty_{s}.svg");
             // the hand points at the first flavour button until the juice runs
             var local = (new Vector2(-210, 276) - new Vector2(0, c.LocalPosition.Y)) / MouldScale;
-            ConeSceneBuilder.Hint(kit, "pourHint", empty.transform, local.X, local.Y, active: true).Transform.LocalScale = new Vector3(1f / MouldScale);
+            kit.Hint("pourHint", empty.transform, local.X, local.Y, active: true).Transform.LocalScale = new Vector3(1f / MouldScale);
             var shape = Display(kit, c, s, filled: true);
             kit.Image("mouldWall", c, $"popsicle/mould_wall_{s}.svg");
             shape.Name = "making_" + s;
-            shape.fillingSprites = kit.Sprites($"popsicle/filling_{s}_{{0}}.svg", Flavours);
+            shape.fillingSprites = kit.LoadSprites($"popsicle/filling_{s}_{{0}}.svg", Flavours);
             station.makingShapes[s] = shape;
         }
         var stream = Effects.Stream(kit, making.Transform, "jucieFalling", spout.X, spout.Y, FlavourColors[0], 90f);
@@ -126,7 +127,7 @@ public static class PopsicleSceneBuilder
         snow.EndAlpha = 0.3f;
         snow.Spin = 90f;
         snow.ShapeRadius = 120f;
-        snow.Sprites = new[] { kit.S("common/particles/circle.svg"), kit.S("common/particles/sparkle.svg") };
+        snow.Sprites = new[] { kit.LoadSprite("common/particles/circle.svg"), kit.LoadSprite("common/particles/sparkle.svg") };
         snow.MaxParticles = 80;
         station.snowPart = snow;
         var door = kit.Button("frigdeDoor", freezer.Transform, "popsicle/freezer_door.svg", PopsicleMaking.DoorClosedX, -20, station.FrigdeDoorClicked);
@@ -137,16 +138,16 @@ public static class PopsicleSceneBuilder
         var frost = kit.Image("freezingBg", freezing.Transform, "popsicle/frost.svg");
         frost.Alpha = 0f;
         station.freezingBg = frost;
-        station.indicator_1 = ConeSceneBuilder.Hint(kit, "indicator_1", freezing.Transform, 23 + PopsicleMaking.DoorClosedX, 15 - 20 + 61, active: true);
+        station.indicator_1 = kit.Hint("indicator_1", freezing.Transform, 23 + PopsicleMaking.DoorClosedX, 15 - 20 + SceneKit.HintFingertip, active: true);
 
         // 5. the topping stand; its displays are what the serving scene receives
         var finalDeco = kit.Node("finalDeco", ui, active: false);
-        station.topingShapes = StandingShapes(kit, finalDeco.Transform, "toppingShape_", i => FinalSceneBuilder.PopsicleShapes[i]);
+        station.topingShapes = StandingShapes(kit, finalDeco.Transform, "toppingShape_", i => PopsicleServing.Shapes[i]);
         for (int s = 0; s < ShapeCount; s++)
         {
             var shape = station.topingShapes[s];
-            shape.Name = FinalSceneBuilder.PopsicleShapes[s];
-            shape.toppingSprites = kit.Sprites($"popsicle/topping_{s}_{{0}}.svg", Toppings);
+            shape.Name = PopsicleServing.Shapes[s];
+            shape.toppingSprites = kit.LoadSprites($"popsicle/topping_{s}_{{0}}.svg", Toppings);
         }
         var toppingShelf = kit.Image("toppingShelf", finalDeco.Transform, "popsicle/side_panel.svg", 330, 0).transform;
         string[] toppingArt = { "popsicle/btn_topping_0.svg", "popsicle/btn_topping_1.svg", "cone/btn_sprinkles.svg" };
@@ -160,7 +161,7 @@ public static class PopsicleSceneBuilder
         var next = kit.Button("NextBtn", ui, "common/btn_next.svg", 500, -240, active: false);
         next.OnClick.Bind(() => next.gameObject.SetActive(false));
         next.OnClick.Bind(station.NextBtnClicked);
-        ConeSceneBuilder.Hint(kit, "nextHint", next.transform, 0, 150, active: true).Transform.LocalScale = new Vector3(0.8f);
+        kit.ButtonHint("nextHint", next.transform);
         station.NextBtn = next.gameObject;
 
         station.selection = selection;
@@ -197,6 +198,12 @@ public static class PopsicleSceneBuilder
         for (int k = 0; k < Fruits; k++)
             fruits[k] = kit.Image("fruite" + (k + 1), c, $"popsicle/fruit_{k}.svg", FruitAt[s][k].X, FruitAt[s][k].Y, active: false).gameObject;
         var topping = kit.Image("myTopping", c, $"popsicle/topping_{s}_0.svg", active: false);
+        // the serving scene reads the handed-over popsicle by these places
+        ice.transform.SiblingIndex = PopsicleServing.Filling;
+        fruits[0].Transform.SiblingIndex = PopsicleServing.Fruit1;
+        fruits[1].Transform.SiblingIndex = PopsicleServing.Fruit2;
+        fruits[2].Transform.SiblingIndex = PopsicleServing.Fruit3;
+        topping.transform.SiblingIndex = PopsicleServing.Topping;
         return new Shapes { myFilling = ice, myTopping = topping, fruite1 = fruits[0], fruite2 = fruits[1], fruite3 = fruits[2] };
     }
 

@@ -4,19 +4,22 @@ using TreatShop.Engine;
 namespace TreatShop.Game.Scenes;
 
 /// <summary>Small helpers that keep the scene builders reading like a list of what is on screen.
-/// Positions are local to the parent, in design units (origin centre, y up).</summary>
+/// <c>Load…</c> reads art and makes nothing; every other helper creates an object (or adds a
+/// component to one) and returns it. Positions are local to the parent, in design units (origin
+/// centre, y up).</summary>
 public sealed class SceneKit
 {
     public SceneKit(World world) => World = world;
 
     public World World { get; }
 
-    public Sprite S(string path) => World.Sprites.Get(path);
+    public Sprite LoadSprite(string path) => World.Sprites.Get(path);
 
-    public Sprite[] Sprites(string pattern, int count)
+    /// <summary>The sprites of <paramref name="pattern"/> with {0} = 0 .. count - 1.</summary>
+    public Sprite[] LoadSprites(string pattern, int count)
     {
         var result = new Sprite[count];
-        for (int i = 0; i < count; i++) result[i] = S(string.Format(pattern, i));
+        for (int i = 0; i < count; i++) result[i] = LoadSprite(string.Format(pattern, i));
         return result;
     }
 
@@ -40,7 +43,7 @@ public sealed class SceneKit
     {
         var go = Node(name, parent, x, y, active);
         var img = go.AddComponent<UIImage>();
-        img.Sprite = sprite == null ? null : S(sprite);
+        img.Sprite = sprite == null ? null : LoadSprite(sprite);
         return img;
     }
 
@@ -73,13 +76,21 @@ public sealed class SceneKit
         return t;
     }
 
-    public WorldSprite Sprite(string name, Transform? parent, string sprite, float x, float y, int order, bool active = true)
+    public WorldSprite WorldSprite(string name, Transform? parent, string sprite, float x, float y, int order, bool active = true)
     {
         var go = Node(name, parent, x, y, active);
         var ws = go.AddComponent<WorldSprite>();
-        ws.Sprite = S(sprite);
+        ws.Sprite = LoadSprite(sprite);
         ws.SortingOrder = order;
         return ws;
+    }
+
+    /// <summary>A world sprite of the cut layer: erasers drawn over it (the bites) take pieces out of it.</summary>
+    public WorldSprite CutSprite(string name, Transform? parent, string sprite, float x, float y, int order, bool active = true)
+    {
+        var s = WorldSprite(name, parent, sprite, x, y, order, active);
+        s.Mask = SpriteMask.Cuttable;
+        return s;
     }
 
     public BoxCollider Collider(GameObject go, float w = 0, float h = 0, bool trigger = true)
@@ -103,4 +114,29 @@ public sealed class SceneKit
     public AnimationClip Bob(string name, float height = 14f, float period = 1f, float baseY = 0f) =>
         new AnimationClip(name, period) { Loop = true }
             .Track("", AnimProperty.PositionY, (0f, baseY), (period / 2f, baseY + height), (period, baseY));
+
+    /// <summary>Where the pointing hand's fingertip is, below the hint's own position.</summary>
+    public const float HintFingertip = 61f;
+
+    /// <summary>How far above a button's centre its hint hangs, and the hint's size there.</summary>
+    public const float HintAboveButton = 150f, ButtonHintScale = 0.8f;
+
+    /// <summary>A pointing hand that bobs gently over what to touch next (its fingertip is
+    /// <see cref="HintFingertip"/> below the position given).</summary>
+    public GameObject Hint(string name, Transform parent, float x, float y, bool active)
+    {
+        var holder = Node(name, parent, x, y, active);
+        var hand = Image("hand", holder.Transform, "common/hand_hint.svg");
+        var anim = hand.gameObject.AddComponent<AnimationController>();
+        anim.Clip = Bob("HintBob", 18f, 0.9f);
+        return holder;
+    }
+
+    /// <summary>A smaller hand over a button, pointing down at it; it shows whenever the button does.</summary>
+    public GameObject ButtonHint(string name, Transform button)
+    {
+        var hint = Hint(name, button, 0, HintAboveButton, active: true);
+        hint.Transform.LocalScale = new Vector3(ButtonHintScale);
+        return hint;
+    }
 }

@@ -29,6 +29,12 @@ public sealed class Eating_trelk : PointerEventSource, IPointerPress, IPointerRe
     /// <summary>Bites made in this serving visit (for checks).</summary>
     public static int MaskCount => maskCount;
     public static bool IsEating => isEating;
+
+    internal static void ResetForNewRun()
+    {
+        maskCount = 0;
+        isEating = false;
+    }
     /// <summary>World point of the last press.</summary>
     public Vector3 Offset => offset;
     /// <summary>The bite mask made last.</summary>
@@ -49,13 +55,13 @@ public sealed class Eating_trelk : PointerEventSource, IPointerPress, IPointerRe
     {
         if (World.ActiveSceneName != SceneName || !Input.IsHeld || maskPrefab.IsAlive()) return;
         if (!fcc.IsAlive()) fcc = FindObjectOfType<FinalSceneController>();
-        var level = Level(0);
+        var level = Level(GlassServing.Level);
         float drop = speed * Time.DeltaTime;
         if (level.FillAmount > 0f)
         {
             level.FillAmount -= drop;
-            Level(7).FillAmount -= drop;
-            var fade = Level(4);
+            Level(GlassServing.TopLevel).FillAmount -= drop;
+            var fade = Level(GlassServing.Bubbles);
             if (fade.Color.A > 0f) fade.Color = new Color(1f, 1f, 1f, fade.Color.A - drop);
         }
         if (level.FillAmount < 0.5f && fcc.IsAlive() && !fcc!.homeBtn.ActiveInHierarchy)

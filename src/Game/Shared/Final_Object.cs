@@ -1,5 +1,6 @@
 using System.Numerics;
 using TreatShop.Engine;
+using TreatShop.Game.Flow;
 
 namespace TreatShop.Game.Shared;
 
@@ -9,9 +10,33 @@ public sealed class Final_Object : Component
 {
     public Vector3 localScale;
 
+    public const string HeroLine = "Hero", ZeroLine = "Zero";
+
     protected override void Awake()
     {
         localScale = transform.LocalScale;
-        Log.Info("Hero");
+        Log.Info(HeroLine);
+    }
+
+    /// <summary>A station's last step: the treat is carried off and the station is left for the
+    /// loading scene, which goes on to the serving scene.</summary>
+    public static void HandOver(GameObject root, bool logZero = false)
+    {
+        Carry(root, logZero);
+        LoadScene.StationFinished();
+    }
+
+    /// <summary>Makes <paramref name="root"/> the carried treat: marked (its scale recorded), shrunk
+    /// to nothing for the trip, a root object of its own and persistent. The cone and the popsicle
+    /// write "Zero" between the marking and the shrinking.</summary>
+    public static Final_Object Carry(GameObject root, bool logZero = false)
+    {
+        var marker = root.AddComponent<Final_Object>();
+        if (logZero) root.World.Log.Info(ZeroLine);
+        var t = root.Transform;
+        t.LocalScale = Vector3.Zero;
+        t.SetParent(null, keepWorld: true);
+        root.World.MakePersistent(root);
+        return marker;
     }
 }

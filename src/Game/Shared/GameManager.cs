@@ -9,6 +9,8 @@ public sealed class GameManager
 
     public static GameManager Instance => _instance ??= new GameManager();
 
+    internal static void ResetForNewRun() => _instance = null;
+
     /// <summary>World position of the object last pressed on a drag component.</summary>
     public Vector3 is_old_position;
 }

@@ -7,9 +7,9 @@ public class AnimationControllerTests
     [Fact]
     public void Plays_while_enabled_and_shown_freezes_otherwise_and_Rebind_returns_the_first_pose()
     {
-        var w = new AnimWorld();
-        var hand = w.Object("hand");
-        var glow = w.Object("glow", hand).AddComponent<UIImage>();
+        var w = TestKit.NewWorld();
+        var hand = w.Make("hand");
+        var glow = w.Make("glow", parent: hand.Transform).AddComponent<UIImage>();
         var ctl = hand.AddComponent<AnimationController>();
         ctl.Clip = new AnimationClip("bob", 1f) { Loop = true }
             .Track("", AnimProperty.PositionX, (0f, 0f), (1f, 60f))
@@ -48,7 +48,7 @@ public class AnimationControllerTests
         ctl.Enabled = true;
         w.Frames(3);
         Assert.Equal(3f, X(), Near); // time restarted from 0
-        Assert.Equal(0, w.Errors());
+        Assert.Empty(w.Errors());
     }
 
     [Theory]
@@ -56,8 +56,8 @@ public class AnimationControllerTests
     [InlineData(false, 60f)]
     public void Loops_when_the_clip_loops_and_otherwise_holds_the_last_pose(bool loop, float x)
     {
-        var w = new AnimWorld();
-        var go = w.Object("bottle");
+        var w = TestKit.NewWorld();
+        var go = w.Make("bottle");
         go.AddComponent<AnimationController>().Clip = new AnimationClip("pour", 1f) { Loop = loop }
             .Track("", AnimProperty.PositionX, (0f, 0f), (1f, 60f));
 

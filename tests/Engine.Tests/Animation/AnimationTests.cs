@@ -7,10 +7,10 @@ public class AnimationTests
 {
     private const float Near = 1e-3f;
 
-    private static (AnimWorld W, GameObject Go, Probe Probe, Anim Anim) Rig(float step = AnimWorld.Dt)
+    private static (World W, GameObject Go, Probe Probe, Anim Anim) Rig(float step = TestKit.Dt)
     {
-        var w = new AnimWorld(step);
-        var go = w.Object("bowl");
+        var w = TestKit.NewWorld(step: step);
+        var go = w.Make("bowl");
         var probe = go.AddComponent<Probe>();
         var anim = go.AddComponent<Anim>();
         return (w, go, probe, anim);
@@ -32,7 +32,7 @@ public class AnimationTests
         w.Frames(60);
         Assert.Equal(1, probe.Count);
         Assert.False(anim.IsPlaying);
-        Assert.Equal(0, w.Errors());
+        Assert.Empty(w.Errors());
     }
 
     [Theory]
@@ -57,7 +57,7 @@ public class AnimationTests
 
         Assert.Equal(new[] { "Tick", "First", "Second", "Last" }, probe.Seen[..probe.Count]);
         Assert.Equal(lastFrame, probe.AtFrame[3]);
-        Assert.Equal(0, w.Errors());
+        Assert.Empty(w.Errors());
     }
 
     [Theory]
@@ -91,10 +91,10 @@ public class AnimationTests
     [InlineData(AnimProperty.Alpha, true)]
     public void A_float_track_holds_before_its_first_key_interpolates_between_and_holds_after_its_last(AnimProperty property, bool worldSprite)
     {
-        var w = new AnimWorld();
-        var root = w.Object("cart", at: new Vector3(-40f, 0f, 0f));
-        var arm = w.Object("arm", root);
-        var hand = w.Object("hand", arm, at: new Vector3(5f, 7f, 0f));
+        var w = TestKit.NewWorld();
+        var root = w.Make("cart", new Vector3(-40f, 0f, 0f));
+        var arm = w.Make("arm", parent: root.Transform);
+        var hand = w.Make("hand", new Vector3(5f, 7f, 0f), arm.Transform);
         UIImage? image = worldSprite ? null : hand.AddComponent<UIImage>();
         WorldSprite? sprite = worldSprite ? hand.AddComponent<WorldSprite>() : null;
         var anim = root.AddComponent<Anim>();
@@ -136,21 +136,21 @@ public class AnimationTests
         if (property == AnimProperty.ScaleY) Assert.Equal(1f, ht.LocalScale.X);
         Assert.Equal(new Vector3(-40f, 0f, 0f), root.Transform.LocalPosition);
         Assert.Equal(Vector3.One, arm.Transform.LocalScale);
-        Assert.Equal(0, w.Errors());
+        Assert.Empty(w.Errors());
     }
 
     [Fact]
     public void Sprite_and_active_tracks_step_on_their_keys()
     {
-        var w = new AnimWorld();
-        var a = w.World.Sprites.Get("test/face_a.svg");
-        var b = w.World.Sprites.Get("test/face_b.svg");
-        var c = w.World.Sprites.Get("test/face_c.svg");
+        var w = TestKit.NewWorld();
+        var a = w.Sprites.Get("test/face_a.svg");
+        var b = w.Sprites.Get("test/face_b.svg");
+        var c = w.Sprites.Get("test/face_c.svg");
         w.Log.Clear(); // placeholders for the missing test art
-        var root = w.Object("char");
+        var root = w.Make("char");
         var body = root.AddComponent<WorldSprite>();
-        var face = w.Object("face", w.Object("head", root)).AddComponent<UIImage>();
-        var star = w.Object("star", root);
+        var face = w.Make("face", parent: w.Make("head", parent: root.Transform).Transform).AddComponent<UIImage>();
+        var star = w.Make("star", parent: root.Transform);
         var anim = root.AddComponent<Anim>();
         anim.AddClip(new AnimationClip("blink", 1f)
             .Sprites("head/face", (0f, a), (0.5f, b))
@@ -172,7 +172,7 @@ public class AnimationTests
             Assert.Same(row.Body, body.Sprite);
             Assert.Equal(row.Star, star.ActiveSelf);
         }
-        Assert.Equal(0, w.Errors());
+        Assert.Empty(w.Errors());
     }
 
     [Fact]
@@ -202,11 +202,11 @@ public class AnimationTests
         w.Frames(1);
         Assert.Same(idle, anim.Clip);
         Assert.Equal(10f, t.LocalPosition.X);
-        Assert.Equal(AnimWorld.Dt, anim.PlaybackTime, Near); // from its start
+        Assert.Equal(TestKit.Dt, anim.PlaybackTime, Near); // from its start
 
         Assert.False(anim.Play("dance"));
         Assert.False(anim.SetClip("dance"));
-        Assert.Equal(2, w.Errors());
+        Assert.Equal(2, w.Errors().Count);
         Assert.Same(idle, anim.Clip);
         Assert.Same(idle, anim.PlayingClip);
         Assert.True(anim.IsPlaying);
@@ -224,9 +224,9 @@ public class AnimationTests
     [Fact]
     public void PlayAutomatically_plays_the_default_clip_each_time_the_component_is_enabled()
     {
-        var w = new AnimWorld();
+        var w = TestKit.NewWorld();
         Anim anim = null!;
-        w.World.Build(world =>
+        w.Build(world =>
         {
             anim = world.CreateObject("hint").AddComponent<Anim>();
             anim.PlayAutomatically = true;
@@ -277,7 +277,7 @@ public class AnimationTests
         {
             Assert.True(go.IsDestroyed);
         }
-        Assert.Equal(0, w.Errors());
+        Assert.Empty(w.Errors());
     }
 
     [Fact]
@@ -307,7 +307,7 @@ public class AnimationTests
         anim.Play();
         w.Frames(30);
 
-        Assert.Equal(1, w.Errors());
+        Assert.Single(w.Errors());
         Assert.True(w.Log.Contains("Clip \"lid\" on \"bowl\": no child at \"lid\""));
         Assert.Equal(30f, go.Transform.LocalPosition.Y, Near);
     }

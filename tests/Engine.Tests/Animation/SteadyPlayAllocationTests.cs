@@ -8,15 +8,15 @@ public class SteadyPlayAllocationTests
     [Fact]
     public void Steady_frames_of_playing_clips_and_a_looping_particle_stream_allocate_nothing()
     {
-        var w = new AnimWorld();
-        var a = w.World.Sprites.Get("test/face_a.svg");
-        var b = w.World.Sprites.Get("test/face_b.svg");
+        var w = TestKit.NewWorld();
+        var a = w.Sprites.Get("test/face_a.svg");
+        var b = w.Sprites.Get("test/face_b.svg");
         w.Log.Clear();
 
-        var bowl = w.Object("bowl");
+        var bowl = w.Make("bowl");
         var probe = bowl.AddComponent<Probe>();
-        w.Object("face", bowl).AddComponent<UIImage>();
-        w.Object("star", bowl).AddComponent<WorldSprite>();
+        w.Make("face", parent: bowl.Transform).AddComponent<UIImage>();
+        w.Make("star", parent: bowl.Transform).AddComponent<WorldSprite>();
         var anim = bowl.AddComponent<Anim>();
         anim.AddClip(new AnimationClip("wobble", 0.5f) { Loop = true }
             .Track("", AnimProperty.RotationZ, (0f, 0f), (0.25f, 5f), (0.5f, 0f))
@@ -27,11 +27,11 @@ public class SteadyPlayAllocationTests
             .Event(0f, "First").Event(0.25f, "Tick").Event(0.5f, "Last"));
         anim.Play();
 
-        var hint = w.Object("hint", at: new Vector3(200f, 0f, 0f));
+        var hint = w.Make("hint", new Vector3(200f, 0f, 0f));
         hint.AddComponent<AnimationController>().Clip = new AnimationClip("bob", 0.9f) { Loop = true }
             .Track("", AnimProperty.PositionY, (0f, 0f), (0.45f, 18f), (0.9f, 0f));
 
-        var ps = w.Object("stream", bowl, new Vector3(-150f, 40f, 0f)).AddComponent<ParticleSystem>();
+        var ps = w.Make("stream", new Vector3(-150f, 40f, 0f), bowl.Transform).AddComponent<ParticleSystem>();
         ps.Loop = true;
         ps.Rate = 120f;
         ps.Burst = 20;
@@ -44,15 +44,15 @@ public class SteadyPlayAllocationTests
         ps.MaxParticles = 300;
         ps.Play();
 
-        for (int i = 0; i < 120; i++) { w.World.Step(AnimWorld.Dt); w.World.BuildDrawList(); } // warm up: first calls compile
+        for (int i = 0; i < 120; i++) { w.Step(TestKit.Dt); w.BuildDrawList(); } // warm up: first calls compile
         int eventsBefore = probe.Count;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         int particlesDrawn = 0;
         for (int i = 0; i < 600; i++)
         {
-            w.World.Step(AnimWorld.Dt);
-            foreach (ref readonly var d in w.World.BuildDrawList().Items)
+            w.Step(TestKit.Dt);
+            foreach (ref readonly var d in w.BuildDrawList().Items)
                 if (d.Kind == DrawKind.Particle) particlesDrawn++;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -62,6 +62,6 @@ public class SteadyPlayAllocationTests
         Assert.True(anim.IsPlaying);
         Assert.InRange(ps.ParticleCount, 60, 150); // 120 a second living 0.6 .. 1.2 s
         Assert.InRange(particlesDrawn / 600, 60, 150);
-        Assert.Equal(0, w.Errors());
+        Assert.Empty(w.Errors());
     }
 }

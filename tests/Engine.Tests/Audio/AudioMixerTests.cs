@@ -1,5 +1,3 @@
-using TreatShop.Engine.Tests.Core;
-
 namespace TreatShop.Engine.Tests.Audio;
 
 /// <summary>The mixer heard on its samples: which voices sound, on which bus, how loud, and that

@@ -1,5 +1,3 @@
-using TreatShop.Engine.Tests.Core;
-
 namespace TreatShop.Engine.Tests.Audio;
 
 public class AudioSourceTests

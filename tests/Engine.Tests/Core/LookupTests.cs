@@ -38,6 +38,12 @@ public class LookupTests
         lastJar.gameObject.SetActive(false);
         Assert.Null(w.FindObjectOfType<Marker>());
         Assert.Empty(w.FindObjectsOfType<IHint>());
+        // asked for, the hidden ones and the template's are there too; the destroyed one is not
+        var all = w.FindObjectsOfType<Marker>(includeInactive: true);
+        Assert.Equal(4, all.Count);
+        Assert.DoesNotContain(shelfJar, all);
+        Assert.Contains(lastJar, all);
+        Assert.Single(all, m => m.gameObject.IsTemplate);
     }
 
     [Fact]

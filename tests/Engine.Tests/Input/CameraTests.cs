@@ -1,5 +1,4 @@
 using System.Numerics;
-using TreatShop.Engine.Tests.Core;
 
 namespace TreatShop.Engine.Tests.Input;
 

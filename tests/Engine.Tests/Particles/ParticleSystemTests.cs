@@ -4,7 +4,6 @@ namespace TreatShop.Engine.Tests.Particles;
 
 public class ParticleSystemTests
 {
-    private const float Dt = 1f / 60f;
 
     private sealed class Rig
     {
@@ -13,9 +12,7 @@ public class ParticleSystemTests
 
         public Rig(int seed = 1)
         {
-            World = new World(seed);
-            World.Time.FixedStep = Dt;
-            World.Sprites.Log = World.Log;
+            World = TestKit.NewWorld(seed);
             Dot = World.Sprites.Get("test/particle_dot.svg"); // a 96 x 96 placeholder: the test art does not exist
             World.Log.Clear();
         }
@@ -29,10 +26,7 @@ public class ParticleSystemTests
             return ps;
         }
 
-        public void Frames(int n)
-        {
-            for (int i = 0; i < n; i++) World.Step(Dt);
-        }
+        public void Frames(int n) => World.Frames(n);
 
         public List<DrawCommand> Particles()
         {

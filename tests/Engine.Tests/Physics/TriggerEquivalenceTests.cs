@@ -1,6 +1,5 @@
 using System.Numerics;
 using CsCheck;
-using TreatShop.Engine.Tests.Core;
 
 namespace TreatShop.Engine.Tests.Physics;
 

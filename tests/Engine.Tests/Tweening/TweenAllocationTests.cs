@@ -7,11 +7,11 @@ public class TweenAllocationTests
     [Fact]
     public void A_thousand_running_tweens_allocate_nothing_per_frame()
     {
-        var w = new TweenWorld();
-        var parent = w.Object("tray", new Vector3(10f, 20f, 0f));
+        var w = TestKit.NewWorld();
+        var parent = w.Make("tray", new Vector3(10f, 20f, 0f)).Transform;
         for (int i = 0; i < 1000; i++)
         {
-            var t = w.Object("t", new Vector3(i, 0f, 0f), i % 4 == 0 ? parent : null);
+            var t = w.Make("t", new Vector3(i, 0f, 0f), i % 4 == 0 ? parent : null).Transform;
             var image = t.GameObject.AddComponent<UIImage>();
             var loops = i % 2 == 0 ? LoopMode.PingPong : LoopMode.Restart;
             switch (i % 6)
@@ -31,15 +31,15 @@ public class TweenAllocationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0L, allocated);
-        Assert.Equal(1000, w.World.Tweens.ActiveCount);
+        Assert.Equal(1000, w.Tweens.ActiveCount);
     }
 
     [Fact]
     public void Starting_and_finishing_tweens_from_a_warm_pool_allocates_nothing()
     {
-        var w = new TweenWorld();
+        var w = TestKit.NewWorld();
         var targets = new Transform[1000];
-        for (int i = 0; i < targets.Length; i++) targets[i] = w.Object("t");
+        for (int i = 0; i < targets.Length; i++) targets[i] = w.Make("t").Transform;
         var done = new Counter();
 
         Round(w, targets, done); // warms the pool and the code paths
@@ -50,10 +50,10 @@ public class TweenAllocationTests
 
         Assert.Equal(0L, allocated);
         Assert.Equal(3 * 1000, done.Count);
-        Assert.Equal(0, w.World.Tweens.ActiveCount);
+        Assert.Equal(0, w.Tweens.ActiveCount);
     }
 
-    private static void Round(TweenWorld w, Transform[] targets, Counter done)
+    private static void Round(World w, Transform[] targets, Counter done)
     {
         for (int i = 0; i < targets.Length; i++)
         {

@@ -7,8 +7,8 @@ public class TweenKindTests
     [Fact]
     public void A_one_hop_jump_peaks_near_its_power_at_mid_time_and_lands_exactly()
     {
-        var w = new TweenWorld();
-        var t = w.Object(at: new Vector3(0f, 20f, 0f));
+        var w = TestKit.NewWorld();
+        var t = w.Make("obj", new Vector3(0f, 20f, 0f)).Transform;
         var end = new Vector3(200f, 70f, 0f);
         t.TweenJump(end, 100f, 1, 1f).SetEase(Ease.Linear);
 
@@ -33,9 +33,9 @@ public class TweenKindTests
     [Fact]
     public void A_two_hop_jump_touches_down_between_hops_and_an_eased_jump_still_reaches_full_height()
     {
-        var w = new TweenWorld();
-        var two = w.Object("two");
-        var eased = w.Object("eased");
+        var w = TestKit.NewWorld();
+        var two = w.Make("two").Transform;
+        var eased = w.Make("eased").Transform;
         two.TweenJump(new Vector3(120f, 0f, 0f), 50f, 2, 1f).SetEase(Ease.Linear);
         eased.TweenJump(new Vector3(-80f, 0f, 0f), 60f, 1, 1f); // default ease: same arc, another pace
 
@@ -69,8 +69,8 @@ public class TweenKindTests
     [InlineData(0f, 30f, 15f)]
     public void Rotation_turns_about_z_the_short_way(float from, float to, float midway)
     {
-        var w = new TweenWorld();
-        var t = w.Object();
+        var w = TestKit.NewWorld();
+        var t = w.Make("obj").Transform;
         t.LocalEulerAngles = new Vector3(0f, 0f, from);
         float shortArc = MathF.Abs(Delta(from, to));
         t.TweenRotate(new Vector3(0f, 0f, to), 1f).SetEase(Ease.Linear);
@@ -94,14 +94,14 @@ public class TweenKindTests
     [Fact]
     public void Rotation_x_and_y_turn_plainly_and_world_rotation_lands_under_a_turned_parent()
     {
-        var w = new TweenWorld();
-        var plain = w.Object("plain");
+        var w = TestKit.NewWorld();
+        var plain = w.Make("plain").Transform;
         plain.LocalEulerAngles = new Vector3(0f, 10f, 0f);
         plain.TweenRotateLocal(new Vector3(0f, 350f, 0f), 1f).SetEase(Ease.Linear);
 
-        var parent = w.Object("parent");
+        var parent = w.Make("parent").Transform;
         parent.LocalEulerAngles = new Vector3(0f, 0f, 90f);
-        var child = w.Object("child", parent: parent);
+        var child = w.Make("child", parent: parent).Transform;
         child.TweenRotate(new Vector3(0f, 0f, 120f), 1f);
 
         w.Frames(30);
@@ -112,12 +112,12 @@ public class TweenKindTests
         Assert.Equal(30f, child.LocalEulerAngles.Z, 3);
     }
 
-    private static (TweenWorld w, Transform parent, Transform child) UnderParent()
+    private static (World w, Transform parent, Transform child) UnderParent()
     {
-        var w = new TweenWorld();
-        var parent = w.Object("tray", new Vector3(100f, 50f, 0f));
+        var w = TestKit.NewWorld();
+        var parent = w.Make("tray", new Vector3(100f, 50f, 0f)).Transform;
         parent.LocalScale = new Vector3(2f, 2f, 1f);
-        var child = w.Object("cone", new Vector3(10f, 0f, 5f), parent);
+        var child = w.Make("cone", new Vector3(10f, 0f, 5f), parent).Transform;
         return (w, parent, child);
     }
 
@@ -183,8 +183,8 @@ public class TweenKindTests
     [Fact]
     public void Moves_on_x_and_y_at_once_compose()
     {
-        var w = new TweenWorld();
-        var t = w.Object();
+        var w = TestKit.NewWorld();
+        var t = w.Make("obj").Transform;
         t.TweenMoveX(80f, 0.5f).SetEase(Ease.OutBack);
         t.TweenMoveY(-40f, 0.25f).SetEase(Ease.InCubic);
         w.Frames(30);
@@ -196,7 +196,7 @@ public class TweenKindTests
     {
         var (w, _, child) = UnderParent();
         child.LocalScale = new Vector3(1f, 2f, 1f);
-        var other = w.Object("other");
+        var other = w.Make("other").Transform;
         child.TweenScale(3f, 0.5f);
         other.TweenScale(new Vector3(0.5f, 4f, 1f), 0.5f);
 
@@ -213,9 +213,9 @@ public class TweenKindTests
     [Fact]
     public void Alpha_and_fill_tween_images_and_sprites()
     {
-        var w = new TweenWorld();
-        var image = w.Object("panel").GameObject.AddComponent<UIImage>();
-        var sprite = w.Object("cherry").GameObject.AddComponent<WorldSprite>();
+        var w = TestKit.NewWorld();
+        var image = w.Make("panel").Transform.GameObject.AddComponent<UIImage>();
+        var sprite = w.Make("cherry").Transform.GameObject.AddComponent<WorldSprite>();
         image.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
         image.FillAmount = 0f;
         sprite.Alpha = 0f;

@@ -7,11 +7,11 @@ public class TweenOwnershipTests
     [Fact]
     public void A_tween_on_a_destroyed_target_logs_one_error_and_returns_a_harmless_handle()
     {
-        var w = new TweenWorld();
-        var t = w.Object("scoop");
-        var image = w.Object("badge").GameObject.AddComponent<UIImage>();
-        w.World.Destroy(t.GameObject);
-        w.World.Destroy(image);
+        var w = TestKit.NewWorld();
+        var t = w.Make("scoop").Transform;
+        var image = w.Make("badge").Transform.GameObject.AddComponent<UIImage>();
+        w.Destroy(t.GameObject);
+        w.Destroy(image);
         w.Frames(1);
         var done = new Counter();
 
@@ -19,7 +19,7 @@ public class TweenOwnershipTests
             .SetDelay(1f).SetEase(Ease.InBack).SetLoops(3, LoopMode.PingPong).OnComplete(Counter.Bump, done).From();
         var fade = image.TweenAlpha(0f, 0.5f);
 
-        Assert.Equal(2, w.Errors());
+        Assert.Equal(2, w.Errors().Count);
         Assert.True(w.Log.Contains("TweenMove on destroyed object \"scoop\" ignored"));
         Assert.True(w.Log.Contains("TweenAlpha on destroyed UIImage of \"badge\" ignored"));
         Assert.False(tween.IsActive);
@@ -28,8 +28,8 @@ public class TweenOwnershipTests
         w.Frames(60);
         Assert.Equal(0, done.Count);
         Assert.Equal(Vector3.Zero, t.LocalPosition);
-        Assert.Equal(0, w.World.Tweens.ActiveCount);
-        Assert.Equal(2, w.Errors());
+        Assert.Equal(0, w.Tweens.ActiveCount);
+        Assert.Equal(2, w.Errors().Count);
     }
 
     [Fact]
@@ -47,10 +47,10 @@ public class TweenOwnershipTests
     [Fact]
     public void Tweens_die_silently_with_their_object_its_parent_or_their_image()
     {
-        var w = new TweenWorld();
-        var cone = w.Object("cone");
-        var scoop = w.Object("scoop", parent: cone);
-        var sign = w.Object("sign");
+        var w = TestKit.NewWorld();
+        var cone = w.Make("cone").Transform;
+        var scoop = w.Make("scoop", parent: cone).Transform;
+        var sign = w.Make("sign").Transform;
         var image = sign.GameObject.AddComponent<UIImage>();
         var done = new Counter();
         var move = cone.TweenMoveX(100f, 0.5f).OnComplete(Counter.Bump, done);
@@ -59,8 +59,8 @@ public class TweenOwnershipTests
         var signMove = sign.TweenMoveY(50f, 0.5f);
 
         w.Frames(10);
-        w.World.Destroy(cone.GameObject);
-        w.World.Destroy(image);
+        w.Destroy(cone.GameObject);
+        w.Destroy(image);
         float x = cone.LocalPosition.X;
         w.Frames(1); // destruction happens at the end of this frame; the tweens still step in it
 
@@ -73,41 +73,41 @@ public class TweenOwnershipTests
         w.Frames(60);
         Assert.Equal(xAfter, cone.LocalPosition.X);
         Assert.Equal(0, done.Count);
-        Assert.Equal(0, w.World.Tweens.ActiveCount);
+        Assert.Equal(0, w.Tweens.ActiveCount);
         Assert.Equal(50f, sign.Position.Y);
-        Assert.Equal(0, w.Errors());
+        Assert.Empty(w.Errors());
     }
 
     [Fact]
     public void Loading_a_scene_ends_the_tweens_of_its_objects_but_not_of_persistent_ones()
     {
-        var w = new TweenWorld();
-        w.World.RegisterScene("shop", static world => world.CreateObject("cone"));
-        w.World.RegisterScene("home", static world => world.CreateObject("door"));
-        w.World.LoadSceneNow("shop");
-        var music = w.Object("music");
-        w.World.MakePersistent(music.GameObject);
-        var cone = w.World.Find("cone")!.Transform;
+        var w = TestKit.NewWorld();
+        w.RegisterScene("shop", static world => world.CreateObject("cone"));
+        w.RegisterScene("home", static world => world.CreateObject("door"));
+        w.LoadSceneNow("shop");
+        var music = w.Make("music").Transform;
+        w.MakePersistent(music.GameObject);
+        var cone = w.Find("cone")!.Transform;
         var done = new Counter();
         var coneTween = cone.TweenMoveX(100f, 1f).OnComplete(Counter.Bump, done);
         var musicTween = music.TweenMoveX(100f, 1f).OnComplete(Counter.Bump, done);
         w.Frames(10);
 
-        w.World.LoadSceneNow("home");
+        w.LoadSceneNow("home");
 
         Assert.False(coneTween.IsActive);
         Assert.True(musicTween.IsActive);
         w.Frames(50);
         Assert.Equal(1, done.Count);
         Assert.Equal(100f, music.Position.X);
-        Assert.Equal(0, w.Errors());
+        Assert.Empty(w.Errors());
     }
 
     [Fact]
     public void Tweens_keep_running_while_their_object_is_inactive()
     {
-        var w = new TweenWorld();
-        var t = w.Object();
+        var w = TestKit.NewWorld();
+        var t = w.Make("obj").Transform;
         var done = new Counter();
         t.TweenMoveX(30f, 0.5f).OnComplete(Counter.Bump, done);
         t.GameObject.SetActive(false);
@@ -119,10 +119,10 @@ public class TweenOwnershipTests
     [Fact]
     public void A_stale_handle_does_not_touch_the_tween_that_reuses_its_place()
     {
-        var w = new TweenWorld();
-        var first = w.Object("first");
-        var second = w.Object("second");
-        var third = w.Object("third");
+        var w = TestKit.NewWorld();
+        var first = w.Make("first").Transform;
+        var second = w.Make("second").Transform;
+        var third = w.Make("third").Transform;
         var staleDone = new Counter();
         var done = new Counter();
 

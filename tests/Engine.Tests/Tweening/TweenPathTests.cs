@@ -8,11 +8,11 @@ public class TweenPathTests
 {
     /// <summary>Starts a linear half-second tween of one kind on an object under a moved, scaled
     /// parent, and returns how to read the value it drives with its start and end.</summary>
-    private static (Func<Vector3> Read, Vector3 From, Vector3 To) Start(TweenWorld w, string kind)
+    private static (Func<Vector3> Read, Vector3 From, Vector3 To) Start(World w, string kind)
     {
-        var parent = w.Object("tray", new Vector3(100f, 50f, 0f));
+        var parent = w.Make("tray", new Vector3(100f, 50f, 0f)).Transform;
         parent.LocalScale = new Vector3(2f, 2f, 1f);
-        var t = w.Object("cone", new Vector3(10f, -20f, 0f), parent);
+        var t = w.Make("cone", new Vector3(10f, -20f, 0f), parent).Transform;
         t.LocalEulerAngles = new Vector3(10f, 20f, 30f);
         t.LocalScale = new Vector3(0.5f, 1.5f, 1f);
         var image = t.GameObject.AddComponent<UIImage>();
@@ -60,7 +60,7 @@ public class TweenPathTests
     [InlineData("fill")]
     public void Every_kind_runs_along_the_line_from_its_start_every_frame(string kind)
     {
-        var w = new TweenWorld();
+        var w = TestKit.NewWorld();
         var (read, from, to) = Start(w, kind);
 
         for (int f = 1; f <= 30; f++)
@@ -99,17 +99,17 @@ public class TweenPathTests
     [InlineData(0.23f, 1, LoopMode.PingPong)]
     public void Loops_keep_their_time_at_each_turn_and_stop_on_the_right_side(float d, int loops, LoopMode mode)
     {
-        var w = new TweenWorld();
-        w.World.Time.FixedStep = 0.1f;
-        var t = w.Object();
+        var w = TestKit.NewWorld();
+        w.Time.FixedStep = 0.1f;
+        var t = w.Make("obj").Transform;
         var done = new Counter();
         var tween = t.TweenMoveX(100f, d).SetEase(Ease.Linear).SetLoops(loops, mode).OnComplete(Counter.Bump, done);
 
         for (int f = 1; f <= 20; f++) // 2 s: past every end, short of the turn that falls on a frame (2.3 s)
         {
-            w.World.Step(0.1f);
-            var (value, ended) = Expected(w.World.Time.TotalTime, d, loops, mode);
-            Assert.True(MathF.Abs(value - t.Position.X) < 0.01f, $"frame {f} ({w.World.Time.TotalTime:0.###} s): expected {value}, got {t.Position.X}");
+            w.Step(0.1f);
+            var (value, ended) = Expected(w.Time.TotalTime, d, loops, mode);
+            Assert.True(MathF.Abs(value - t.Position.X) < 0.01f, $"frame {f} ({w.Time.TotalTime:0.###} s): expected {value}, got {t.Position.X}");
             Assert.Equal(ended ? 1 : 0, done.Count);
             Assert.Equal(!ended, tween.IsActive);
         }

@@ -14,9 +14,9 @@ public class TweenTimingTests
     [InlineData(0.7f, 0.01f, 70)]
     public void Finishes_on_its_last_frame_exactly_on_the_end_value_and_completes_once(float duration, float step, int frames)
     {
-        var w = new TweenWorld();
-        w.World.Time.FixedStep = step;
-        var t = w.Object(at: new Vector3(-3.3f, 7.1f, 0f));
+        var w = TestKit.NewWorld();
+        w.Time.FixedStep = step;
+        var t = w.Make("obj", new Vector3(-3.3f, 7.1f, 0f)).Transform;
         var end = new Vector3(123.456f, -78.9f, 0.25f);
         var done = new Counter();
         var tween = t.TweenMove(end, duration).OnComplete(Counter.Bump, done);
@@ -48,8 +48,8 @@ public class TweenTimingTests
     [Fact]
     public void Completion_runs_in_the_tween_stage_of_the_last_frame_with_the_end_value_already_set()
     {
-        var w = new TweenWorld();
-        var seen = new Seen { Target = w.Object() };
+        var w = TestKit.NewWorld();
+        var seen = new Seen { Target = w.Make("obj").Transform };
         seen.Target.TweenMoveY(40f, 0.25f).OnComplete(static s =>
         {
             var x = (Seen)s;
@@ -66,8 +66,8 @@ public class TweenTimingTests
     [Fact]
     public void Default_ease_is_out_quad()
     {
-        var w = new TweenWorld();
-        var t = w.Object();
+        var w = TestKit.NewWorld();
+        var t = w.Make("obj").Transform;
         t.TweenMoveX(100f, 1f);
         w.Frames(30);
         Assert.Equal(75f, t.Position.X, 2);
@@ -76,8 +76,8 @@ public class TweenTimingTests
     [Fact]
     public void Delay_waits_then_reads_the_start_value_when_the_tween_starts()
     {
-        var w = new TweenWorld();
-        var t = w.Object();
+        var w = TestKit.NewWorld();
+        var t = w.Make("obj").Transform;
         var done = new Counter();
         var tween = t.TweenMoveX(100f, 0.5f).SetDelay(0.5f).SetEase(Ease.Linear).OnComplete(Counter.Bump, done);
 
@@ -100,8 +100,8 @@ public class TweenTimingTests
     [Fact]
     public void Restart_loop_jumps_back_to_the_start_each_time_and_ends_on_the_end_value()
     {
-        var w = new TweenWorld();
-        var t = w.Object();
+        var w = TestKit.NewWorld();
+        var t = w.Make("obj").Transform;
         var done = new Counter();
         t.TweenMoveX(100f, 0.5f).SetEase(Ease.Linear).SetLoops(3, LoopMode.Restart).OnComplete(Counter.Bump, done);
 
@@ -119,8 +119,8 @@ public class TweenTimingTests
     [Fact]
     public void Ping_pong_goes_back_and_forth_and_an_even_count_ends_at_the_start()
     {
-        var w = new TweenWorld();
-        var t = w.Object(at: new Vector3(10f, 0f, 0f));
+        var w = TestKit.NewWorld();
+        var t = w.Make("obj", new Vector3(10f, 0f, 0f)).Transform;
         var done = new Counter();
         t.TweenMoveX(110f, 0.5f).SetLoops(4, LoopMode.PingPong).OnComplete(Counter.Bump, done);
 
@@ -145,8 +145,8 @@ public class TweenTimingTests
     [Fact]
     public void Endless_ping_pong_never_completes_and_kill_with_complete_rests_on_the_end()
     {
-        var w = new TweenWorld();
-        var t = w.Object();
+        var w = TestKit.NewWorld();
+        var t = w.Make("obj").Transform;
         var done = new Counter();
         var tween = t.TweenScale(2f, 0.25f).SetEase(Ease.Linear).SetLoops(-1, LoopMode.PingPong).OnComplete(Counter.Bump, done);
 
@@ -165,10 +165,10 @@ public class TweenTimingTests
     [Fact]
     public void Back_form_shows_the_given_value_at_once_and_returns_to_the_own_value()
     {
-        var w = new TweenWorld();
-        var t = w.Object(at: new Vector3(5f, 6f, 0f));
+        var w = TestKit.NewWorld();
+        var t = w.Make("obj", new Vector3(5f, 6f, 0f)).Transform;
         t.LocalScale = new Vector3(1f, 1.5f, 1f);
-        var other = w.Object("other");
+        var other = w.Make("other").Transform;
         t.TweenMoveY(300f, 0.5f).SetDelay(0.25f).From();
         t.TweenScale(0f, 0.5f).From();
         other.TweenMoveX(-40f, 0.5f).From().SetDelay(0.25f); // either order of the chain
@@ -191,8 +191,8 @@ public class TweenTimingTests
     [Fact]
     public void Kill_stops_where_it_is_without_completing()
     {
-        var w = new TweenWorld();
-        var t = w.Object();
+        var w = TestKit.NewWorld();
+        var t = w.Make("obj").Transform;
         var done = new Counter();
         var tween = t.TweenMoveX(100f, 0.5f).OnComplete(Counter.Bump, done);
 
@@ -211,9 +211,9 @@ public class TweenTimingTests
     [Fact]
     public void Kill_with_complete_jumps_to_the_end_and_completes_once()
     {
-        var w = new TweenWorld();
-        var t = w.Object();
-        var waiting = w.Object("waiting");
+        var w = TestKit.NewWorld();
+        var t = w.Make("obj").Transform;
+        var waiting = w.Make("waiting").Transform;
         var done = new Counter();
         var tween = t.TweenMoveX(100f, 0.5f).OnComplete(Counter.Bump, done);
         var delayed = waiting.TweenMoveLocalY(-20f, 0.5f).SetDelay(3f).OnComplete(Counter.Bump, done);
@@ -234,9 +234,9 @@ public class TweenTimingTests
     [Fact]
     public void KillTweens_stops_only_that_objects_tweens()
     {
-        var w = new TweenWorld();
-        var a = w.Object("a");
-        var b = w.Object("b");
+        var w = TestKit.NewWorld();
+        var a = w.Make("a").Transform;
+        var b = w.Make("b").Transform;
         var image = a.GameObject.AddComponent<UIImage>();
         var done = new Counter();
         a.TweenMoveX(100f, 1f).OnComplete(Counter.Bump, done);
@@ -264,8 +264,8 @@ public class TweenTimingTests
     [Fact]
     public void A_completion_can_start_the_next_tween_on_the_same_target()
     {
-        var w = new TweenWorld();
-        var t = w.Object();
+        var w = TestKit.NewWorld();
+        var t = w.Make("obj").Transform;
         t.TweenMoveX(100f, 0.5f).OnComplete(static s => ((Transform)s).TweenMoveX(0f, 0.5f).SetEase(Ease.InQuad), t);
 
         w.Frames(30);
@@ -274,21 +274,21 @@ public class TweenTimingTests
         Assert.Equal(75f, t.Position.X, 1); // InQuad, halfway back
         w.Frames(15);
         Assert.Equal(0f, t.Position.X);
-        Assert.Equal(0, w.World.Tweens.ActiveCount);
+        Assert.Equal(0, w.Tweens.ActiveCount);
     }
 
     [Fact]
     public void Completions_that_start_many_tweens_mid_stage_leave_the_others_on_time()
     {
         // Enough new tweens from one frame's completions to outgrow the storage while it is being walked.
-        var w = new TweenWorld();
+        var w = TestKit.NewWorld();
         var done = new Counter();
         var early = new Transform[100];
         var late = new Transform[100];
         for (int i = 0; i < early.Length; i++)
         {
-            early[i] = w.Object("early");
-            late[i] = w.Object("late");
+            early[i] = w.Make("early").Transform;
+            late[i] = w.Make("late").Transform;
             early[i].TweenMoveX(10f, 0.25f).OnComplete(static s =>
             {
                 var t = (Transform)s;
@@ -311,25 +311,25 @@ public class TweenTimingTests
             Assert.Equal(90f, early[i].EulerAngles.Z);
             Assert.Equal(20f, late[i].Position.X);
         }
-        Assert.Equal(0, w.World.Tweens.ActiveCount);
+        Assert.Equal(0, w.Tweens.ActiveCount);
     }
 
     [Fact]
     public void A_failing_completion_is_logged_and_the_frame_goes_on()
     {
-        var w = new TweenWorld();
-        var a = w.Object("cup");
-        var b = w.Object("lid");
+        var w = TestKit.NewWorld();
+        var a = w.Make("cup").Transform;
+        var b = w.Make("lid").Transform;
         var done = new Counter();
         a.TweenMoveX(10f, 0.5f).OnComplete(static () => throw new InvalidOperationException("no cup"));
         b.TweenMoveX(20f, 0.5f).OnComplete(Counter.Bump, done);
 
         w.Frames(30);
 
-        Assert.Equal(1, w.Errors());
+        Assert.Single(w.Errors());
         Assert.Contains(w.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("cup") && l.Text.Contains("no cup"));
         Assert.Equal(1, done.Count);
         Assert.Equal(20f, b.Position.X);
-        Assert.Equal(0, w.World.Tweens.ActiveCount);
+        Assert.Equal(0, w.Tweens.ActiveCount);
     }
 }

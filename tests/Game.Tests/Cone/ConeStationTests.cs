@@ -4,38 +4,22 @@ using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
 using TreatShop.Game.Shared;
 using TreatShop.Game.Stations.Cone;
+using TreatShop.Game.Serving;
 
 namespace TreatShop.Game.Tests.Cone;
 
 /// <summary>The cone station played through its real scene with taps and drags only.</summary>
-public class ConeStationTests
+public class ConeStationTests : StationTests<ConeMaking>
 {
-    private readonly GameHarness _g;
-    private readonly ConeMaking _station;
-
-    public ConeStationTests()
-    {
-        _g = new GameHarness();
-        _g.World.RegisterScene(SceneNames.Final, _ => { });
-        _g.Load(SceneNames.ConeMaking);
-        _g.Frames(1);
-        _station = _g.Find<ConeMaking>();
-    }
-
-    private GameObject Obj(string name) => _g.Obj(name);
-    private bool Shown(string name) => _g.World.Find(name) != null;
-    private bool Draggable(GameObject go) => go.GetComponent<Drag>() != null;
-
-    private void WaitFor(Func<bool> condition, string what, float seconds = 10f) =>
-        Assert.True(_g.Until(condition, seconds), "timed out waiting for " + what);
+    public ConeStationTests() : base(SceneNames.ConeMaking) { }
 
     private void PowderToBeaten(int powder)
     {
         _g.Tap("powder_" + powder);
-        var bottle = Obj("MilkBottle");
+        var bottle = Obj(ConeBowl.MilkBottleName);
         WaitFor(() => Draggable(bottle), "the milk bottle");
         _g.Drag(bottle, Obj("Bowl"));
-        var beater = Obj("Beater");
+        var beater = Obj(ConeBowl.BeaterName);
         WaitFor(() => beater.ActiveInHierarchy && Draggable(beater), "the beater");
         _g.Drag(beater, Obj("Bowl").Transform.Position + new Vector3(0, 60, 0));
         WaitFor(() => Shown("bowlNext"), "the bowl's next button");
@@ -48,7 +32,7 @@ public class ConeStationTests
         _g.Tap("bowlNext");
         var bowl = Obj("Bowl");
         Assert.True(Draggable(bowl));
-        _g.Drag(bowl, Obj("Machine"));
+        _g.Drag(bowl, Obj(ConeBowl.MachineName));
         WaitFor(() => Shown("indicarot_2"), "the lever hint");
     }
 
@@ -79,15 +63,15 @@ public class ConeStationTests
                 "powder_0 powder_1 powder_2 powder_3 Bowl", "powder_0 powder_1 powder_2 powder_3"),
             new Step("a powder: the shelf leaves and the can pours", () => { _g.Tap("powder_1"); _g.Seconds(1f); },
                 "Bowl powderCan powderParticles powderlayer", "", "click"),
-            new Step("the milk bottle slides in", () => WaitFor(() => Draggable(Obj("MilkBottle")), "the milk bottle"),
+            new Step("the milk bottle slides in", () => WaitFor(() => Draggable(Obj(ConeBowl.MilkBottleName)), "the milk bottle"),
                 "Bowl powderlayer MilkBottle", "MilkBottle"),
             new Step("milk poured, the beater slides in", () =>
                 {
-                    _g.Drag(Obj("MilkBottle"), bowl);
-                    WaitFor(() => Draggable(Obj("Beater")), "the beater");
+                    _g.Drag(Obj(ConeBowl.MilkBottleName), bowl);
+                    WaitFor(() => Draggable(Obj(ConeBowl.BeaterName)), "the beater");
                 },
                 "Bowl powderlayer milkLayer Beater", "Beater"),
-            new Step("beating", () => { _g.Drag(Obj("Beater"), bowl.Transform.Position + new Vector3(0, 60, 0)); _g.Seconds(1f); },
+            new Step("beating", () => { _g.Drag(Obj(ConeBowl.BeaterName), bowl.Transform.Position + new Vector3(0, 60, 0)); _g.Seconds(1f); },
                 "Bowl powderlayer milkLayer mixture mixtureShown working", "", "Beat"),
             new Step("the beater stops and comes out", () => _g.Seconds(2.6f),
                 "Bowl mixture Beater", ""),
@@ -101,7 +85,7 @@ public class ConeStationTests
                 MachineView + " indicarot_1 Bowl mixture", "Bowl"),
             new Step("the bowl tips over the machine", () =>
                 {
-                    _g.Drag(bowl, Obj("Machine"));
+                    _g.Drag(bowl, Obj(ConeBowl.MachineName));
                     _g.Seconds(0.5f);
                     Assert.False(Draggable(bowl), "the bowl in the machine can still be dragged");
                 },
@@ -147,7 +131,7 @@ public class ConeStationTests
         ConeToMachine(2);
         Assert.Equal(1f, _station.machineFillingLayer.FillAmount, 2);
         Assert.False(Shown("Bowl"));
-        Assert.Equal(0f, Obj("Machine").Transform.LocalPosition.X, 1);
+        Assert.Equal(0f, Obj(ConeBowl.MachineName).Transform.LocalPosition.X, 1);
 
         PullLever();
         WaitFor(() => Shown("indicarot_2"), "the second lever cycle");
@@ -165,17 +149,12 @@ public class ConeStationTests
         _g.Tap("nextFinal");
         _g.Frames(2);
 
-        var final = root.GetComponent<Final_Object>();
-        Assert.NotNull(final);
-        Assert.Equal(new Vector3(1.45f), final!.localScale);
-        Assert.Equal(Vector3.Zero, root.Transform.LocalScale);
-        Assert.Null(root.Transform.Parent);
-        Assert.True(root.IsPersistent && root.IsAlive());
+        HandedOver(root, new Vector3(1.45f));
         Assert.Equal("cone/cone_2.svg", root.GetComponent<UIImage>()!.Sprite!.Path);
-        var cream = root.Transform.GetChild(0).GameObject;
+        var cream = root.Transform.GetChild(ConeServing.Cream).GameObject;
         Assert.Equal("cone/cream_1.svg", cream.GetComponent<UIImage>()!.Sprite!.Path);
-        Assert.True(cream.Transform.GetChild(0).GameObject.GetComponent<UIImage>()!.Enabled);
-        var sticker = root.Transform.GetChild(1).GameObject;
+        Assert.True(cream.Transform.GetChild(ConeServing.SprinklesOfCream).GameObject.GetComponent<UIImage>()!.Enabled);
+        var sticker = root.Transform.GetChild(ConeServing.Sticker).GameObject;
         Assert.True(sticker.ActiveSelf);
         Assert.Equal("cone/sticker_2_4.svg", sticker.GetComponent<UIImage>()!.Sprite!.Path);
         Assert.True(_g.Logged("Hero") && _g.Logged("Zero"));
@@ -196,16 +175,17 @@ public class ConeStationTests
         var root = _station.decoCone.gameObject;
         _g.Tap("nextFinal");
         _g.Frames(1);
-        Assert.False(root.Transform.GetChild(1).GameObject.ActiveSelf);
-        Assert.Null(root.Transform.GetChild(1).GameObject.GetComponent<UIImage>()!.Sprite); // no sticker the child never chose
-        Assert.True(root.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<UIImage>()!.Enabled);
+        var sticker = root.Transform.GetChild(ConeServing.Sticker).GameObject;
+        Assert.False(sticker.ActiveSelf);
+        Assert.Null(sticker.GetComponent<UIImage>()!.Sprite); // no sticker the child never chose
+        Assert.True(root.Transform.GetChild(ConeServing.Cream).GetChild(ConeServing.SprinklesOfCream).GameObject.GetComponent<UIImage>()!.Enabled);
     }
 
     [Fact]
     public void A_bottle_let_go_away_from_the_bowl_goes_back_and_can_be_tried_again()
     {
         _g.Tap("powder_2");
-        var bottle = Obj("MilkBottle");
+        var bottle = Obj(ConeBowl.MilkBottleName);
         WaitFor(() => Draggable(bottle), "the milk bottle");
         var start = bottle.Transform.Position;
         _g.Drag(bottle, new Vector3(300, 250, 0));
@@ -280,7 +260,7 @@ public class ConeStationTests
     {
         for (int i = 0; i < 4; i++) _g.Tap("powder_" + i);
         _g.Seconds(5f);
-        var bottle = Obj("MilkBottle");
+        var bottle = Obj(ConeBowl.MilkBottleName);
         Assert.Single(Components<Drag>(bottle));
         Assert.Equal(340f, bottle.Transform.LocalPosition.X, 1);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Tests.Flow;
 
@@ -101,7 +102,7 @@ public sealed class MainMenuTests
         var wants = MainMenu._selectedScene;
         var neutral = who.characterImage.Sprite;
         var sound = SoundManager_Own.Instance!.Source!;
-        var pulses = Enumerable.Range(0, 4).Select(i => menu.selectionPanel.Transform.GetChild(i).GameObject.GetComponent<ScaleTweenHelper>()!).ToArray();
+        var pulses = Enumerable.Range(0, Treats.Count).Select(i => menu.selectionPanel.Transform.GetChild(i).GameObject.GetComponent<ScaleTweenHelper>()!).ToArray();
 
         var t = RunSequence(h, menu);
 
@@ -119,11 +120,11 @@ public sealed class MainMenuTests
         Assert.False(sound.IsPlaying);
         Assert.False(LoadingScreen.isMain);
         Assert.Equal(0.8f, who.thinkBubble.Transform.LocalScale.Y, 3);
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < Treats.Count; i++)
             Assert.Equal(i == wants, who.thinkBubbleitem[i].ActiveSelf);
         foreach (var other in menu.characters)
             Assert.Equal(other == who, other.characterImage.gameObject.ActiveSelf);
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < Treats.Count; i++)
             Assert.Equal(i == wants, pulses[i].Enabled);
     }
 
@@ -141,7 +142,7 @@ public sealed class MainMenuTests
         Assert.True(menu.clickedParticle.IsPlaying);
         Assert.True(SoundManager_Own.Instance!.Source!.IsPlaying);
         // the selected treat only starts to pulse once the bubble is full
-        Assert.All(Enumerable.Range(0, 4), i => Assert.False(menu.selectionPanel.Transform.GetChild(i).GameObject.GetComponent<ScaleTweenHelper>()!.Enabled));
+        Assert.All(Enumerable.Range(0, Treats.Count), i => Assert.False(menu.selectionPanel.Transform.GetChild(i).GameObject.GetComponent<ScaleTweenHelper>()!.Enabled));
     }
 
     [Theory]
@@ -201,7 +202,7 @@ public sealed class MainMenuTests
         Assert.True(h.Until(() => h.Logged(MainMenu.WaitLine + menu.timeForWait), 5));
 
         // a busy finger: every treat, then the chosen one, then the bubble (which keeps the current choice)
-        for (int i = 0; i < 4; i++) h.Tap("treat_" + i);
+        for (int i = 0; i < Treats.Count; i++) h.Tap("treat_" + i);
         h.Tap("treat_" + chosen);
         Assert.Equal(chosen, MainMenu._selectedScene);
         h.Tap(who.thinkBubble);

@@ -203,7 +203,7 @@ public sealed class SmallPropTests
     public void Flipping_sprite_mirrors_every_fifteenth_of_a_second()
     {
         WorldSprite sprite = null!;
-        var stage = new Stage(kit => sprite = kit.Sprite("crab", null, "menu/sparkle_prop.svg", 0, 0, 1));
+        var stage = new Stage(kit => sprite = kit.WorldSprite("crab", null, "menu/sparkle_prop.svg", 0, 0, 1));
         sprite.gameObject.AddComponent<FlipSprite_trelk>();
         int flips = 0;
         bool last = sprite.FlipX;

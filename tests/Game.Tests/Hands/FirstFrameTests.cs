@@ -8,9 +8,6 @@ namespace TreatShop.Game.Tests.Hands;
 /// <summary>A child taps as a scene appears: the press lands in the scene's very first frame.</summary>
 public class FirstFrameTests
 {
-    private static void NoErrors(GameHarness g) =>
-        Assert.DoesNotContain(g.Log.Lines, l => l.Level == LogLevel.Error && l.Text != "Im Second" && l.Text != "Null");
-
     [Fact]
     public void A_powder_tapped_as_the_cone_station_appears_brings_the_milk_bottle()
     {
@@ -19,9 +16,9 @@ public class FirstFrameTests
 
         g.Tap("powder_1"); // nothing has run yet
 
-        var bottle = g.Obj("MilkBottle");
+        var bottle = g.Obj(TreatShop.Game.Stations.Cone.ConeBowl.MilkBottleName);
         Assert.True(g.Until(() => bottle.GetComponent<Drag>() != null, 10f), "the milk bottle never came");
-        NoErrors(g);
+        g.NoErrorsBut("Im Second", "Null");
     }
 
     [Fact]
@@ -38,6 +35,6 @@ public class FirstFrameTests
 
         Assert.True(g.Logged(TreatShop.Game.Serving.Eating_trelk.ChewLine));
         Assert.Equal(1, TreatShop.Game.Serving.Eating_trelk.MaskCount);
-        NoErrors(g);
+        g.NoErrorsBut("Im Second", "Null");
     }
 }

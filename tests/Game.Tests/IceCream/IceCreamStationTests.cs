@@ -4,36 +4,21 @@ using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
 using TreatShop.Game.Shared;
 using TreatShop.Game.Stations.IceCream;
+using TreatShop.Game.Serving;
 
 namespace TreatShop.Game.Tests.IceCream;
 
 /// <summary>The ice-cream cup station played through its real scene with taps and drags only.</summary>
-public class IceCreamStationTests
+public class IceCreamStationTests : StationTests<IcecreamMaking>
 {
-    private readonly GameHarness _g;
-    private readonly IcecreamMaking _station;
     private readonly IceCreamMachineCollierController _machine;
 
     private static readonly Vector3[] ScoopPlaces = { new(-42.8f, 40.2f, 0), new(50.1f, 40.2f, 0), new(4.3f, 94.2f, 0) }; // as the station places them
 
-    public IceCreamStationTests()
-    {
-        _g = new GameHarness();
-        _g.World.RegisterScene(SceneNames.Final, _ => { });
-        _g.Load(SceneNames.IceCreamMaking);
-        _g.Frames(1);
-        _station = _g.Find<IcecreamMaking>();
-        _machine = _g.Find<IceCreamMachineCollierController>();
-    }
+    public IceCreamStationTests() : base(SceneNames.IceCreamMaking) => _machine = _g.Find<IceCreamMachineCollierController>();
 
-    private GameObject Obj(string name) => _g.Obj(name);
-    private bool Shown(string name) => _g.World.Find(name) != null;
-    private static bool Draggable(GameObject go) => go.GetComponent<Drag>() != null;
     private Button Lever => _machine.machineLever;
     private Transform Stage => _machine.transform.Parent!;
-
-    private void WaitFor(Func<bool> condition, string what, float seconds = 10f) =>
-        Assert.True(_g.Until(condition, seconds), "timed out waiting for " + what);
 
     /// <summary>Waits for the object to slide in and become draggable, checks it slid in on the stage, drops it on the machine.</summary>
     private void DeliverToMachine(GameObject what)
@@ -206,24 +191,19 @@ public class IceCreamStationTests
         _g.Tap("finalNextBtn");
         _g.Frames(2);
 
-        var marker = root.GetComponent<Final_Object>();
-        Assert.NotNull(marker);
-        Assert.Equal(recorded, marker!.localScale);
-        Assert.Equal(Vector3.Zero, root.Transform.LocalScale);
-        Assert.Null(root.Transform.Parent);
-        Assert.True(root.IsPersistent && root.IsAlive());
+        HandedOver(root, recorded);
         var children = root.Transform;
-        Assert.Same(_station.spoon.gameObject, children.GetChild(0).GameObject);
-        Assert.True(children.GetChild(0).GameObject.ActiveSelf);
+        Assert.Same(_station.spoon.gameObject, children.GetChild(CupServing.Spoon).GameObject);
+        Assert.True(_station.spoon.gameObject.ActiveSelf);
         Assert.Equal("icecream/spoon_2.svg", _station.spoon.Sprite!.Path);
         for (int i = 0; i < 3; i++) Assert.Same(scoops[i], children.GetChild(1 + i).GameObject);
-        Assert.Same(_station.toppingLayer.gameObject, children.GetChild(5).GameObject);
-        Assert.True(children.GetChild(5).GameObject.ActiveSelf);
+        Assert.Same(_station.toppingLayer.gameObject, children.GetChild(CupServing.Topping).GameObject);
+        Assert.True(_station.toppingLayer.gameObject.ActiveSelf);
         Assert.Equal("icecream/topping_1.svg", _station.toppingLayer.Sprite!.Path);
-        Assert.Equal(Vector3.One, children.GetChild(5).LocalScale);
-        Assert.Same(_station.sprinkle.gameObject, children.GetChild(6).GameObject);
+        Assert.Equal(Vector3.One, _station.toppingLayer.transform.LocalScale);
+        Assert.Same(_station.sprinkle.gameObject, children.GetChild(CupServing.Sprinkle).GameObject);
         Assert.True(_station.sprinkle.Enabled);
-        var strawberry = children.GetChild(7).GameObject;
+        var strawberry = children.GetChild(CupServing.Decoration).GameObject;
         Assert.True(strawberry.ActiveSelf && strawberry.GetComponent<UIImage>()!.Enabled);
         Assert.True(_g.Logged("Hero"));
         Assert.Equal(SceneNames.Loading, _g.World.ActiveSceneName);
@@ -257,9 +237,9 @@ public class IceCreamStationTests
         var root = _station.toppingLayer.transform.Parent!;
         _g.Tap("finalNextBtn");
         _g.Frames(1);
-        Assert.Equal(spoon != null, root.GetChild(0).GameObject.ActiveSelf);
-        Assert.Equal(topping != null, root.GetChild(5).GameObject.ActiveSelf);
-        Assert.Equal(sprinkles, root.GetChild(6).GameObject.GetComponent<UIImage>()!.Enabled);
+        Assert.Equal(spoon != null, root.GetChild(CupServing.Spoon).GameObject.ActiveSelf);
+        Assert.Equal(topping != null, root.GetChild(CupServing.Topping).GameObject.ActiveSelf);
+        Assert.Equal(sprinkles, root.GetChild(CupServing.Sprinkle).GameObject.GetComponent<UIImage>()!.Enabled);
     }
 
     [Fact]

@@ -9,27 +9,9 @@ using TreatShop.Game.Stations.Juice;
 namespace TreatShop.Game.Tests.Juice;
 
 /// <summary>The juice station played through its real scene with taps and drags only.</summary>
-public class JuiceStationTests
+public class JuiceStationTests : StationTests<JuiceMaking>
 {
-    private readonly GameHarness _g;
-    private readonly JuiceMaking _station;
-
-    public JuiceStationTests()
-    {
-        _g = new GameHarness();
-        _g.World.RegisterScene(SceneNames.Final, _ => { });
-        _g.Load(SceneNames.JuiceMaking);
-        _g.Frames(1);
-        _station = _g.Find<JuiceMaking>();
-    }
-
-    private GameObject Obj(string name) => _g.Obj(name);
-    private bool Shown(string name) => _g.World.Find(name) != null;
-    private static bool Draggable(GameObject go) => go.GetComponent<Drag>() != null;
-    private static UIImage Img(GameObject go) => go.GetComponent<UIImage>()!;
-
-    private void WaitFor(Func<bool> condition, string what, float seconds = 10f) =>
-        Assert.True(_g.Until(condition, seconds), "timed out waiting for " + what);
+    public JuiceStationTests() : base(SceneNames.JuiceMaking) { }
 
     private void Next()
     {
@@ -47,7 +29,7 @@ public class JuiceStationTests
     /// <summary>Drags the knife by its handle so that its blade's tip lands on the fruit.</summary>
     private void Cut()
     {
-        var knife = Obj("Knife");
+        var knife = Obj(Drag.KnifeName);
         WaitFor(() => Draggable(knife), "the knife");
         var handle = knife.Transform.TransformPoint(new Vector3(0, 150, 0));
         var tip = knife.Transform.Position;
@@ -68,7 +50,7 @@ public class JuiceStationTests
         WaitFor(() => Shown("indicator1"), "the cap hint");
         _g.Tap("cap");
         WaitFor(() => Shown("indicator3"), "the tray");
-        for (int s = 1; s <= 4; s++) _g.Tap("slice" + s);
+        for (int s = 1; s <= 4; s++) _g.Tap(JuicerColliderController.SlicePrefix + s);
         WaitFor(() => Shown("indicator2"), "the closing hint");
         _g.Tap("cap");
         for (int press = 0; press < 2; press++)
@@ -110,7 +92,7 @@ public class JuiceStationTests
                 Fridge, FruitButtons),
             new Step("a fruit pops in and next shows", () => { _g.Tap("fruitBtn_1"); _g.Seconds(1f); },
                 Fridge + " fruit next", FruitButtons + " next", "cheer click"),
-            new Step("the kitchen: the knife slides in", () => { _g.Tap("next"); WaitFor(() => Draggable(Obj("Knife")), "the knife"); },
+            new Step("the kitchen: the knife slides in", () => { _g.Tap("next"); WaitFor(() => Draggable(Obj(Drag.KnifeName)), "the knife"); },
                 Board + " Knife", "Knife"),
             new Step("four cuts: the knife leaves and next shows", () =>
                 {
@@ -130,7 +112,7 @@ public class JuiceStationTests
                 Juicer + " capOff sliceTray slice1 slice2 slice3 slice4 indicator3", "slice1 slice2 slice3 slice4", "click"),
             new Step("four slices in: the cap may close", () =>
                 {
-                    for (int s = 1; s <= 4; s++) _g.Tap("slice" + s);
+                    for (int s = 1; s <= 4; s++) _g.Tap(JuicerColliderController.SlicePrefix + s);
                     WaitFor(() => Shown("indicator2"), "the closing hint");
                     _g.Seconds(0.2f); // the first slice to land brings the hint; the others are still in the air
                 },
@@ -174,7 +156,7 @@ public class JuiceStationTests
     public void The_whole_station_hands_over_the_decorated_glass()
     {
         ToJuicer(1);
-        Assert.False(Shown("cuttingBoard") || Shown("Knife"));
+        Assert.False(Shown("cuttingBoard") || Shown(Drag.KnifeName));
         Juice();
         WaitFor(() => Shown("next"), "the full jug");
         Assert.Equal(1f, _station.JCC.juice.FillAmount, 3);
@@ -192,24 +174,19 @@ public class JuiceStationTests
         _g.Tap("next");
         _g.Frames(2);
 
-        var final = glass.GetComponent<Final_Object>();
-        Assert.NotNull(final);
-        Assert.Equal(Vector3.One, final!.localScale);
-        Assert.Equal(Vector3.Zero, glass.Transform.LocalScale);
-        Assert.Null(glass.Transform.Parent);
-        Assert.True(glass.IsPersistent && glass.IsAlive());
+        HandedOver(glass, Vector3.One);
         Assert.True(glass.GetComponent<BoxCollider>()!.Enabled);
         var drink = glass.GetComponent<Eating_trelk>();
         Assert.NotNull(drink);
         Assert.Null(drink!.maskPrefab);
         UIImage Child(int i) => glass.Transform.GetChild(i).GameObject.GetComponent<UIImage>()!;
-        Assert.Equal(1f, Child(0).FillAmount);
-        Assert.Equal("juice/glass_juice_1.svg", Child(0).Sprite!.Path);
-        Assert.False(Child(0).Enabled); // the rainbow replaced the plain juice
-        Assert.Equal(1f, Child(7).FillAmount);
-        Assert.Equal(0, Child(7).FillOrigin);
-        Assert.Equal("juice/glass_rainbow.svg", Child(7).Sprite!.Path);
-        Assert.Equal(1f, Child(4).Alpha);
+        Assert.Equal(1f, Child(GlassServing.Level).FillAmount);
+        Assert.Equal("juice/glass_juice_1.svg", Child(GlassServing.Level).Sprite!.Path);
+        Assert.False(Child(GlassServing.Level).Enabled); // the rainbow replaced the plain juice
+        Assert.Equal(1f, Child(GlassServing.TopLevel).FillAmount);
+        Assert.Equal(0, Child(GlassServing.TopLevel).FillOrigin);
+        Assert.Equal("juice/glass_rainbow.svg", Child(GlassServing.TopLevel).Sprite!.Path);
+        Assert.Equal(1f, Child(GlassServing.Bubbles).Alpha);
         Assert.Same(glass.Transform, _station.straw.transform.Parent);
         Assert.True(_station.straw.Enabled);
         Assert.Equal("juice/straw_1.svg", _station.straw.Sprite!.Path);
@@ -225,7 +202,7 @@ public class JuiceStationTests
     {
         ChooseFruit(2);
         Next();
-        var knife = Obj("Knife");
+        var knife = Obj(Drag.KnifeName);
         for (int i = 0; i < JuiceScenesCuts; i++)
         {
             Cut();
@@ -236,12 +213,7 @@ public class JuiceStationTests
         }
         Assert.False(knife.ActiveSelf);
         Assert.True(Shown("next"));
-        int at = 0;
-        for (int i = 0; i < JuiceScenesCuts; i++)
-        {
-            at = _g.IndexOf("Number of Collision : " + i, at);
-            Assert.True(at >= 0, "cut " + i + " not logged in order");
-        }
+        _g.LoggedInOrder(Enumerable.Range(0, JuiceScenesCuts).Select(i => "Number of Collision : " + i).ToArray());
         Assert.True(_g.Logged("Name :blade"));
     }
 
@@ -250,7 +222,7 @@ public class JuiceStationTests
     {
         ChooseFruit(0);
         Next();
-        var knife = Obj("Knife");
+        var knife = Obj(Drag.KnifeName);
         WaitFor(() => Draggable(knife), "the knife");
         var rest = knife.Transform.Position;
         Cut();
@@ -271,7 +243,7 @@ public class JuiceStationTests
     {
         ChooseFruit(3);
         Next();
-        var knife = Obj("Knife");
+        var knife = Obj(Drag.KnifeName);
         WaitFor(() => Draggable(knife), "the knife");
         var rest = knife.Transform.Position;
         var handle = knife.Transform.TransformPoint(new Vector3(0, 150, 0));
@@ -328,7 +300,7 @@ public class JuiceStationTests
         _g.Tap("slice4");
         Assert.Equal(1, jug.SliceCount);
         Assert.True(Shown("indicator3")); // only slice 1 takes the tray hint away
-        for (int s = 1; s <= 3; s++) _g.Tap("slice" + s);
+        for (int s = 1; s <= 3; s++) _g.Tap(JuicerColliderController.SlicePrefix + s);
         Assert.False(Shown("indicator3"));
         WaitFor(() => Shown("indicator2"), "the closing hint");
         Assert.Equal(4, jug.SliceCount);
@@ -343,7 +315,7 @@ public class JuiceStationTests
         ToJuicer(0);
         _g.Tap("cap");
         WaitFor(() => Shown("indicator3"), "the tray");
-        for (int s = 1; s <= 4; s++) _g.Tap("slice" + s);
+        for (int s = 1; s <= 4; s++) _g.Tap(JuicerColliderController.SlicePrefix + s);
         WaitFor(() => Shown("indicator2"), "the closing hint");
         _g.Tap("cap");
         WaitFor(() => Shown("indicator4"), "the juicer button hint");
@@ -403,7 +375,7 @@ public class JuiceStationTests
         WaitFor(() => Shown("indicator1"), "the cap hint");
         for (int s = 1; s <= 4; s++)
         {
-            var slice = Obj("slice" + s);
+            var slice = Obj(JuicerColliderController.SlicePrefix + s);
             Assert.True(slice.Transform.Position.X > 640f, "the tray waits off the stage");
             _g.Tap(slice);
         }
@@ -424,13 +396,13 @@ public class JuiceStationTests
         UIImage Child(int i) => glass.Transform.GetChild(i).GameObject.GetComponent<UIImage>()!;
         _g.Tap("next"); // before the drops have filled the glass
         WaitFor(() => _g.World.ActiveSceneName == SceneNames.Final, "the serving scene");
-        Assert.Equal(1f, Child(7).FillAmount);
-        Assert.False(Child(0).Enabled);
+        Assert.Equal(1f, Child(GlassServing.TopLevel).FillAmount);
+        Assert.False(Child(GlassServing.Level).Enabled);
 
         _g.Host.Hold(new Vector3(500, -300, 0), 6f); // the finger held anywhere drinks
         _g.Host.Release();
         _g.Seconds(2f);
-        Assert.True(Child(0).FillAmount <= 0f && Child(7).FillAmount <= 0f, $"levels {Child(0).FillAmount} and {Child(7).FillAmount}");
+        Assert.True(Child(GlassServing.Level).FillAmount <= 0f && Child(GlassServing.TopLevel).FillAmount <= 0f, $"levels {Child(GlassServing.Level).FillAmount} and {Child(GlassServing.TopLevel).FillAmount}");
     }
 
     private void GetToDecoration()

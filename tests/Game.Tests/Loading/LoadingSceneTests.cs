@@ -63,7 +63,7 @@ public class LoadingSceneTests
     {
         var g = Game(2, false, false);
         g.Frames(1);
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < Treats.Count; i++)
             Assert.Equal(i == 2, g.World.Find("item_" + i) != null);
         g.Seconds(1.95f);
         var fill = g.Obj("fill").GetComponent<UIImage>()!;
@@ -91,8 +91,7 @@ public class LoadingSceneTests
         var g = Game(0, false, false);
         g.World.LoadSceneNow(SceneNames.Final);
         var treat = g.World.CreateObject("treat");
-        treat.AddComponent<Final_Object>();
-        g.World.MakePersistent(treat);
+        Final_Object.Carry(treat);
         var loader = g.World.CreateObject("home").AddComponent<LoadScene>();
 
         loader.LoadMainMenu(SceneNames.Loading);
@@ -111,8 +110,7 @@ public class LoadingSceneTests
     {
         var g = Game(0, false, false);
         var treat = g.World.CreateObject("treat");
-        treat.AddComponent<Final_Object>();
-        g.World.MakePersistent(treat);
+        Final_Object.Carry(treat);
         var loader = g.World.CreateObject("home").AddComponent<LoadScene>();
 
         loader.LoadMainMenu(SceneNames.Loading);

@@ -1,6 +1,7 @@
 using TreatShop.Engine;
 using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Tests.PlayThrough;
 
@@ -21,11 +22,12 @@ public class FastPlayTests
         g.Load(SceneNames.MainMenu);
 
         // each journey ends with the home button, which counts one event
-        bool FourServed() => g.Rate.Events == 4 && g.World.ActiveSceneName == SceneNames.MainMenu;
+        int treats = Treats.Count;
+        bool AllServed() => g.Rate.Events == treats && g.World.ActiveSceneName == SceneNames.MainMenu;
         // about a minute of game time a journey, and a few frames a gesture however fast it runs
-        float frames = 4 * (80f / (speed * frameSeconds) + 200f);
-        Assert.True(g.PlayWith(player, FourServed, frames / 60f), $"{g.Rate.Events} served, stuck in {g.World.ActiveSceneName}");
-        Assert.Equal(4, g.Rate.Events);
-        Assert.Empty(g.Log.Lines.Where(l => l.Level == LogLevel.Error && l.Text != "Null" && l.Text != "Im Second").Select(l => l.Text));
+        float frames = treats * (80f / (speed * frameSeconds) + 200f);
+        Assert.True(g.PlayWith(player, AllServed, frames / 60f), $"{g.Rate.Events} served, stuck in {g.World.ActiveSceneName}");
+        Assert.Equal(treats, g.Rate.Events);
+        g.NoErrorsBut("Null", "Im Second");
     }
 }

@@ -2,32 +2,20 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Scenes;
+using TreatShop.Game.Serving;
 using TreatShop.Game.Shared;
 using TreatShop.Game.Stations.Popsicle;
 
 namespace TreatShop.Game.Tests.Popsicle;
 
 /// <summary>The popsicle station played through its real scene with taps only.</summary>
-public class PopsicleStationTests
+public class PopsicleStationTests : StationTests<PopsicleMaking>
 {
-    private readonly GameHarness _g;
-    private readonly PopsicleMaking _station;
+    // the freezer takes nine seconds from the door to Next
+    public PopsicleStationTests() : base(SceneNames.PopSicle, waitSeconds: 12f) { }
 
-    public PopsicleStationTests()
-    {
-        _g = new GameHarness();
-        _g.World.RegisterScene(SceneNames.Final, _ => { });
-        _g.Load(SceneNames.PopSicle);
-        _g.Frames(1);
-        _station = _g.Find<PopsicleMaking>();
-    }
-
-    private bool Shown(string name) => _g.World.Find(name) != null;
     private static GameObject Container(Shapes s) => s.myFilling.transform.Parent!.GameObject;
     private Shapes[][] Panels => new[] { _station.makingShapes, _station.AddItemsShapes, _station.FridgeShapes, _station.topingShapes };
-
-    private void WaitFor(Func<bool> condition, string what, float seconds = 12f) =>
-        Assert.True(_g.Until(condition, seconds), "timed out waiting for " + what);
 
     private void Next(string panel)
     {
@@ -67,7 +55,7 @@ public class PopsicleStationTests
         Next("finalDeco");
     }
 
-    private static readonly string Handed = FinalSceneBuilder.PopsicleShapes[1];
+    private static readonly string Handed = PopsicleServing.Shapes[1];
 
     private static readonly string Watched =
         "selection shape_0 shape_1 shape_2 shapeShadow_0 shapeShadow_1 shapeShadow_2 NextBtn " +
@@ -127,21 +115,17 @@ public class PopsicleStationTests
         _g.Tap("NextBtn");
         _g.Frames(2);
 
-        Assert.Equal(FinalSceneBuilder.PopsicleShapes[shape], root.Name);
-        var final = root.GetComponent<Final_Object>();
-        Assert.NotNull(final);
-        Assert.Equal(before, final!.localScale);
-        Assert.Equal(Vector3.Zero, root.Transform.LocalScale);
-        Assert.Null(root.Transform.Parent);
-        Assert.True(root.IsPersistent && root.IsAlive());
+        Assert.Equal(PopsicleServing.Shapes[shape], root.Name);
+        HandedOver(root, before);
 
         var t = root.Transform;
         Assert.Equal(6, t.ChildCount);
         UIImage Img(int i) => t.GetChild(i).GameObject.GetComponent<UIImage>()!;
-        Assert.Equal($"popsicle/filling_{shape}_{flavour}.svg", Img(1).Sprite!.Path);
-        for (int k = 0; k < 3; k++) Assert.Equal(fruits.Contains(k), t.GetChild(2 + k).GameObject.ActiveSelf);
-        Assert.True(t.GetChild(5).GameObject.ActiveSelf && Img(5).Enabled);
-        Assert.Equal($"popsicle/topping_{shape}_{topping}.svg", Img(5).Sprite!.Path);
+        Assert.Equal($"popsicle/filling_{shape}_{flavour}.svg", Img(PopsicleServing.Filling).Sprite!.Path);
+        int[] fruitAt = { PopsicleServing.Fruit1, PopsicleServing.Fruit2, PopsicleServing.Fruit3 };
+        for (int k = 0; k < 3; k++) Assert.Equal(fruits.Contains(k), t.GetChild(fruitAt[k]).GameObject.ActiveSelf);
+        Assert.True(t.GetChild(PopsicleServing.Topping).GameObject.ActiveSelf && Img(PopsicleServing.Topping).Enabled);
+        Assert.Equal($"popsicle/topping_{shape}_{topping}.svg", Img(PopsicleServing.Topping).Sprite!.Path);
 
         Assert.True(_g.Logged("Hero") && _g.Logged("Zero"));
         Assert.Equal(SceneNames.Loading, _g.World.ActiveSceneName);

@@ -2,6 +2,7 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Scenes;
+using TreatShop.Game.Serving;
 using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Tests.Serving;
@@ -17,9 +18,7 @@ internal static class Carried
     {
         var go = Build(world, name, root, null);
         go.Transform.LocalScale = scale ?? Vector3.One;
-        go.AddComponent<Final_Object>();
-        go.Transform.LocalScale = Vector3.Zero;
-        world.MakePersistent(go);
+        Final_Object.Carry(go);
         return go;
     }
 
@@ -63,5 +62,5 @@ internal static class Carried
             Img("cone/cream_1.svg", true, true, Img("cone/sprinkles.svg", true, sprinkles)),
             Img(sticker ? "cone/sticker_2_3.svg" : null, sticker)), new Vector3(1.45f, 1.45f, 1f));
 
-    public static readonly string[] Shapes = FinalSceneBuilder.PopsicleShapes;
+    public static readonly string[] Shapes = PopsicleServing.Shapes;
 }

@@ -17,7 +17,7 @@ public class FixedBiteAreaTests
         var stage = new Stage(kit =>
         {
             s = kit.Audio(kit.Node("eatingsound"), TreatShop.Game.Audio.SoundBank.Shared.Bite);
-            var mask = kit.Sprite("DepthMask", null, "serving/bite_mask.svg", 300, 200, 5);
+            var mask = kit.WorldSprite("DepthMask", null, "serving/bite_mask.svg", 300, 200, 5);
             mask.transform.LocalEulerAngles = new Vector3(0, 0, 30);
             p = kit.Node("pad", null, 0, 0);
             kit.Collider(p, 200, 200);

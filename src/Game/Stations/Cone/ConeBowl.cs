@@ -20,6 +20,12 @@ public sealed class ConeBowl : Component, ITriggerEnter
 
     public const string PourClip = "MixtureIntoMachine";
 
+    /// <summary>The names the bowl takes over, in the order it compares them; the scene names its objects so.</summary>
+    public const string MilkBottleName = "MilkBottle", BeaterName = "Beater", MachineName = "Machine";
+
+    /// <summary>The steps of the pouring clip, called by name at the clip's times.</summary>
+    public const string PlayMixtureEvent = nameof(PlayMixtureParticle), StopMixtureEvent = nameof(StopMixtureParticle), BowlOutEvent = nameof(BowlOut);
+
     protected override void Start()
     {
         mainScript = FindObjectOfType<ConeMaking>()!;
@@ -34,7 +40,7 @@ public sealed class ConeBowl : Component, ITriggerEnter
     {
         var obj = other.gameObject;
         var name = obj.Name;
-        if (name == "MilkBottle")
+        if (name == MilkBottleName)
         {
             TakeOver(obj, other);
             var pour = obj.GetComponent<AnimationController>();
@@ -42,7 +48,7 @@ public sealed class ConeBowl : Component, ITriggerEnter
             milkLayer.Transform.TweenScale(1f, 1.3f).SetDelay(0.3f);
             Invoke(nameof(CallMixtureMachineIntoTheScene), 2f);
         }
-        if (name == "Beater")
+        if (name == BeaterName)
         {
             TakeOver(obj, other);
             var img = obj.GetComponent<UIImage>();
@@ -58,7 +64,7 @@ public sealed class ConeBowl : Component, ITriggerEnter
             powderlayer.GetComponent<UIImage>()!.TweenAlpha(0f, 2.2f);
             StartRoutine(StopBeaterAndMoveOutSide(obj));
         }
-        if (name == "Machine")
+        if (name == MachineName)
         {
             transform.SetParent(obj.Transform, keepWorld: true);
             mainScript.indicarot_1.SetActive(false);

@@ -196,13 +196,7 @@ public sealed class ConeMaking : Component
     public void Next_FinalScene()
     {
         Sound?.Click_s();
-        var root = decoCone.gameObject;
-        root.AddComponent<Final_Object>();
-        Log.Info("Zero");
-        root.Transform.LocalScale = Vector3.Zero;
-        root.Transform.SetParent(null, keepWorld: true);
-        DontDestroyOnLoad(root);
-        LoadScene.StationFinished();
+        Final_Object.HandOver(decoCone.gameObject, logZero: true);
     }
 
     private static void SetButtons(GameObject panel, bool on)

@@ -18,6 +18,9 @@ public sealed class IceCreamMachineCollierController : Component, ITriggerEnter
     public const string NextBtnLine = "Next Btn Enabled";
     public const float CentreX = 0f, AsideX = -222f;
 
+    /// <summary>The names the machine takes over, in the order it compares them; the scene names its objects so.</summary>
+    public const string MilkBottleName = "MilkBottle", PlateName = "Plate";
+
     /// <summary>Lever presses so far (read by checks).</summary>
     public int LeverClickedCount => leverClickedCount;
 
@@ -29,7 +32,7 @@ public sealed class IceCreamMachineCollierController : Component, ITriggerEnter
     public void OnTriggerEnter(BoxCollider other)
     {
         var obj = other.gameObject;
-        if (obj.Name == "MilkBottle")
+        if (obj.Name == MilkBottleName)
         {
             mainScript.indicator_1.SetActive(false);
             TakeOver(obj, other);
@@ -38,7 +41,7 @@ public sealed class IceCreamMachineCollierController : Component, ITriggerEnter
             topFillingLayer.TweenFill(1f, 1f).SetDelay(1f);
             Invoke(nameof(CallFruiteTrayIntoTheScene), 2.1f);
         }
-        if (obj.Name == "Plate")
+        if (obj.Name == PlateName)
         {
             mainScript.indicator_1.SetActive(false);
             TakeOver(obj, other);

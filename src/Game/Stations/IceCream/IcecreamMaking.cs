@@ -140,11 +140,6 @@ public sealed class IcecreamMaking : Component
 
     public void Next_FinalScene()
     {
-        var root = toppingLayer.transform.Parent!.GameObject;
-        root.AddComponent<Final_Object>();
-        root.Transform.LocalScale = Vector3.Zero;
-        root.Transform.SetParent(null, keepWorld: true);
-        DontDestroyOnLoad(root);
-        LoadScene.StationFinished();
+        Final_Object.HandOver(toppingLayer.transform.Parent!.GameObject);
     }
 }

@@ -13,6 +13,9 @@ public sealed class GlassJugCollideController : Component, ITriggerEnter
     public const string JugTag = "Jug_Scene2";
     public const string TakenLine = "Here";
 
+    /// <summary>Called by the pouring clip at its end.</summary>
+    public const string EnableNextBtnEvent = nameof(EnableNextBtn);
+
     protected override void Start()
     {
         var station = FindObjectOfType<JuiceMaking>()!;

@@ -203,12 +203,9 @@ public sealed class JuiceMaking : Component, IJuiceHints
         // The drops' fill tween belongs to the layer, which travels with the glass: left running it
         // would keep filling the glass while the customer drinks. It arrives as the drops would leave it.
         glassRainbow.gameObject.KillTweens(complete: true);
-        root.AddComponent<Final_Object>();
-        root.Transform.LocalScale = Vector3.Zero;
-        root.Transform.SetParent(null, keepWorld: true);
+        // presses on the glass reach its drinking part in the serving scene
         var col = root.GetComponent<BoxCollider>();
         if (col != null) col.Enabled = true;
-        DontDestroyOnLoad(root);
-        LoadScene.StationFinished();
+        Final_Object.HandOver(root);
     }
 }

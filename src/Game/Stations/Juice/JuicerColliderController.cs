@@ -25,6 +25,12 @@ public sealed class JuicerColliderController : Component
     private int sliceCount;
     private int juiceClickedCount;
 
+    /// <summary>Where the slice tray stands beside the juicer, and where it waits off to the right.</summary>
+    public const float TrayInX = 182f, TrayOutX = 778.9f;
+
+    /// <summary>The tray's slice buttons are this followed by 1 to 4; the number says which slot of the jug it fills.</summary>
+    public const string SlicePrefix = "slice";
+
     private static SoundManager_Own? Sound => SoundManager_Own.Instance;
     private Button CapButton => cap.GetComponent<Button>()!;
     private Button JuicerButton => juicerBtn.GetComponent<Button>()!;
@@ -53,7 +59,7 @@ public sealed class JuicerColliderController : Component
             {
                 mainScript.indicator2.SetActive(false);
                 JuicerButton.Interactable = true;
-                mainScript.sliceTray.Transform.TweenMoveLocalX(778.9f, 1f);
+                mainScript.sliceTray.Transform.TweenMoveLocalX(TrayOutX, 1f);
                 transform.Parent!.TweenMoveLocalX(0f, 1f).OnComplete(() => mainScript.indicator4.SetActive(true));
             });
         }
@@ -62,7 +68,7 @@ public sealed class JuicerColliderController : Component
             cap.Transform.TweenJump(capOpenPos.Position, JumpPower.Of(2f), 1, 1f).OnComplete(() =>
             {
                 CapOffImage.Enabled = true;
-                mainScript.sliceTray.Transform.TweenMoveLocalX(182f, 1f).OnComplete(() => mainScript.indicator3.SetActive(true));
+                mainScript.sliceTray.Transform.TweenMoveLocalX(TrayInX, 1f).OnComplete(() => mainScript.indicator3.SetActive(true));
             });
             mainScript.indicator1.SetActive(false);
         }

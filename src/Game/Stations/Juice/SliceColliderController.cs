@@ -20,6 +20,8 @@ public sealed class SliceColliderController : Component, ITriggerEnter
     /// <summary>Cuts made so far on this visit (for checks).</summary>
     public static int Cuts => colliderCount;
 
+    internal static void ResetForNewRun() => colliderCount = 0;
+
     protected override void Start()
     {
         mainsScript = FindObjectOfType<JuiceMaking>()!;

@@ -195,12 +195,6 @@ public sealed class PopsicleMaking : Component
 
     private void Next_FinalScene()
     {
-        var root = Container(topingShapes[_selectesShape]);
-        root.AddComponent<Final_Object>();
-        Log.Info("Zero");
-        root.Transform.LocalScale = Vector3.Zero;
-        root.Transform.SetParent(null, keepWorld: true);
-        DontDestroyOnLoad(root);
-        LoadScene.StationFinished();
+        Final_Object.HandOver(Container(topingShapes[_selectesShape]), logZero: true);
     }
 }

@@ -1,23 +1,37 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace TreatShop.Engine.Tests.Core;
+namespace TreatShop.Engine.Tests;
 
-/// <summary>Worlds stepping at 60 frames a second, log reading and small SVG sprites for the core tests.</summary>
+/// <summary>The engine tests' one fixture: worlds stepping at 60 frames a second with objects made
+/// directly, log and journal reading, frame-by-frame recording and small SVG sprites.</summary>
 internal static class TestKit
 {
     public const float Dt = 1f / 60f;
 
-    public static World NewWorld(int seed = 1)
+    public static World NewWorld(int seed = 1, float step = Dt)
     {
         var w = new World(seed);
-        w.Time.FixedStep = Dt;
+        w.Time.FixedStep = step;
+        w.Sprites.Log = w.Log; // a missing test sprite reports here, not to another test's world
         return w;
     }
 
     public static void Frames(this World w, int count)
     {
         for (int i = 0; i < count; i++) w.Step(Dt);
+    }
+
+    /// <summary>Runs frames, recording a value after each.</summary>
+    public static float[] Record(this World w, int count, Func<float> read)
+    {
+        var values = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            w.Step(Dt);
+            values[i] = read();
+        }
+        return values;
     }
 
     public static GameObject Make(this World w, string name, Vector3 at = default, Transform? parent = null)
@@ -56,21 +70,4 @@ internal static class TestKit
     {
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
     }
-}
-
-/// <summary>Writes every lifecycle call as "object.Call" to its world's journal; Awake also shows
-/// the fields a builder filled after adding it.</summary>
-internal class Probe : Component
-{
-    public GameObject? Partner;
-    public int Number;
-
-    private void Write(string call) => World.Journal().Add($"{gameObject.Name}.{call}");
-
-    protected override void Awake() => Write($"Awake({Partner?.Name}{(Number != 0 ? $",{Number}" : "")})");
-    protected override void OnEnable() => Write("OnEnable");
-    protected override void Start() => Write("Start");
-    protected override void Update() => Write("Update");
-    protected override void OnDisable() => Write("OnDisable");
-    protected override void OnDestroy() => Write("OnDestroy");
 }

@@ -1,41 +1,4 @@
-using System.Numerics;
-
 namespace TreatShop.Engine.Tests.Animation;
-
-/// <summary>A bare world stepping at 60 frames a second, with objects made directly.</summary>
-internal sealed class AnimWorld
-{
-    public const float Dt = 1f / 60f;
-
-    public AnimWorld(float step = Dt)
-    {
-        World.Time.FixedStep = step;
-        World.Sprites.Log = World.Log; // a missing test sprite reports here, not to another test's world
-    }
-
-    public World World { get; } = new();
-    public Log Log => World.Log;
-
-    public GameObject Object(string name, GameObject? parent = null, Vector3 at = default)
-    {
-        var go = World.CreateObject(name, parent?.Transform);
-        go.Transform.LocalPosition = at;
-        return go;
-    }
-
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) World.Step(Dt);
-    }
-
-    public int Errors()
-    {
-        int n = 0;
-        foreach (var line in Log.Lines)
-            if (line.Level == LogLevel.Error) n++;
-        return n;
-    }
-}
 
 /// <summary>Records clip events through private operations into fixed buffers, so recording allocates nothing.</summary>
 internal sealed class Probe : Component

@@ -1,0 +1,53 @@
+using System.Numerics;
+using TreatShop.Engine;
+using TreatShop.Game.Scenes;
+using TreatShop.Game.Shared;
+
+namespace TreatShop.Game.Serving;
+
+/// <summary>The cone: the carried cone's pictures are copied into the serving scene's own world
+/// sprites (<see cref="FinalSceneController.finalCone"/>), which the bites can cut.</summary>
+public sealed class ConeServing : ServingDisplay
+{
+    /// <summary>Children of the carried cone: the cream (with the sprinkles as its child) and the sticker.</summary>
+    public const int Cream = 0, Sticker = 1, SprinklesOfCream = 0;
+
+    public const float Scale = 1.3f;
+
+    public override void Build(SceneKit kit, Transform group, GameObject bite, FinalSceneController controller)
+    {
+        var plate = FinalSceneBuilder.PlateAt;
+        const int order = FinalSceneBuilder.TreatOrder;
+        // the cone's tip (86 below its centre) rests in the plate's well
+        var coneBase = kit.CutSprite("coneBase", group, "cone/cone_0.svg", plate.X, plate.Y + 1 + 86 * Scale, order, active: false);
+        var t = coneBase.transform;
+        t.LocalScale = new Vector3(Scale, Scale, 1f);
+        var cream = kit.CutSprite("cream", t, "cone/cream_0.svg", 0, 146, order + 1);
+        var sprinkles = kit.CutSprite("sprinkel", cream.transform, "cone/sprinkles.svg", 0, 0, order + 2);
+        sprinkles.Enabled = false;
+        var sticker = kit.CutSprite("strikers", t, "cone/sticker_0_0.svg", 0, 20, order + 3);
+        // the cream and the wide top of the cone; the thin tip is left out so bites land on the treat
+        BiteArea(kit, t, "biteCream", 0, 146, 150, 180, bite);
+        BiteArea(kit, t, "biteCone", 0, 20, 116, 124, bite);
+        controller.finalCone = new Cone { coneBase = coneBase, strikers = sticker, cream = cream, sprinkel = sprinkles };
+    }
+
+    public override bool Fits(GameObject carried)
+    {
+        var root = carried.Transform;
+        return !IsGlass(carried) && HasImage(root) && HasImages(root, Cream, Sticker)
+            && HasImages(root.GetChild(Cream), SprinklesOfCream);
+    }
+
+    public override void Show(FinalSceneController controller, GameObject carried, Final_Object marker)
+    {
+        var cone = controller.finalCone;
+        var cream = carried.Transform.GetChild(Cream);
+        cone.coneBase.gameObject.SetActive(true);
+        cone.coneBase.Sprite = Image(carried.Transform).Sprite;
+        cone.cream.Sprite = Image(cream).Sprite;
+        cone.sprinkel.Enabled = Image(cream.GetChild(SprinklesOfCream)).Enabled;
+        // copied even when no sticker was chosen; its enabled flag is the layout's
+        cone.strikers.Sprite = ImageAt(carried, Sticker).Sprite;
+    }
+}

@@ -73,12 +73,12 @@ gc=$(col 2 "$log/gf") pc=$(col 2 "$log/pf") gm=$(col 3 "$log/gf") pm=$(col 3 "$l
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.2fx", a / b }'; }
 echo
 echo "medians of $rounds rounds (published linux-x64 builds, one virtual display):"
-printf '| %-52s | %10s | %10s | %6s |\n' figure game peer ratio
-printf '| %-52s | %7s ms | %7s ms | %6s |\n' "process start to first drawn frame" "$gs" "$ps" "$(ratio "$gs" "$ps")"
-printf '| %-52s | %7s ms | %7s ms | %6s |\n' "CPU a frame after the first, $frames frames (autoplay)" "$gc" "$pc" "$(ratio "$gc" "$pc")"
-printf '| %-52s | %7s MB | %7s MB | %6s |\n' "peak resident memory, same runs" "$gm" "$pm" "$(ratio "$gm" "$pm")"
-printf '| %-52s | %7s ms | %7s ms | %6s |\n' "dotnet run -c Release --no-build, first frame (vs published)" "$ds" "$gs" "$(ratio "$ds" "$gs")"
-printf '| %-52s | %7s ms | %7s ms | %6s |\n' "the same with its up-to-date build check (vs published)" "$db" "$gs" "$(ratio "$db" "$gs")"
+printf '| %-62s | %10s | %10s | %6s |\n' figure game peer ratio
+printf '| %-62s | %7s ms | %7s ms | %6s |\n' "process start to first drawn frame" "$gs" "$ps" "$(ratio "$gs" "$ps")"
+printf '| %-62s | %7s ms | %7s ms | %6s |\n' "CPU a frame after the first, $frames frames (autoplay)" "$gc" "$pc" "$(ratio "$gc" "$pc")"
+printf '| %-62s | %7s MB | %7s MB | %6s |\n' "peak resident memory, same runs" "$gm" "$pm" "$(ratio "$gm" "$pm")"
+printf '| %-62s | %7s ms | %7s ms | %6s |\n' "dotnet run -c Release --no-build, first frame (vs published)" "$ds" "$gs" "$(ratio "$ds" "$gs")"
+printf '| %-62s | %7s ms | %7s ms | %6s |\n' "the same with its up-to-date build check (vs published)" "$db" "$gs" "$(ratio "$db" "$gs")"
 echo
 echo "the game's last autoplay of $frames frames:"
 grep '^Stats: \(frame work\|worst\)' "$log/last-game-frames.out" | sed 's/^/  /'

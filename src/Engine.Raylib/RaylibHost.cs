@@ -71,6 +71,7 @@ public sealed unsafe class RaylibHost
     private TextRenderer _text = null!;
     private DrawListRenderer _renderer = null!;
     private Task<SKBitmap[]>? _iconJob;
+    private ShaderWarmup? _warmup;
     private Art _art;
     private DrawCommand[] _shown = new DrawCommand[256];
     private int _shownCount;
@@ -100,14 +101,15 @@ public sealed unsafe class RaylibHost
     /// <paramref name="beforeFrame"/> runs after the mouse has been fed and before the step (so it
     /// may replace the finger); <paramref name="afterFrame"/> after each step's frame.
     /// While art a frame cannot do without is being made (a new scene's, or a picture shown for the
-    /// first time) the last frame stays on screen and the world waits (no steps, no hooks). Returns
-    /// the process exit code.
-    /// Each frame, in this order: <see cref="FollowWindow"/> (icon, full-screen key, window size to
-    /// camera) -> <see cref="AwaitArt"/> (while waiting: uploads, no step) -> <see cref="StepWorld"/>
+    /// first time) the last frame stays on screen and the world waits (no steps, no hooks).
+    /// <paramref name="firstScene"/>, when given, is loaded while the window opens. Returns the process exit code.
+    /// Each frame, in this order: <see cref="WarmDriver"/> (right after the first frame: one driver
+    /// shader a frame) -> <see cref="FollowWindow"/> (icon, full-screen key, window size to camera) -> <see cref="AwaitArt"/> (while waiting: uploads, no step) -> <see cref="StepWorld"/>
     /// (input, hook, step) -> <see cref="PrepareArt"/> (draw list, scene switch, art wait or hold) ->
     /// <see cref="Draw"/> (cut layer, letterbox, scene, screenshot) -> <see cref="Account"/> (first
     /// frame, worst frame, stats) -> the after-frame hook.</summary>
-    public int Run(int? maxFrames = null, string? screenshotPath = null, Action<World>? beforeFrame = null, Action<World>? afterFrame = null)
+    public int Run(int? maxFrames = null, string? screenshotPath = null, Action<World>? beforeFrame = null, Action<World>? afterFrame = null,
+        string? firstScene = null)
     {
         var clock = Stopwatch.StartNew();
         World.Current = World;
@@ -119,12 +121,13 @@ public sealed unsafe class RaylibHost
             shot = null;
             exitCode = 1;
         }
-        if (!OpenWindow()) return 1;
+        if (!OpenWindow(firstScene)) return 1;
         try
         {
             while (true)
             {
                 long frameStart = Stopwatch.GetTimestamp();
+                WarmDriver();
                 var (w, h) = FollowWindow();
                 AwaitArt();
                 bool stepped = false, last = false;
@@ -148,6 +151,7 @@ public sealed unsafe class RaylibHost
         {
             _iconJob?.ContinueWith(static t => { if (t.IsCompletedSuccessfully) foreach (var icon in t.Result) icon.Dispose(); }, TaskScheduler.Default);
             if (!_cursorShown) RL.ShowCursor();
+            _warmup?.Dispose();
             _renderer.Dispose();
             _text.Dispose();
             _textures.Dispose();
@@ -157,9 +161,9 @@ public sealed unsafe class RaylibHost
         return exitCode;
     }
 
-    /// <summary>Starts the font, the icon and the first scene's art on workers, then opens the window
-    /// while they run. False (with one error line, sound closed) when no window opens.</summary>
-    private bool OpenWindow()
+    /// <summary>Starts the font, the icon, the first scene and its art on workers, then opens the window
+    /// and readies the driver while they run. False (with one error line, sound closed) when no window opens.</summary>
+    private bool OpenWindow(string? firstScene)
     {
         var fontJob = FontFile.LoadAsync();
         _iconJob = Task.Run(static () =>
@@ -168,8 +172,16 @@ public sealed unsafe class RaylibHost
             return LogoIcon.Render(logo, LogoIcon.WindowSizes);
         });
         float expected = MathF.Min(Options.Width / Camera.DesignWidth, Options.Height / Camera.DesignHeight);
-        _textures = new SpriteTextures(World.Log, Options.Supersample);
-        _textures.Prefetch(World.ActiveSceneName, expected > 0f ? expected : 1f, World.BuildDrawList().Items);
+        var textures = _textures = new SpriteTextures(World.Log, Options.Supersample);
+        var world = World;
+        // The window library's start is the longest single step and needs no world: the first scene is
+        // built, and its art started, beside it.
+        var built = Task.Run(() =>
+        {
+            World.Current = world;
+            if (firstScene != null) world.LoadSceneNow(firstScene);
+            textures.Prefetch(world.ActiveSceneName, expected > 0f ? expected : 1f, world.BuildDrawList().Items);
+        });
 
         var flags = ConfigFlags.ResizableWindow;
         if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -178,6 +190,7 @@ public sealed unsafe class RaylibHost
         RL.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
         if (!RL.IsWindowReady())
         {
+            try { built.Wait(); } catch (AggregateException) { } // the window is the error to report
             World.Log.Error("Could not open a window (is there a display?)");
             _textures.Dispose();
             fontJob.ContinueWith(static t => t.Result?.Free(), TaskScheduler.Default);
@@ -190,11 +203,22 @@ public sealed unsafe class RaylibHost
         RL.SetWindowMinSize(320, 180);
         Rlgl.DisableBackfaceCulling();   // flipped sprites turn their quads over
 
+        _warmup = new ShaderWarmup();
+        _warmup.BeforeFirstFrame();
+        built.GetAwaiter().GetResult();
         _textures.OpenGl();
         _text = new TextRenderer(World.Log, fontJob);
         _renderer = new DrawListRenderer(_textures, _text);
         FontName = _text.FontName;
         return true;
+    }
+
+    /// <summary>After the first frame, one more of the driver's shaders a frame until all are made.</summary>
+    private void WarmDriver()
+    {
+        if (_warmup == null || FramesDrawn == 0 || _warmup.Next()) return;
+        _warmup.Dispose();
+        _warmup = null;
     }
 
     /// <summary>The window icon once drawn, the full-screen keys, and the window's size for the camera.</summary>
@@ -296,9 +320,10 @@ public sealed unsafe class RaylibHost
         var o = World.Camera.Offset;
         int ax = (int)MathF.Round(o.X), ay = (int)MathF.Round(o.Y);
         int aw = (int)MathF.Round(Camera.DesignWidth * s), ah = (int)MathF.Round(Camera.DesignHeight * s);
-        RL.DrawRectangle(ax, ay, aw, ah, Paper);
-        // Things sliding off stage past the design edge stay hidden in the bars.
+        // Things sliding off stage past the design edge stay hidden in the bars. The stage is cleared
+        // inside the scissor rather than drawn: a clear needs no shader.
         RL.BeginScissorMode(ax, ay, aw, ah);
+        RL.ClearBackground(Paper);
         _renderer.RenderMain(items, w, h);
         RL.EndScissorMode();
         return Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;

@@ -98,7 +98,6 @@ var window = new RaylibHost(world, new WindowOptions
 {
     Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, StartClock = clock, Msaa = false,
 });
-world.LoadSceneNow(options.Scene);
 window.Stats = stats;
 var meter = options.Frames is { } n && n >= 60 ? new AllocationMeter(n) : null;
 int exitCode = window.Run(options.Frames, options.Screenshot,
@@ -107,7 +106,8 @@ int exitCode = window.Run(options.Frames, options.Screenshot,
     {
         autoplay?.AfterFrame();
         meter?.AfterFrame(w);
-    });
+    },
+    firstScene: options.Scene);
 PrintStats(stats);
 return exitCode;
 

@@ -51,7 +51,7 @@ public sealed class FrameStats
     }
 
     /// <summary>The frame work that <paramref name="fraction"/> of the frames stay at or under (the upper
-    /// edge of its bin, never above the maximum).</summary>
+    /// edge of its bin, never above the maximum; the maximum itself past the histogram's range).</summary>
     public double Percentile(double fraction)
     {
         if (Frames == 0) return 0;
@@ -60,7 +60,7 @@ public sealed class FrameStats
         for (int i = 0; i < _bins.Length; i++)
         {
             seen += _bins[i];
-            if (seen >= rank) return Math.Min((i + 1) * BinMilliseconds, MaxMilliseconds);
+            if (seen >= rank) return i == _bins.Length - 1 ? MaxMilliseconds : Math.Min((i + 1) * BinMilliseconds, MaxMilliseconds);
         }
         return MaxMilliseconds;
     }

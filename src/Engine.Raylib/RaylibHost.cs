@@ -104,10 +104,11 @@ public sealed unsafe class RaylibHost
     /// first time) the last frame stays on screen and the world waits (no steps, no hooks).
     /// <paramref name="firstScene"/>, when given, is loaded while the window opens. Returns the process exit code.
     /// Each frame, in this order: <see cref="WarmDriver"/> (right after the first frame: one driver
-    /// shader a frame) -> <see cref="FollowWindow"/> (icon, full-screen key, window size to camera) -> <see cref="AwaitArt"/> (while waiting: uploads, no step) -> <see cref="StepWorld"/>
-    /// (input, hook, step) -> <see cref="PrepareArt"/> (draw list, scene switch, art wait or hold) ->
-    /// <see cref="Draw"/> (cut layer, letterbox, scene, screenshot) -> <see cref="Account"/> (first
-    /// frame, worst frame, stats) -> the after-frame hook.</summary>
+    /// shader a frame) -> <see cref="FollowWindow"/> (icon, full-screen key, window size to camera) ->
+    /// <see cref="AwaitArt"/> (while waiting: uploads, no step) -> <see cref="StepWorld"/> (input, hook,
+    /// step) -> <see cref="PrepareArt"/> (draw list, scene switch, art wait or hold) -> <see cref="Draw"/>
+    /// (cut layer, letterbox, scene, screenshot) -> <see cref="Account"/> (first frame, worst frame,
+    /// stats) -> the after-frame hook.</summary>
     public int Run(int? maxFrames = null, string? screenshotPath = null, Action<World>? beforeFrame = null, Action<World>? afterFrame = null,
         string? firstScene = null)
     {
@@ -205,7 +206,16 @@ public sealed unsafe class RaylibHost
 
         _warmup = new ShaderWarmup();
         _warmup.BeforeFirstFrame();
-        built.GetAwaiter().GetResult();
+        try { built.GetAwaiter().GetResult(); }
+        catch
+        {
+            // the scene could not be built: the window goes, the error goes on up
+            _warmup.Dispose();
+            _textures.Dispose();
+            RL.CloseWindow();
+            CloseSound();
+            throw;
+        }
         _textures.OpenGl();
         _text = new TextRenderer(World.Log, fontJob);
         _renderer = new DrawListRenderer(_textures, _text);

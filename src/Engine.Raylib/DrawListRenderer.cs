@@ -14,7 +14,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
 {
     // GL blend factors. Eraser: keep the destination where the eraser is clear. Clip to cut (source
     // atop): the source only where the destination has alpha, which the destination keeps.
-    private const int GlZero = 0, GlOneMinusSrcAlpha = 0x0303, GlDstAlpha = 0x0304, GlFuncAdd = 0x8006;
+    internal const int GlZero = 0, GlOneMinusSrcAlpha = 0x0303, GlDstAlpha = 0x0304, GlFuncAdd = 0x8006;
     /// <summary>Frames without anything to cut before the off-screen layer is let go (it is a screen's worth of pixels).</summary>
     private const int KeepCutFrames = 120;
 
@@ -210,7 +210,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
 
     /// <summary>An off-screen colour target without the depth buffer <see cref="RL.LoadRenderTexture"/>
     /// would add: 2D layers never test depth, and a software GL keeps every buffer in main memory.</summary>
-    private static RenderTexture2D LoadColourTarget(int width, int height)
+    internal static RenderTexture2D LoadColourTarget(int width, int height)
     {
         uint fbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(fbo);
@@ -223,7 +223,8 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             Id = fbo,
             Texture = new Texture2D { Id = tex, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
         };
-        RL.SetTextureFilter(target.Texture, TextureFilter.Point);
+        // drawn pixel for pixel, bilinear samples exactly as point would, and shares the sprites' shader
+        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         return target;
     }
 

@@ -63,38 +63,126 @@ public sealed unsafe class RaylibHost
     public double ArtMilliseconds { get; private set; }
     public string FontName { get; private set; } = "";
 
+    /// <summary>Filled in while running when set: what --stats prints.</summary>
+    public FrameStats? Stats { get; set; }
+
+    // One run's window-side state (see Run).
+    private SpriteTextures _textures = null!;
+    private TextRenderer _text = null!;
+    private DrawListRenderer _renderer = null!;
+    private Task<SKBitmap[]>? _iconJob;
+    private ShaderWarmup? _warmup;
+    private Art _art;
+    private DrawCommand[] _shown = new DrawCommand[256];
+    private int _shownCount;
+    private bool _cursorShown = true;
+    private long _steps;
+    private string? _scene;
+    /// <summary>A scene switch in progress: from the step that changed scenes until the new scene is on screen.</summary>
+    private bool _switching;
+    private readonly Stopwatch _switchClock = new();
+    private int _artAtSwitch;
+    private long _heldAtSwitch;
+
+    /// <summary>Where the art of the frame to draw stands.</summary>
+    private enum Art
+    {
+        /// <summary>All there: the world steps and its frame is drawn.</summary>
+        Ready,
+        /// <summary>Being made: the world waits and the last frame stays on screen.</summary>
+        Waiting,
+        /// <summary>Just came in: the frame that waited is drawn before the world steps again.</summary>
+        Arrived,
+    }
+
     /// <summary>Opens the window and runs until the window closes, the game quits or the world has run
     /// <paramref name="maxFrames"/> frames. With <paramref name="screenshotPath"/> the last frame is saved
     /// there as PNG; when it cannot be, the run still completes, with one error line and exit code 1.
     /// <paramref name="beforeFrame"/> runs after the mouse has been fed and before the step (so it
     /// may replace the finger); <paramref name="afterFrame"/> after each step's frame.
     /// While art a frame cannot do without is being made (a new scene's, or a picture shown for the
-    /// first time) the last frame stays on screen and the world waits (no steps, no hooks). Returns
-    /// the process exit code.</summary>
-    public int Run(int? maxFrames = null, string? screenshotPath = null, Action<World>? beforeFrame = null, Action<World>? afterFrame = null)
+    /// first time) the last frame stays on screen and the world waits (no steps, no hooks).
+    /// <paramref name="firstScene"/>, when given, is loaded while the window opens. Returns the process exit code.
+    /// Each frame, in this order: <see cref="WarmDriver"/> (right after the first frame: one driver
+    /// shader a frame) -> <see cref="FollowWindow"/> (icon, full-screen key, window size to camera) ->
+    /// <see cref="AwaitArt"/> (while waiting: uploads, no step) -> <see cref="StepWorld"/> (input, hook,
+    /// step) -> <see cref="PrepareArt"/> (draw list, scene switch, art wait or hold) -> <see cref="Draw"/>
+    /// (cut layer, letterbox, scene, screenshot) -> <see cref="Account"/> (first frame, worst frame,
+    /// stats) -> the after-frame hook.</summary>
+    public int Run(int? maxFrames = null, string? screenshotPath = null, Action<World>? beforeFrame = null, Action<World>? afterFrame = null,
+        string? firstScene = null)
     {
         var clock = Stopwatch.StartNew();
-        var world = World;
-        World.Current = world;
+        World.Current = World;
         string? shot = screenshotPath;
         int exitCode = 0;
         if (shot != null && ScreenshotFile.Problem(shot) is { } why)
         {
-            world.Log.Error($"Screenshot cannot be written to {shot}: {why}");
+            World.Log.Error($"Screenshot cannot be written to {shot}: {why}");
             shot = null;
             exitCode = 1;
         }
+        if (!OpenWindow(firstScene)) return 1;
+        try
+        {
+            while (true)
+            {
+                long frameStart = Stopwatch.GetTimestamp();
+                WarmDriver();
+                var (w, h) = FollowWindow();
+                AwaitArt();
+                bool stepped = false, last = false;
+                if (_art == Art.Ready)
+                {
+                    last = StepWorld(w, maxFrames, beforeFrame);
+                    stepped = true;
+                }
+                if (_art != Art.Waiting) PrepareArt(frameStart, stepped, last);
+                double work = Draw(w, h, frameStart);
+                if (last && shot != null && !SaveScreenshot(World.Log, shot)) exitCode = 1;
+                RL.EndDrawing();
+                Account(work, clock, w, h);
+                if (stepped) afterFrame?.Invoke(World);
+                if (last || (_art == Art.Waiting && RL.WindowShouldClose())) break;
+            }
+            World.Log.Info($"Window: {FramesDrawn} frames, {HeldFrames} held; worst frame {WorstFrameMilliseconds:0.0} ms; "
+                           + $"art: {ArtRasterised} sprites, {ArtMilliseconds:0} ms on the workers");
+        }
+        finally
+        {
+            _iconJob?.ContinueWith(static t => { if (t.IsCompletedSuccessfully) foreach (var icon in t.Result) icon.Dispose(); }, TaskScheduler.Default);
+            if (!_cursorShown) RL.ShowCursor();
+            _warmup?.Dispose();
+            _renderer.Dispose();
+            _text.Dispose();
+            _textures.Dispose();
+            RL.CloseWindow();
+            CloseSound();
+        }
+        return exitCode;
+    }
 
-        // Font, icon and art are read on worker threads while the window opens.
+    /// <summary>Starts the font, the icon, the first scene and its art on workers, then opens the window
+    /// and readies the driver while they run. False (with one error line, sound closed) when no window opens.</summary>
+    private bool OpenWindow(string? firstScene)
+    {
         var fontJob = FontFile.LoadAsync();
-        Task<SKBitmap[]>? iconJob = Task.Run(static () =>
+        _iconJob = Task.Run(static () =>
         {
             using var logo = ArtSource.Open(LogoIcon.ArtPath);
             return LogoIcon.Render(logo, LogoIcon.WindowSizes);
         });
         float expected = MathF.Min(Options.Width / Camera.DesignWidth, Options.Height / Camera.DesignHeight);
-        var textures = new SpriteTextures(world.Log, Options.Supersample);
-        textures.Prefetch(world.ActiveSceneName, expected > 0f ? expected : 1f, world.BuildDrawList().Items);
+        var textures = _textures = new SpriteTextures(World.Log, Options.Supersample);
+        var world = World;
+        // The window library's start is the longest single step and needs no world: the first scene is
+        // built, and its art started, beside it.
+        var built = Task.Run(() =>
+        {
+            World.Current = world;
+            if (firstScene != null) world.LoadSceneNow(firstScene);
+            textures.Prefetch(world.ActiveSceneName, expected > 0f ? expected : 1f, world.BuildDrawList().Items);
+        });
 
         var flags = ConfigFlags.ResizableWindow;
         if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -103,11 +191,12 @@ public sealed unsafe class RaylibHost
         RL.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
         if (!RL.IsWindowReady())
         {
-            world.Log.Error("Could not open a window (is there a display?)");
-            textures.Dispose();
+            try { built.Wait(); } catch (AggregateException) { } // the window is the error to report
+            World.Log.Error("Could not open a window (is there a display?)");
+            _textures.Dispose();
             fontJob.ContinueWith(static t => t.Result?.Free(), TaskScheduler.Default);
             CloseSound();
-            return 1;
+            return false;
         }
         if (Options.Fullscreen) RL.ToggleBorderlessWindowed();
         RL.SetExitKey(KeyboardKey.Null); // escape is the game's back key
@@ -115,142 +204,155 @@ public sealed unsafe class RaylibHost
         RL.SetWindowMinSize(320, 180);
         Rlgl.DisableBackfaceCulling();   // flipped sprites turn their quads over
 
-        textures.OpenGl();
-        var text = new TextRenderer(world.Log, fontJob);
-        var renderer = new DrawListRenderer(textures, text);
-        FontName = text.FontName;
-
-        var held = new DrawCommand[256];
-        int heldCount = 0;
-        bool holding = false, showHeldScene = false, cursorShown = true, switchShown = true;
-        string? scene = null;
-        long frame = 0;
-        var switchClock = new Stopwatch();
-        int artAtSwitch = 0;
-        long heldAtSwitch = 0;
-        try
+        _warmup = new ShaderWarmup();
+        _warmup.BeforeFirstFrame();
+        try { built.GetAwaiter().GetResult(); }
+        catch
         {
-            while (true)
-            {
-                long frameStart = Stopwatch.GetTimestamp();
-                if (iconJob is { IsCompleted: true })
-                {
-                    SetIcons(world.Log, iconJob);
-                    iconJob = null;
-                }
-                if (RL.IsKeyPressed(KeyboardKey.F11)
-                    || (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))))
-                    RL.ToggleBorderlessWindowed();
-                int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
-                world.Camera.ScreenSize = new Vector2(w, h);
-                bool stepped = false, last = false;
-
-                if (holding && textures.Pump(UploadBudgetMilliseconds))
-                {
-                    holding = false;
-                    showHeldScene = true; // the held frame's world, drawn now that its art is here
-                }
-                if (!holding)
-                {
-                    bool switched = false;
-                    if (!showHeldScene)
-                    {
-                        FeedInput(w);
-                        if (world.Input.CursorVisible != cursorShown)
-                        {
-                            cursorShown = world.Input.CursorVisible;
-                            if (cursorShown) RL.ShowCursor(); else RL.HideCursor();
-                        }
-                        beforeFrame?.Invoke(world);
-                        world.Step(RL.GetFrameTime());
-                        frame++;
-                        stepped = true;
-                        last = world.QuitRequested || RL.WindowShouldClose() || (maxFrames.HasValue && frame >= maxFrames.Value);
-                        switched = !string.Equals(scene, world.ActiveSceneName, StringComparison.Ordinal);
-                    }
-
-                    var list = world.BuildDrawList();
-                    textures.BeginFrame(world.Camera.Scale, world.Time.UnscaledDeltaTime);
-                    if (switched)
-                    {
-                        scene = world.ActiveSceneName;
-                        switchClock.Restart();
-                        artAtSwitch = textures.TotalRasterised;
-                        heldAtSwitch = HeldFrames;
-                        switchShown = false;
-                        textures.SceneSwitched(scene);
-                    }
-                    // Hold only with an earlier frame to show, and never on the frame that gets saved.
-                    double wait = Math.Clamp(ArtWaitUntilMilliseconds - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, 0, MaxArtWaitMilliseconds);
-                    holding = !textures.Prepare(list.Items, mayHold: heldCount > 0 && !last, (int)wait);
-                    if (!holding)
-                    {
-                        textures.Pump(UploadBudgetMilliseconds);
-                        if (!switchShown)
-                        {
-                            switchShown = true;
-                            textures.SceneShown();
-                            text.Prune();
-                            SceneArtCount = textures.TotalRasterised - artAtSwitch;
-                            SceneArtMilliseconds = switchClock.Elapsed.TotalMilliseconds;
-                            if (FramesDrawn > 0)
-                                world.Log.Info($"Scene {scene}: {SceneArtCount} sprites in {SceneArtMilliseconds:0} ms, {HeldFrames - heldAtSwitch} frames held; "
-                                               + $"textures {textures.TextureBytes / 1048576.0:0.0} MB; worst frame so far {WorstFrameMilliseconds:0.0} ms");
-                        }
-                        if (held.Length < list.Count) held = new DrawCommand[Math.Max(list.Count, held.Length * 2)];
-                        list.Items.CopyTo(held);
-                        heldCount = list.Count;
-                    }
-                    showHeldScene = false;
-                }
-                ArtRasterised = textures.TotalRasterised;
-                ArtMilliseconds = textures.TotalMilliseconds;
-
-                var items = new ReadOnlySpan<DrawCommand>(held, 0, heldCount);
-                renderer.SetView(world.Camera);
-                renderer.RenderCutLayer(items, w, h);
-                RL.BeginDrawing();
-                RL.ClearBackground(Letterbox);
-                float s = world.Camera.Scale;
-                var o = world.Camera.Offset;
-                int ax = (int)MathF.Round(o.X), ay = (int)MathF.Round(o.Y);
-                int aw = (int)MathF.Round(Camera.DesignWidth * s), ah = (int)MathF.Round(Camera.DesignHeight * s);
-                RL.DrawRectangle(ax, ay, aw, ah, Paper);
-                // Things sliding off stage past the design edge stay hidden in the bars.
-                RL.BeginScissorMode(ax, ay, aw, ah);
-                renderer.RenderMain(items, w, h);
-                RL.EndScissorMode();
-                double work = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
-                if (last && shot != null && !SaveScreenshot(world.Log, shot)) exitCode = 1;
-                RL.EndDrawing();
-                if (holding) HeldFrames++;
-
-                if (FramesDrawn == 0)
-                {
-                    FirstFrameMilliseconds = clock.Elapsed.TotalMilliseconds;
-                    if (Options.StartClock != null) StartupMilliseconds = Options.StartClock.Elapsed.TotalMilliseconds;
-                    world.Log.Info($"Window {w}x{h}: first frame in {(Options.StartClock != null ? StartupMilliseconds : FirstFrameMilliseconds):0} ms "
-                                   + $"(art: {SceneArtCount} sprites; font {FontName})");
-                }
-                else if (work > WorstFrameMilliseconds) WorstFrameMilliseconds = work;
-                FramesDrawn++;
-                if (stepped) afterFrame?.Invoke(world);
-                if (last || (holding && RL.WindowShouldClose())) break;
-            }
-            world.Log.Info($"Window: {FramesDrawn} frames, {HeldFrames} held; worst frame {WorstFrameMilliseconds:0.0} ms; "
-                           + $"art: {ArtRasterised} sprites, {ArtMilliseconds:0} ms on the workers");
-        }
-        finally
-        {
-            iconJob?.ContinueWith(static t => { if (t.IsCompletedSuccessfully) foreach (var icon in t.Result) icon.Dispose(); }, TaskScheduler.Default);
-            if (!cursorShown) RL.ShowCursor();
-            renderer.Dispose();
-            text.Dispose();
-            textures.Dispose();
+            // the scene could not be built: the window goes, the error goes on up
+            _warmup.Dispose();
+            _textures.Dispose();
             RL.CloseWindow();
             CloseSound();
+            throw;
         }
-        return exitCode;
+        _textures.OpenGl();
+        _text = new TextRenderer(World.Log, fontJob);
+        _renderer = new DrawListRenderer(_textures, _text);
+        FontName = _text.FontName;
+        return true;
+    }
+
+    /// <summary>After the first frame, one more of the driver's shaders a frame until all are made.</summary>
+    private void WarmDriver()
+    {
+        if (_warmup == null || FramesDrawn == 0 || _warmup.Next()) return;
+        _warmup.Dispose();
+        _warmup = null;
+    }
+
+    /// <summary>The window icon once drawn, the full-screen keys, and the window's size for the camera.</summary>
+    private (int W, int H) FollowWindow()
+    {
+        if (_iconJob is { IsCompleted: true })
+        {
+            SetIcons(World.Log, _iconJob);
+            _iconJob = null;
+        }
+        if (RL.IsKeyPressed(KeyboardKey.F11)
+            || (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))))
+            RL.ToggleBorderlessWindowed();
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        World.Camera.ScreenSize = new Vector2(w, h);
+        return (w, h);
+    }
+
+    /// <summary>While the world waits for art: uploads what came in; once all is there, the frame that
+    /// waited is drawn next.</summary>
+    private void AwaitArt()
+    {
+        if (_art == Art.Waiting && _textures.Pump(UploadBudgetMilliseconds)) _art = Art.Arrived;
+    }
+
+    /// <summary>Input, the before-frame hook and one world step. True when this is the last frame.</summary>
+    private bool StepWorld(int renderWidth, int? maxFrames, Action<World>? beforeFrame)
+    {
+        FeedInput(renderWidth);
+        if (World.Input.CursorVisible != _cursorShown)
+        {
+            _cursorShown = World.Input.CursorVisible;
+            if (_cursorShown) RL.ShowCursor(); else RL.HideCursor();
+        }
+        beforeFrame?.Invoke(World);
+        World.Step(RL.GetFrameTime());
+        _steps++;
+        return World.QuitRequested || RL.WindowShouldClose() || (maxFrames.HasValue && _steps >= maxFrames.Value);
+    }
+
+    /// <summary>The step changed scenes: the new scene's art is queued and the switch timed until it shows.</summary>
+    private void BeginSwitch()
+    {
+        _scene = World.ActiveSceneName;
+        _switching = true;
+        _switchClock.Restart();
+        _artAtSwitch = _textures.TotalRasterised;
+        _heldAtSwitch = HeldFrames;
+        _textures.SceneSwitched(_scene);
+    }
+
+    /// <summary>Gets the art of the world's frame ready: waits a little for what is missing, or holds the
+    /// last frame (never on the last frame, which gets saved, nor before there is one). When the frame
+    /// can be drawn its commands become the frame on screen.</summary>
+    private void PrepareArt(long frameStart, bool stepped, bool last)
+    {
+        var list = World.BuildDrawList();
+        _textures.BeginFrame(World.Camera.Scale, World.Time.UnscaledDeltaTime);
+        if (stepped && !string.Equals(_scene, World.ActiveSceneName, StringComparison.Ordinal)) BeginSwitch();
+        double wait = Math.Clamp(ArtWaitUntilMilliseconds - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, 0, MaxArtWaitMilliseconds);
+        if (!_textures.Prepare(list.Items, mayHold: _shownCount > 0 && !last, (int)wait))
+        {
+            _art = Art.Waiting;
+            return;
+        }
+        _art = Art.Ready;
+        _textures.Pump(UploadBudgetMilliseconds);
+        if (_switching) EndSwitch();
+        if (_shown.Length < list.Count) _shown = new DrawCommand[Math.Max(list.Count, _shown.Length * 2)];
+        list.Items.CopyTo(_shown);
+        _shownCount = list.Count;
+    }
+
+    /// <summary>The new scene is on screen: the old scene's art and texts go.</summary>
+    private void EndSwitch()
+    {
+        _switching = false;
+        _textures.SceneShown();
+        _text.Prune();
+        SceneArtCount = _textures.TotalRasterised - _artAtSwitch;
+        SceneArtMilliseconds = _switchClock.Elapsed.TotalMilliseconds;
+        if (FramesDrawn > 0)
+            World.Log.Info($"Scene {_scene}: {SceneArtCount} sprites in {SceneArtMilliseconds:0} ms, {HeldFrames - _heldAtSwitch} frames held; "
+                           + $"textures {_textures.TextureBytes / 1048576.0:0.0} MB; worst frame so far {WorstFrameMilliseconds:0.0} ms");
+    }
+
+    /// <summary>Draws the frame on screen (the last one again while art is awaited), up to the swap.
+    /// Returns the frame's work so far in milliseconds.</summary>
+    private double Draw(int w, int h, long frameStart)
+    {
+        ArtRasterised = _textures.TotalRasterised;
+        ArtMilliseconds = _textures.TotalMilliseconds;
+        var items = new ReadOnlySpan<DrawCommand>(_shown, 0, _shownCount);
+        _renderer.SetView(World.Camera);
+        _renderer.RenderCutLayer(items, w, h);
+        RL.BeginDrawing();
+        RL.ClearBackground(Letterbox);
+        float s = World.Camera.Scale;
+        var o = World.Camera.Offset;
+        int ax = (int)MathF.Round(o.X), ay = (int)MathF.Round(o.Y);
+        int aw = (int)MathF.Round(Camera.DesignWidth * s), ah = (int)MathF.Round(Camera.DesignHeight * s);
+        // Things sliding off stage past the design edge stay hidden in the bars. The stage is cleared
+        // inside the scissor rather than drawn: a clear needs no shader.
+        RL.BeginScissorMode(ax, ay, aw, ah);
+        RL.ClearBackground(Paper);
+        _renderer.RenderMain(items, w, h);
+        RL.EndScissorMode();
+        return Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+    }
+
+    /// <summary>Counts the frame: the first frame's time, the worst frame after it, and the stats.</summary>
+    private void Account(double work, Stopwatch clock, int w, int h)
+    {
+        if (_art == Art.Waiting) HeldFrames++;
+        if (FramesDrawn == 0)
+        {
+            FirstFrameMilliseconds = clock.Elapsed.TotalMilliseconds;
+            if (Options.StartClock != null) StartupMilliseconds = Options.StartClock.Elapsed.TotalMilliseconds;
+            World.Log.Info($"Window {w}x{h}: first frame in {(Options.StartClock != null ? StartupMilliseconds : FirstFrameMilliseconds):0} ms "
+                           + $"(art: {SceneArtCount} sprites; font {FontName})");
+        }
+        else if (work > WorstFrameMilliseconds) WorstFrameMilliseconds = work;
+        Stats?.Record(work, _switching ? _scene : null);
+        FramesDrawn++;
     }
 
     private void CloseSound()

@@ -35,7 +35,8 @@ internal sealed class SpriteTexture
 /// (<see cref="Prepare"/> returns false) until it is ready. Art the scene has but does not show
 /// yet, art that is only out of date (a new window scale, a sprite shown bigger or smaller) and
 /// the next scene's art are made in the background and uploaded a few per frame.
-/// Which sprites a scene has is learned: those it loaded first, and those it drew on earlier visits.
+/// Which sprites a scene has is learned: those it loaded first, and those it drew on earlier visits;
+/// which scene comes next is <see cref="NextSceneGuess"/>'s.
 /// A new window scale is taken only once it has held for a quarter second.
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
@@ -57,20 +58,12 @@ internal sealed class SpriteTextures : IDisposable
     private readonly List<Sprite> _known = new();
     private readonly ArtWorkers _workers;
     private readonly Dictionary<string, int> _sceneIndex = new(StringComparer.Ordinal);
-    /// <summary>The scene seen after each pair of scenes (the loading scene leads to a different one each
-    /// time), after each scene, and how often each scene was switched to: the guesses at the next one.
-    /// Scenes entered the same way (the stations, all reached from the menu through the loading scene)
-    /// are taken to lead on the same way.</summary>
-    private readonly Dictionary<(string?, string), string> _afterPair = new();
-    private readonly Dictionary<string, (string?, string)> _cameBy = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _after = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> _entered = new(StringComparer.Ordinal);
+    private readonly NextSceneGuess _next = new();
     private Texture2D _placeholder;
     private bool _hasPlaceholder;
     private float _committed, _candidate, _stableFor, _cameraScale = 1f;
     private long _frame;
     private int _urgent;
-    private string? _scene, _previousScene;
     private ulong _sceneBit, _nextBits;
     private bool _releaseOnPrepare, _trimDue;
 
@@ -132,14 +125,6 @@ internal sealed class SpriteTextures : IDisposable
     /// and the new scene does not have is let go.</summary>
     public void SceneSwitched(string scene)
     {
-        if (_scene != null && _scene != scene)
-        {
-            _afterPair[(_previousScene, _scene)] = scene;
-            _cameBy[scene] = (_previousScene, _scene);
-            _after[_scene] = scene;
-            _entered[scene] = _entered.GetValueOrDefault(scene) + 1;
-            _previousScene = _scene;
-        }
         EnterScene(scene);
         QueueScene(_sceneBit, ArtPriority.Scene);
         _releaseOnPrepare = true; // after this frame's list has marked what it draws
@@ -154,38 +139,14 @@ internal sealed class SpriteTextures : IDisposable
 
     private void EnterScene(string scene)
     {
-        _scene = scene;
         _sceneBit = BitOf(scene);
-        _nextBits = 0;
-        if (_afterPair.TryGetValue((_previousScene, scene), out var next) || TryLikeScene(scene, out next) || _after.TryGetValue(scene, out next))
-            _nextBits = BitOf(next);
-        else
-        {
-            // a scene not left yet: the one most switched to (the loading scene, between all others)
-            int most = 0;
-            foreach (var (name, count) in _entered)
-                if (count > most && name != scene) { most = count; next = name; }
-            if (next != null) _nextBits = BitOf(next);
-        }
+        _nextBits = _next.Enter(scene) is { } next ? BitOf(next) : 0;
         // sprites loaded for the first time belong to the scene that loaded them
         foreach (var sprite in Sprites.Loaded)
         {
             if (sprite.DeviceData is SpriteTexture) continue;
             Track(sprite).Loaded |= _sceneBit;
         }
-    }
-
-    /// <summary>What followed <paramref name="scene"/> after another scene that was entered the way the previous one was.</summary>
-    private bool TryLikeScene(string scene, out string next)
-    {
-        next = null!;
-        if (_previousScene == null || !_cameBy.TryGetValue(_previousScene, out var way)) return false;
-        foreach (var ((before, at), after) in _afterPair)
-        {
-            if (at != scene || before == null || before == _previousScene) continue;
-            if (_cameBy.TryGetValue(before, out var other) && other == way) { next = after; return true; }
-        }
-        return false;
     }
 
     private ulong BitOf(string scene)

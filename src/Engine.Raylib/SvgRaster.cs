@@ -35,26 +35,30 @@ internal sealed unsafe class RasterImage : IDisposable
 
     public SKImageInfo Info => new(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul);
 
-    /// <summary>Fills the smaller levels by averaging 2x2 blocks (right for premultiplied colour), the
-    /// same level sizes raylib expects: each side halves, rounding down, never below 1.</summary>
-    public void BuildMipmaps()
+    /// <summary>Fills the smaller levels by averaging 2x2 blocks (right for premultiplied colour).</summary>
+    public void BuildMipmaps() => BuildMipmaps(Pixels, Width, Height, Levels, 4);
+
+    /// <summary>Fills levels 1.. of a chain that starts with a <paramref name="width"/> x <paramref name="height"/>
+    /// picture of <paramref name="channels"/> bytes a pixel, by averaging 2x2 blocks: the level sizes raylib
+    /// expects, each side halving, rounding down, never below 1.</summary>
+    public static void BuildMipmaps(byte* pixels, int width, int height, int levels, int channels)
     {
-        byte* src = Pixels;
-        int w = Width, h = Height;
-        for (int level = 1; level < Levels; level++)
+        byte* src = pixels;
+        int w = width, h = height, n = channels;
+        for (int level = 1; level < levels; level++)
         {
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            byte* dst = src + (long)w * h * 4;
+            byte* dst = src + (long)w * h * n;
             for (int y = 0; y < nh; y++)
             {
-                byte* r0 = src + (long)Math.Min(2 * y, h - 1) * w * 4;
-                byte* r1 = src + (long)Math.Min(2 * y + 1, h - 1) * w * 4;
-                byte* o = dst + (long)y * nw * 4;
+                byte* r0 = src + (long)Math.Min(2 * y, h - 1) * w * n;
+                byte* r1 = src + (long)Math.Min(2 * y + 1, h - 1) * w * n;
+                byte* o = dst + (long)y * nw * n;
                 for (int x = 0; x < nw; x++)
                 {
-                    int a = Math.Min(2 * x, w - 1) * 4, b = Math.Min(2 * x + 1, w - 1) * 4;
-                    for (int c = 0; c < 4; c++)
-                        o[x * 4 + c] = (byte)((r0[a + c] + r0[b + c] + r1[a + c] + r1[b + c] + 2) >> 2);
+                    int a = Math.Min(2 * x, w - 1) * n, b = Math.Min(2 * x + 1, w - 1) * n;
+                    for (int c = 0; c < n; c++)
+                        o[x * n + c] = (byte)((r0[a + c] + r0[b + c] + r1[a + c] + r1[b + c] + 2) >> 2);
                 }
             }
             src = dst;

@@ -72,7 +72,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             RL.UnloadImage(img);
             FontName = "raylib default";
         }
-        RL.GenTextureMipmaps(ref _atlas);
+        if (_atlas.Mipmaps <= 1) RL.GenTextureMipmaps(ref _atlas); // our own atlas comes with its mipmaps
         RL.SetTextureFilter(_atlas, _ownsFont ? TextureFilter.Trilinear : TextureFilter.Point);
         RL.SetTextureWrap(_atlas, TextureWrap.Clamp);
         if (_ownsFont) _font.Texture = _atlas;
@@ -311,6 +311,7 @@ internal sealed unsafe class FontFile
                 continue;
             }
             PremultiplyCoverage(ref atlas);
+            AddMipmaps(ref atlas);
             // the atlas has the pixels now; only the glyphs' metrics are used from here on
             for (int i = 0; i < cps.Length; i++)
             {
@@ -335,6 +336,28 @@ internal sealed unsafe class FontFile
         byte* p = (byte*)atlas.Data;
         long n = (long)atlas.Width * atlas.Height;
         for (long i = 0; i < n; i++) p[2 * i] = p[2 * i + 1];
+    }
+
+    /// <summary>Builds the atlas's smaller levels here on the worker: the GPU driver would build them on the
+    /// frame loop, in the way of the first frame.</summary>
+    private static void AddMipmaps(ref Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps > 1) return;
+        int levels = 1;
+        long bytes = 0;
+        for (int w = atlas.Width, h = atlas.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            bytes += (long)w * h * 2;
+            if (w == 1 && h == 1) break;
+            levels++;
+        }
+        byte* chain = (byte*)RL.MemAlloc((uint)bytes);
+        if (chain == null) return; // the driver builds them after all
+        Buffer.MemoryCopy(atlas.Data, chain, bytes, (long)atlas.Width * atlas.Height * 2);
+        RasterImage.BuildMipmaps(chain, atlas.Width, atlas.Height, levels, 2);
+        RL.UnloadImage(atlas);
+        atlas.Data = chain;
+        atlas.Mipmaps = levels;
     }
 
     private static IEnumerable<string> Candidates()

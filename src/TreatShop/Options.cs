@@ -19,13 +19,15 @@ public sealed record Options
     /// <summary>Folder to write every sound into as a WAV, when asked.</summary>
     public string? DumpSounds { get; init; }
     public bool Fullscreen { get; init; }
+    /// <summary>--stats: print frame-work percentiles, the worst scene switch and peak memory at exit.</summary>
+    public bool Stats { get; init; }
     /// <summary>--help or -h: print <see cref="Help"/> and stop.</summary>
     public bool ShowHelp { get; init; }
     /// <summary>--version: print <see cref="VersionLine"/> and stop.</summary>
     public bool ShowVersion { get; init; }
 
     public const string Usage =
-        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--headless] [--speed X] [--size WxH] [--fullscreen] [--show-ads] [--dump-sounds DIR] [--version] [--help]";
+        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--headless] [--speed X] [--size WxH] [--fullscreen] [--stats] [--show-ads] [--dump-sounds DIR] [--version] [--help]";
 
     public const string Help = Usage + """
 
@@ -41,6 +43,7 @@ public sealed record Options
           --speed X           time scale
           --size WxH          window size (default 1280x720)
           --fullscreen        start full screen (F11 or Alt+Enter toggles it)
+          --stats             at exit, print frame-work percentiles, the worst scene switch and peak memory
           --show-ads          show the clearly marked advert placeholders
           --dump-sounds DIR   write every synthesised sound into DIR as a WAV
           --version           print the version
@@ -133,6 +136,7 @@ public sealed record Options
                 case "--headless": o = o with { Headless = true }; break;
                 case "--show-ads": o = o with { ShowAds = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--stats": o = o with { Stats = true }; break;
                 default:
                     error = $"unknown flag \"{flag}\"";
                     return null;

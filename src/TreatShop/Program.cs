@@ -65,6 +65,7 @@ if (options.DumpSounds != null)
 }
 
 var autoplay = GameApp.Autoplayer(world, options);
+var stats = options.Stats ? new FrameStats() : null;
 
 if (options.Headless)
 {
@@ -77,12 +78,18 @@ if (options.Headless)
     }
     host.Load(options.Scene);
     long frames = 0;
+    string? scene = null;
     while (!world.QuitRequested && (options.Frames == null || frames < options.Frames))
     {
+        long start = Stopwatch.GetTimestamp();
         host.Frame();
         frames++;
+        bool switched = !string.Equals(scene, world.ActiveSceneName, StringComparison.Ordinal);
+        scene = world.ActiveSceneName;
+        stats?.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, switched ? scene : null);
     }
     if (options.Screenshot != null) Console.Error.WriteLine("TreatShop: --screenshot needs a window; ignored with --headless");
+    PrintStats(stats);
     return 0;
 }
 
@@ -90,12 +97,21 @@ var window = new RaylibHost(world, new WindowOptions
 {
     Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, StartClock = clock, Msaa = false,
 });
-world.LoadSceneNow(options.Scene);
+window.Stats = stats;
 var meter = options.Frames is { } n && n >= 60 ? new AllocationMeter(n) : null;
-return window.Run(options.Frames, options.Screenshot,
+int exitCode = window.Run(options.Frames, options.Screenshot,
     beforeFrame: autoplay == null ? null : _ => autoplay.Feed(),
     afterFrame: w =>
     {
         autoplay?.AfterFrame();
         meter?.AfterFrame(w);
-    });
+    },
+    firstScene: options.Scene);
+PrintStats(stats);
+return exitCode;
+
+static void PrintStats(FrameStats? stats)
+{
+    if (stats == null) return;
+    foreach (var line in stats.Report()) Console.WriteLine(line);
+}

@@ -1,0 +1,100 @@
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace TreatShop.Engine.Raylib;
+
+/// <summary>
+/// A software GL driver compiles a shader the first time it draws each new mix of blend mode, texture
+/// kind (format, filtering, whether its sides are powers of two) and target: 30 to 90 ms each on the
+/// drawing thread (its shader cache on disk is off: the game writes nothing). One pixel of every mix
+/// the game draws is drawn here on purpose: what the first frame needs before it, the others one a
+/// frame right after it, so the compiles never land on a scene switch or a bite.
+/// </summary>
+internal sealed unsafe class ShaderWarmup : IDisposable
+{
+    private readonly Texture2D _sprite, _mipmapped, _font;
+    private readonly RenderTexture2D _cut;
+    private int _next;
+
+    /// <summary>Needs the GL context.</summary>
+    public ShaderWarmup()
+    {
+        _sprite = Texture(PixelFormat.UncompressedR8G8B8A8, 5, 3, mipmaps: false);
+        _mipmapped = Texture(PixelFormat.UncompressedR8G8B8A8, 5, 3, mipmaps: true);
+        _font = Texture(PixelFormat.UncompressedGrayAlpha, 4, 4, mipmaps: true); // the atlas's sides are powers of two
+        _cut = DrawListRenderer.LoadColourTarget(5, 3);
+    }
+
+    /// <summary>What the first frame draws: sprites (the cut layer is drawn like one) and text. The
+    /// pixels left in the back buffer go with the first frame's clear.</summary>
+    public void BeforeFirstFrame()
+    {
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Pixel(_sprite);
+        Pixel(_font);
+        RL.EndBlendMode();
+    }
+
+    /// <summary>One more mix; false once all are done. Call at the start of a frame, before it clears.</summary>
+    public bool Next()
+    {
+        switch (_next++)
+        {
+            case 0: Cut(0, _sprite); return true;
+            case 1: Cut(1, _sprite); return true;
+            case 2: Cut(2, _sprite); return true;
+            // mipmaps come once a sprite has been shown small for a while
+            case 3:
+                RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+                Pixel(_mipmapped);
+                RL.EndBlendMode();
+                return true;
+            case 4: Cut(0, _mipmapped); return true;
+            case 5: Cut(1, _mipmapped); return true;
+            case 6: Cut(2, _mipmapped); return true;
+            default: return false;
+        }
+    }
+
+    /// <summary>The cut layer's three passes, as <see cref="DrawListRenderer.RenderCutLayer"/> draws them.</summary>
+    private void Cut(int pass, Texture2D texture)
+    {
+        RL.BeginTextureMode(_cut);
+        if (pass == 0) RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        else
+        {
+            int source = pass == 1 ? DrawListRenderer.GlDstAlpha : DrawListRenderer.GlZero;
+            Rlgl.SetBlendFactors(source, DrawListRenderer.GlOneMinusSrcAlpha, DrawListRenderer.GlFuncAdd);
+            RL.BeginBlendMode(BlendMode.Custom);
+        }
+        Pixel(texture);
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+    }
+
+    private static void Pixel(Texture2D texture)
+    {
+        Quads.ScreenRect(texture.Id, 0f, 0f, 1f, 1f, 0f, 0f, 1f, 1f, new RColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive(); // the compile happens when the batch reaches the driver
+    }
+
+    private static Texture2D Texture(PixelFormat format, int width, int height, bool mipmaps)
+    {
+        int bytes = width * height * (format == PixelFormat.UncompressedGrayAlpha ? 2 : 4);
+        var data = stackalloc byte[bytes * 2]; // room for the smaller levels
+        var image = new Image { Data = data, Width = width, Height = height, Mipmaps = mipmaps ? 3 : 1, Format = format };
+        var texture = RL.LoadTextureFromImage(image);
+        RL.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        RL.UnloadRenderTexture(_cut);
+        RL.UnloadTexture(_sprite);
+        RL.UnloadTexture(_mipmapped);
+        RL.UnloadTexture(_font);
+    }
+}

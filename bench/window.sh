@@ -2,7 +2,7 @@
 # The window measured against a bare raylib window (bench/BareWindow), both published as a player
 # gets them, run in turn under one virtual display so the machine's load falls on both alike:
 #   start-up   process start to the first drawn frame (the game at its main menu), and the README's
-#              `dotnet run -c Release --project src/TreatShop` to its first frame;
+#              play command (`./play`, its build up to date) to its first frame;
 #   frames     CPU a frame after the first over an autoplay of N frames (the peer draws N frames),
 #              and the peak resident memory of that run (/usr/bin/time -v);
 #   whole      with --whole: one autoplay through every treat, menu to menu, for the game's peak memory.
@@ -31,7 +31,7 @@ if [ -z "${inside:-}" ]; then
   if [ "$publish" = 1 ]; then
     dotnet publish src/TreatShop -c Release -r linux-x64 -o $out/game >/dev/null
     dotnet publish bench/BareWindow -c Release -r linux-x64 -o $out/peer >/dev/null
-    dotnet build src/TreatShop -c Release >/dev/null   # the play command's first build, not timed
+    ./play --version >/dev/null   # the play command's first build, not timed
   fi
   args=(--rounds "$rounds" --frames "$frames")
   [ "$whole" = 1 ] && args+=(--whole)
@@ -56,23 +56,22 @@ median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2 ? v[(NR + 1) / 2] :
 col() { awk -v c="$1" '{ print $c }' "$2" | median; }
 
 echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg)"
-: >"$log/gs"; : >"$log/ps"; : >"$log/pc"; : >"$log/ds"; : >"$log/db"; : >"$log/gf"; : >"$log/pf"
+: >"$log/gs"; : >"$log/ps"; : >"$log/pc"; : >"$log/pl"; : >"$log/gf"; : >"$log/pf"
 nocache="env MESA_SHADER_CACHE_DISABLE=true MESA_GLSL_CACHE_DISABLE=true"
 for r in $(seq "$rounds"); do
   run game-start "$game" --seed 1 --frames 3 --stats >>"$log/gs"
   run peer-start $nocache "$peer" --frames 3 >>"$log/ps"
   run peer-cached "$peer" --frames 3 >>"$log/pc"
-  run dotnet-run dotnet run -c Release --no-build --project src/TreatShop -- --seed 1 --frames 3 --stats >>"$log/ds"
-  run dotnet-build dotnet run -c Release --project src/TreatShop -- --seed 1 --frames 3 --stats >>"$log/db"
+  run play ./play --seed 1 --frames 3 --stats >>"$log/pl"
   run game-frames "$game" --seed 1 --autoplay --frames "$frames" --stats >>"$log/gf"
   run peer-frames $nocache "$peer" --frames "$frames" >>"$log/pf"
-  echo "round $r: start game $(tail -1 "$log/gs" | cut -d' ' -f1) ms, peer $(tail -1 "$log/ps" | cut -d' ' -f1) ms (cache on $(tail -1 "$log/pc" | cut -d' ' -f1) ms), dotnet run $(tail -1 "$log/ds" | cut -d' ' -f1) ms (with its build check $(tail -1 "$log/db" | cut -d' ' -f1) ms);" \
+  echo "round $r: start game $(tail -1 "$log/gs" | cut -d' ' -f1) ms, peer $(tail -1 "$log/ps" | cut -d' ' -f1) ms (cache on $(tail -1 "$log/pc" | cut -d' ' -f1) ms), ./play $(tail -1 "$log/pl" | cut -d' ' -f1) ms;" \
        "CPU a frame game $(tail -1 "$log/gf" | cut -d' ' -f2) ms, peer $(tail -1 "$log/pf" | cut -d' ' -f2) ms;" \
        "peak memory game $(tail -1 "$log/gf" | cut -d' ' -f3) MB, peer $(tail -1 "$log/pf" | cut -d' ' -f3) MB"
 done
 echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"
 
-gs=$(col 1 "$log/gs") ps=$(col 1 "$log/ps") pcs=$(col 1 "$log/pc") ds=$(col 1 "$log/ds") db=$(col 1 "$log/db")
+gs=$(col 1 "$log/gs") ps=$(col 1 "$log/ps") pcs=$(col 1 "$log/pc") pl=$(col 1 "$log/pl")
 gc=$(col 2 "$log/gf") pc=$(col 2 "$log/pf") gm=$(col 3 "$log/gf") pm=$(col 3 "$log/pf")
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.2fx", a / b }'; }
 echo
@@ -82,8 +81,7 @@ printf '| %-62s | %7s ms | %7s ms | %6s |\n' "process start to first drawn frame
 printf '| %-62s | %7s ms | %7s ms | %6s |\n' "  the same, the peer with the driver's shader cache on disk" "$gs" "$pcs" "$(ratio "$gs" "$pcs")"
 printf '| %-62s | %7s ms | %7s ms | %6s |\n' "CPU a frame after the first, $frames frames (autoplay)" "$gc" "$pc" "$(ratio "$gc" "$pc")"
 printf '| %-62s | %7s MB | %7s MB | %6s |\n' "peak resident memory, same runs" "$gm" "$pm" "$(ratio "$gm" "$pm")"
-printf '| %-62s | %7s ms | %7s ms | %6s |\n' "dotnet run -c Release --no-build, first frame (vs published)" "$ds" "$gs" "$(ratio "$ds" "$gs")"
-printf '| %-62s | %7s ms | %7s ms | %6s |\n' "the same with its up-to-date build check (vs published)" "$db" "$gs" "$(ratio "$db" "$gs")"
+printf '| %-62s | %7s ms | %7s ms | %6s |\n' "./play (build up to date), first frame (vs published)" "$pl" "$gs" "$(ratio "$pl" "$gs")"
 echo
 echo "the game's last autoplay of $frames frames:"
 grep '^Stats: \(frame work\|worst\)' "$log/last-game-frames.out" | sed 's/^/  /'

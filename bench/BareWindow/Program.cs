@@ -11,6 +11,7 @@ for (int i = 0; i < args.Length - 1; i++)
 RL.SetTraceLogLevel(TraceLogLevel.Error);
 RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
 RL.InitWindow(1280, 720, "TreatShop");
+long windowOpenAt = DateTime.UtcNow.Ticks;
 RL.SetTargetFPS(60);
 
 long firstFrameAt = 0;
@@ -29,5 +30,6 @@ for (int frame = 0; frame < frames && !RL.WindowShouldClose(); frame++)
 }
 var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtFirst;
 RL.CloseWindow();
+Console.WriteLine($"Stats: window open at epoch {(windowOpenAt - DateTime.UnixEpoch.Ticks) / 1e7:0.000000} s");
 Console.WriteLine($"Stats: first frame at epoch {(firstFrameAt - DateTime.UnixEpoch.Ticks) / 1e7:0.000000} s");
 Console.WriteLine($"Stats: {frames - 1} frames after the first, CPU {cpu.TotalMilliseconds / Math.Max(1, frames - 1):0.00} ms a frame");

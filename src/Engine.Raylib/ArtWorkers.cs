@@ -15,7 +15,8 @@ internal enum ArtPriority
 internal sealed class ArtJob
 {
     public required Sprite Sprite;
-    public required int Width, Height;
+    /// <summary>The picture's size in pixels, and the texture's (at least as big; see <see cref="SvgRaster.TextureSide"/>).</summary>
+    public required int Width, Height, TextureWidth, TextureHeight;
     public required bool Mipmaps;
     public required float Scale, DetailX, DetailY;
     public ArtPriority Priority;
@@ -137,7 +138,7 @@ internal sealed class ArtWorkers : IDisposable
                 job!.Started = true;
             }
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            job.Image = SvgRaster.Render(job.Sprite.Path, job.Width, job.Height, job.Mipmaps, out job.Error);
+            job.Image = SvgRaster.Render(job.Sprite.Path, job.Width, job.Height, job.TextureWidth, job.TextureHeight, job.Mipmaps, out job.Error);
             job.Milliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             CollectGarbage();
             bool stopped;

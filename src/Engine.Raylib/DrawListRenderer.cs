@@ -125,11 +125,12 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     private void DrawShape(in DrawCommand c, RColor color)
     {
         var sprite = c.Sprite!;
-        var tex = _textures.TextureOf(sprite);
+        // the picture may not fill its texture to the edge: u and v run from 0 to us and vs
+        var tex = _textures.TextureOf(sprite, out float us, out float vs);
         var size = c.Size.X > 0f && c.Size.Y > 0f ? c.Size : sprite.Size;
         var m = c.Transform * _view;
         float hw = size.X / 2f, hh = size.Y / 2f;
-        float u0 = c.FlipX ? 1f : 0f, u1 = c.FlipX ? 0f : 1f;
+        float u0 = c.FlipX ? us : 0f, u1 = c.FlipX ? 0f : us;
 
         if (c.Kind == DrawKind.Image && c.ImageType == ImageType.Filled)
         {
@@ -140,25 +141,25 @@ internal sealed unsafe class DrawListRenderer : IDisposable
                 switch (c.FillMethod)
                 {
                     case FillMethod.Horizontal:
-                        if (c.FillOrigin == 1) Quads.Rect(tex.Id, m, hw - 2f * hw * f, -hh, hw, hh, 1f - f, 0f, 1f, 1f, color);
-                        else Quads.Rect(tex.Id, m, -hw, -hh, -hw + 2f * hw * f, hh, 0f, 0f, f, 1f, color);
+                        if (c.FillOrigin == 1) Quads.Rect(tex.Id, m, hw - 2f * hw * f, -hh, hw, hh, (1f - f) * us, 0f, us, vs, color);
+                        else Quads.Rect(tex.Id, m, -hw, -hh, -hw + 2f * hw * f, hh, 0f, 0f, f * us, vs, color);
                         return;
                     case FillMethod.Vertical:
-                        if (c.FillOrigin == 1) Quads.Rect(tex.Id, m, -hw, hh - 2f * hh * f, hw, hh, 0f, 0f, 1f, f, color);
-                        else Quads.Rect(tex.Id, m, -hw, -hh, hw, -hh + 2f * hh * f, 0f, 1f - f, 1f, 1f, color);
+                        if (c.FillOrigin == 1) Quads.Rect(tex.Id, m, -hw, hh - 2f * hh * f, hw, hh, 0f, 0f, us, f * vs, color);
+                        else Quads.Rect(tex.Id, m, -hw, -hh, hw, -hh + 2f * hh * f, 0f, (1f - f) * vs, us, vs, color);
                         return;
                     case FillMethod.Radial360:
-                        Radial(tex.Id, m, hw, hh, f, c.FillOrigin, c.FillClockwise, color);
+                        Radial(tex.Id, m, hw, hh, f, c.FillOrigin, c.FillClockwise, us, vs, color);
                         return;
                 }
             }
         }
-        Quads.Rect(tex.Id, m, -hw, -hh, hw, hh, u0, 0f, u1, 1f, color);
+        Quads.Rect(tex.Id, m, -hw, -hh, hw, hh, u0, 0f, u1, vs, color);
     }
 
     /// <summary>A pie-shaped part of the rectangle from the origin edge's middle, drawn as a fan of
     /// textured triangles whose outer points run along the rectangle's edge.</summary>
-    private static void Radial(uint tex, in Matrix3x2 m, float hw, float hh, float fill, int origin, bool clockwise, RColor color)
+    private static void Radial(uint tex, in Matrix3x2 m, float hw, float hh, float fill, int origin, bool clockwise, float us, float vs, RColor color)
     {
         const float Tau = MathF.PI * 2f;
         float start = (origin & 3) switch { 0 => -MathF.PI / 2f, 1 => 0f, 2 => MathF.PI / 2f, _ => MathF.PI };
@@ -198,9 +199,9 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             float x = cx * t, y = cy * t;
             if (i > 0)
             {
-                Quads.Vertex(m, 0f, 0f, 0.5f, 0.5f);
-                Quads.Vertex(m, px, py, (px + hw) / (2f * hw), (hh - py) / (2f * hh));
-                Quads.Vertex(m, x, y, (x + hw) / (2f * hw), (hh - y) / (2f * hh));
+                Quads.Vertex(m, 0f, 0f, 0.5f * us, 0.5f * vs);
+                Quads.Vertex(m, px, py, (px + hw) / (2f * hw) * us, (hh - py) / (2f * hh) * vs);
+                Quads.Vertex(m, x, y, (x + hw) / (2f * hw) * us, (hh - y) / (2f * hh) * vs);
             }
             px = x;
             py = y;

@@ -181,6 +181,7 @@ public sealed unsafe class RaylibHost
         {
             World.Current = world;
             if (firstScene != null) world.LoadSceneNow(firstScene);
+            StartupMarks.Mark("scene built");
             textures.Prefetch(world.ActiveSceneName, expected > 0f ? expected : 1f, world.BuildDrawList().Items);
         });
 
@@ -189,6 +190,7 @@ public sealed unsafe class RaylibHost
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
+        StartupMarks.Mark("window open");
         if (!RL.IsWindowReady())
         {
             try { built.Wait(); } catch (AggregateException) { } // the window is the error to report
@@ -206,6 +208,7 @@ public sealed unsafe class RaylibHost
 
         _warmup = new ShaderWarmup();
         _warmup.BeforeFirstFrame();
+        StartupMarks.Mark("first shaders");
         try { built.GetAwaiter().GetResult(); }
         catch
         {
@@ -218,6 +221,7 @@ public sealed unsafe class RaylibHost
         }
         _textures.OpenGl();
         _text = new TextRenderer(World.Log, fontJob);
+        StartupMarks.Mark("font uploaded");
         _renderer = new DrawListRenderer(_textures, _text);
         FontName = _text.FontName;
         return true;
@@ -265,7 +269,7 @@ public sealed unsafe class RaylibHost
         }
         beforeFrame?.Invoke(World);
         World.Step(RL.GetFrameTime());
-        _steps++;
+        if (_steps++ == 0) StartupMarks.Mark("first step");
         return World.QuitRequested || RL.WindowShouldClose() || (maxFrames.HasValue && _steps >= maxFrames.Value);
     }
 
@@ -295,6 +299,7 @@ public sealed unsafe class RaylibHost
             return;
         }
         _art = Art.Ready;
+        if (FramesDrawn == 0) StartupMarks.Mark("first art in");
         _textures.Pump(UploadBudgetMilliseconds);
         if (_switching) EndSwitch();
         if (_shown.Length < list.Count) _shown = new DrawCommand[Math.Max(list.Count, _shown.Length * 2)];
@@ -322,6 +327,7 @@ public sealed unsafe class RaylibHost
         ArtRasterised = _textures.TotalRasterised;
         ArtMilliseconds = _textures.TotalMilliseconds;
         var items = new ReadOnlySpan<DrawCommand>(_shown, 0, _shownCount);
+        if (FramesDrawn == 0) StartupMarks.Mark("first draw");
         _renderer.SetView(World.Camera);
         _renderer.RenderCutLayer(items, w, h);
         RL.BeginDrawing();
@@ -345,6 +351,7 @@ public sealed unsafe class RaylibHost
         if (_art == Art.Waiting) HeldFrames++;
         if (FramesDrawn == 0)
         {
+            StartupMarks.Mark("first frame");
             FirstFrameMilliseconds = clock.Elapsed.TotalMilliseconds;
             if (Options.StartClock != null) StartupMilliseconds = Options.StartClock.Elapsed.TotalMilliseconds;
             World.Log.Info($"Window {w}x{h}: first frame in {(Options.StartClock != null ? StartupMilliseconds : FirstFrameMilliseconds):0} ms "

@@ -16,6 +16,8 @@ internal sealed class SpriteTexture
     /// <summary>Pixels per design unit, detail and mipmaps the texture was made with.</summary>
     public float MadeScale, MadeDetailX, MadeDetailY;
     public bool MadeMipmaps;
+    /// <summary>How far across and down the texture the picture reaches (1 unless the texture has a clear edge).</summary>
+    public float U1 = 1f, V1 = 1f;
     /// <summary>Largest drawn size seen relative to the native size (bucketed, at least 1).</summary>
     public float DetailX = 1f, DetailY = 1f;
     /// <summary>Drawn well below its texture's resolution for a while: it needs mipmaps.</summary>
@@ -226,6 +228,19 @@ internal sealed class SpriteTextures : IDisposable
     public Texture2D TextureOf(Sprite sprite) =>
         sprite.DeviceData is SpriteTexture { HasTexture: true } dd ? dd.Texture : _placeholder;
 
+    /// <summary>The texture to draw for a sprite and how far across and down it the picture reaches.</summary>
+    public Texture2D TextureOf(Sprite sprite, out float u1, out float v1)
+    {
+        if (sprite.DeviceData is SpriteTexture { HasTexture: true } dd)
+        {
+            u1 = dd.U1;
+            v1 = dd.V1;
+            return dd.Texture;
+        }
+        u1 = v1 = 1f;
+        return _placeholder;
+    }
+
     /// <summary>Installs the frame's missing art as it comes in, for at most <paramref name="milliseconds"/>
     /// (installing included; other finished art waits for <see cref="Pump"/>).</summary>
     private void WaitUrgent(int milliseconds)
@@ -311,6 +326,7 @@ internal sealed class SpriteTextures : IDisposable
         var job = new ArtJob
         {
             Sprite = sprite, Width = w, Height = h, Mipmaps = dd.WantsMipmaps,
+            TextureWidth = SvgRaster.TextureSide(w), TextureHeight = SvgRaster.TextureSide(h),
             Scale = _committed, DetailX = dd.DetailX, DetailY = dd.DetailY,
             Priority = priority, Urgent = priority == ArtPriority.Now,
         };
@@ -349,6 +365,8 @@ internal sealed class SpriteTextures : IDisposable
         dd.MadeDetailX = job.DetailX;
         dd.MadeDetailY = job.DetailY;
         dd.MadeMipmaps = image.Levels > 1;
+        dd.U1 = (float)job.Width / job.TextureWidth;
+        dd.V1 = (float)job.Height / job.TextureHeight;
         dd.Bytes = image.Bytes;
         TextureBytes += image.Bytes;
         TextureCount++;

@@ -91,9 +91,10 @@ internal static unsafe class SvgRaster
     /// <summary>Largest texture side we ask the GPU for (every GL 3.3 device takes it).</summary>
     public const int MaxTextureSide = 4096;
 
-    /// <summary>Renders an art file (see <see cref="ArtSource"/>) at the given pixel size, with its
-    /// mipmaps when asked. Returns null and an error text when the file cannot be drawn.</summary>
-    public static RasterImage? Render(string artPath, int pixelWidth, int pixelHeight, bool mipmaps, out string? error)
+    /// <summary>Renders an art file (see <see cref="ArtSource"/>) at the given pixel size into the top-left
+    /// corner of a texture of <paramref name="textureWidth"/> x <paramref name="textureHeight"/> (the rest
+    /// stays clear), with its mipmaps when asked. Returns null and an error text when the file cannot be drawn.</summary>
+    public static RasterImage? Render(string artPath, int pixelWidth, int pixelHeight, int textureWidth, int textureHeight, bool mipmaps, out string? error)
     {
         error = null;
         RasterImage? image = null;
@@ -113,8 +114,8 @@ internal static unsafe class SvgRaster
                 error = "it has an empty picture";
                 return null;
             }
-            image = new RasterImage(pixelWidth, pixelHeight, mipmaps);
-            using (var surface = SKSurface.Create(image.Info, (IntPtr)image.Pixels, pixelWidth * 4))
+            image = new RasterImage(textureWidth, textureHeight, mipmaps);
+            using (var surface = SKSurface.Create(image.Info, (IntPtr)image.Pixels, textureWidth * 4))
             {
                 if (surface == null)
                 {
@@ -165,12 +166,23 @@ internal static unsafe class SvgRaster
         return image;
     }
 
-    /// <summary>Pixel size for a sprite drawn at <paramref name="pixelsPerUnit"/>, kept inside the GPU limit.</summary>
+    /// <summary>Pixel size for a sprite drawn at <paramref name="pixelsPerUnit"/>, kept inside the GPU limit
+    /// (with room for <see cref="TextureSide"/>'s extra pixel).</summary>
     public static (int W, int H) PixelSize(float width, float height, float pixelsPerUnit)
     {
         float w = MathF.Max(1f, width * pixelsPerUnit), h = MathF.Max(1f, height * pixelsPerUnit);
-        float over = MathF.Max(w, h) / MaxTextureSide;
+        float over = MathF.Max(w, h) / (MaxTextureSide - 1);
         if (over > 1f) { w /= over; h /= over; }
         return (Math.Max(1, (int)MathF.Ceiling(w)), Math.Max(1, (int)MathF.Ceiling(h)));
+    }
+
+    /// <summary>The texture side for a picture side: a power of two gets one clear pixel more. A software GL
+    /// builds a separate shader for textures whose sides are powers of two, 30 to 90 ms on the frame that
+    /// first draws one; with none, every sprite shares one.</summary>
+    public static int TextureSide(int pixels)
+    {
+        int side = Math.Max(1, pixels);
+        while ((side & (side - 1)) == 0) side++;
+        return side;
     }
 }

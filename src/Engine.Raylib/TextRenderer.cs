@@ -318,6 +318,7 @@ internal sealed unsafe class FontFile
                 RL.UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = default;
             }
+            StartupMarks.Mark("font read");
             return new FontFile { Name = Path.GetFileNameWithoutExtension(path), Glyphs = glyphs, Recs = recs, Count = cps.Length, Padding = GlyphRoom, Atlas = atlas };
         }
         return null;

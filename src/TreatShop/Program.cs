@@ -4,6 +4,7 @@ using TreatShop.Engine;
 using TreatShop.Engine.Raylib;
 using TreatShop.Game.Scenes;
 
+StartupMarks.Mark("main");
 var options = Options.Parse(args, out var error);
 if (options == null)
 {
@@ -30,7 +31,11 @@ if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
 
 var clock = Stopwatch.StartNew();
 // every sound is synthesised at start; begin now, beside the world and window setup
-_ = Task.Run(() => TreatShop.Game.Audio.SoundBank.Shared);
+_ = Task.Run(static () =>
+{
+    _ = TreatShop.Game.Audio.SoundBank.Shared;
+    StartupMarks.Mark("sounds made");
+});
 // the executable carries its art, so a published game is one file
 ArtSource.UseEmbedded(typeof(Options).Assembly, GameApp.ArtResourcePrefix);
 var world = new World(options.Seed);
@@ -40,6 +45,7 @@ world.Sprites.Log = world.Log;
 world.Time.TimeScale = options.Speed;
 GameScenes.Register(world);
 GameApp.InstallServices(world, options);
+StartupMarks.Mark("world ready");
 
 if (!world.IsSceneRegistered(options.Scene))
 {
@@ -98,6 +104,7 @@ var window = new RaylibHost(world, new WindowOptions
     Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, StartClock = clock, Msaa = false,
 });
 window.Stats = stats;
+StartupMarks.Mark("sound device");
 var meter = options.Frames is { } n && n >= 60 ? new AllocationMeter(n) : null;
 int exitCode = window.Run(options.Frames, options.Screenshot,
     beforeFrame: autoplay == null ? null : _ => autoplay.Feed(),
@@ -108,6 +115,7 @@ int exitCode = window.Run(options.Frames, options.Screenshot,
     },
     firstScene: options.Scene);
 PrintStats(stats);
+if (stats != null) Console.WriteLine(StartupMarks.Report());
 return exitCode;
 
 static void PrintStats(FrameStats? stats)

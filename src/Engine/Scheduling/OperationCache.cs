@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace TreatShop.Engine;
@@ -14,6 +13,8 @@ internal static class OperationCache
     public static Action<Component>? Find(Type type, string name) =>
         Cache.GetOrAdd((type, name), static key => Compile(key.Item1, key.Item2));
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2060",
+        Justification = "Bind's type parameter asks nothing of the type's members")]
     private static Action<Component>? Compile(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -21,11 +22,20 @@ internal static class OperationCache
         {
             var m = t.GetMethod(name, flags, binder: null, Type.EmptyTypes, modifiers: null);
             if (m == null) continue;
-            var c = Expression.Parameter(typeof(Component), "c");
-            var call = Expression.Call(Expression.Convert(c, t), m);
-            return Expression.Lambda<Action<Component>>(call, c).Compile();
+            return (Action<Component>)BindMethod.MakeGenericMethod(t).Invoke(null, new object[] { m })!;
         }
         return null;
+    }
+
+    private static readonly MethodInfo BindMethod = typeof(OperationCache).GetMethod(nameof(Bind), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    // A delegate straight to the method: compiling an expression instead costs milliseconds of JIT on
+    // the frame that first calls it (a scene's first delayed call), and these types are all classes,
+    // so the one shared instantiation of this serves every component type.
+    private static Action<Component> Bind<T>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return c => call((T)c);
     }
 }
 

@@ -1,0 +1,84 @@
+#!/usr/bin/env bash
+# Screenshots of every treat being eaten in the real window, bitten by real mouse clicks.
+# The built-in player makes the treat in its station and lets go when the serving scene opens;
+# xdotool then bites (or holds the finger on the glass) and ImageMagick saves the screen.
+#
+#   tools/serving-shots.sh OUTDIR [WIDTHxHEIGHT]
+#
+# Writes OUTDIR/<treat>-<bites>.png for 1, 3, 6 and 12 bites (juice: full, half, empty) and
+# OUTDIR/<treat>-party.png just after the sixth bite (the celebration). Needs xvfb-run, xdotool
+# and ImageMagick's import.
+set -euo pipefail
+out=${1:?usage: tools/serving-shots.sh OUTDIR [WIDTHxHEIGHT]}
+size=${2:-1280x720}
+root=$(cd "$(dirname "$0")/.." && pwd)
+mkdir -p "$out"
+out=$(cd "$out" && pwd)
+dotnet build -v q "$root/src/TreatShop" >/dev/null
+
+exec xvfb-run -a -s "-screen 0 ${size}x24" bash -s "$root" "$out" "$size" <<'SCRIPT'
+set -euo pipefail
+root=$1 out=$2 size=$3
+w=${size%x*} h=${size#*x}
+scale=$(python3 -c "print(min($w/1280, $h/720))")
+
+# design point (origin centre, y up) -> window pixel
+px() { python3 -c "s=$scale; print(round(($w-1280*s)/2+($1+640)*s), round(($h-720*s)/2+(360-($2))*s))"; }
+
+wait_for() {  # wait_for LOG TEXT SECONDS
+  for _ in $(seq $(($3 * 10))); do grep -q "$2" "$1" && return 0; sleep 0.1; done
+  echo "timed out waiting for \"$2\""; tail -5 "$1"; return 1
+}
+
+shot() { sleep "${2:-0.9}"; import -window root "$out/$1.png"; echo "  $out/$1.png"; }
+
+serve() {  # serve NAME STATION: starts the game and waits until the treat is on the counter
+  log="$out/$1.log"
+  "$root/src/TreatShop/bin/Debug/net10.0/TreatShop" --scene "$2" --seed 7 --speed 3 --size "$size" \
+    --autoplay-until 7.FinalScene >"$log" 2>&1 &
+  game=$!
+  wait_for "$log" "Scene 7.FinalScene:" 240
+  sleep 1
+}
+
+finish() { kill "$game" 2>/dev/null || true; wait "$game" 2>/dev/null || true; }
+
+bite() {  # bite X Y (design units)
+  read -r x y < <(px "$1" "$2")
+  # a real press lasts a little: a click inside one frame is easy to miss under a busy display
+  xdotool mousemove "$x" "$y" mousedown 1 sleep 0.08 mouseup 1
+  sleep 0.3
+}
+
+eat() {  # eat NAME STATION POINTS...: twelve bites, top down, as a child would
+  echo "$1"
+  serve "$1" "$2"
+  shift 2
+  local n=0
+  while [ $# -ge 2 ] && [ $n -lt 12 ]; do
+    bite "$1" "$2"; shift 2; n=$((n + 1))
+    case $n in
+      1|3|12) shot "$name-$n" ;;
+      6) shot "$name-party" 0.5; shot "$name-6" 2.5 ;;
+    esac
+  done
+  finish
+}
+
+name=cone;     eat cone 3.ConeMaking        230 160 295 150 260 110 225 70 300 60 260 20 235 -20 290 -30 260 -70 245 -110 275 -110 260 -145
+name=popsicle; eat popsicle 6.PopSicle      230 60 290 55 260 20 225 -10 295 -15 260 -50 230 -80 290 -85 255 -110 265 20 240 30 280 -60
+name=icecream; eat icecream 4.IceCreamMaking 225 20 295 15 260 -10 230 -40 290 -45 260 -60 245 -30 275 -35 260 40 235 -75 285 -75 260 -90
+
+echo juice
+name=juice
+serve juice 5.JuiceMaking
+read -r x y < <(px 260 -20)
+shot juice-full 0.2
+xdotool mousemove "$x" "$y" mousedown 1; sleep 2.3
+shot juice-half 0
+sleep 0.5; shot juice-party 0
+xdotool mouseup 1; sleep 0.3
+xdotool mousedown 1; sleep 3; xdotool mouseup 1
+shot juice-empty 1.5
+finish
+SCRIPT

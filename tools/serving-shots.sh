@@ -65,9 +65,9 @@ eat() {  # eat NAME STATION POINTS...: twelve bites, top down, as a child would
   finish
 }
 
-name=cone;     eat cone 3.ConeMaking        230 160 295 150 260 110 225 70 300 60 260 20 235 -20 290 -30 260 -70 245 -110 275 -110 260 -145
-name=popsicle; eat popsicle 6.PopSicle      230 60 290 55 260 20 225 -10 295 -15 260 -50 230 -80 290 -85 255 -110 265 20 240 30 280 -60
-name=icecream; eat icecream 4.IceCreamMaking 225 20 295 15 260 -10 230 -40 290 -45 260 -60 245 -30 275 -35 260 40 235 -75 285 -75 260 -90
+name=cone;     eat cone 3.ConeMaking         225 235 290 225 255 200 215 165 300 160 260 120 230 80 290 60 260 20 240 -30 280 -60 260 -120
+name=popsicle; eat popsicle 6.PopSicle       260 45 215 20 305 15 260 0 230 -30 290 -35 260 -60 240 -80 280 -85 200 -10 320 -5 260 -95
+name=icecream; eat icecream 4.IceCreamMaking 230 130 300 125 265 100 200 80 330 75 265 60 215 35 320 30 265 15 180 10 360 5 265 -10
 
 echo juice
 name=juice

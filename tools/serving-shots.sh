@@ -5,8 +5,9 @@
 #
 #   tools/serving-shots.sh OUTDIR [WIDTHxHEIGHT]
 #
-# Writes OUTDIR/<treat>-<bites>.png for 1, 3, 6 and 12 bites (juice: full, half, empty) and
-# OUTDIR/<treat>-party.png just after the sixth bite (the celebration). Needs xvfb-run, xdotool
+# Writes OUTDIR/<treat>-<bites>.png for 1, 3, 6 and 12 bites (juice: full, half, empty),
+# OUTDIR/<treat>-crumbs.png the moment after the second bite and OUTDIR/<treat>-party.png just
+# after the sixth (the celebration). Needs xvfb-run, xdotool
 # and ImageMagick's import.
 set -euo pipefail
 out=${1:?usage: tools/serving-shots.sh OUTDIR [WIDTHxHEIGHT]}
@@ -47,7 +48,6 @@ bite() {  # bite X Y (design units)
   read -r x y < <(px "$1" "$2")
   # a real press lasts a little: a click inside one frame is easy to miss under a busy display
   xdotool mousemove "$x" "$y" mousedown 1 sleep 0.08 mouseup 1
-  sleep 0.3
 }
 
 eat() {  # eat NAME STATION POINTS...: twelve bites, top down, as a child would
@@ -57,7 +57,9 @@ eat() {  # eat NAME STATION POINTS...: twelve bites, top down, as a child would
   local n=0
   while [ $# -ge 2 ] && [ $n -lt 12 ]; do
     bite "$1" "$2"; shift 2; n=$((n + 1))
+    [ $n -eq 2 ] || sleep 0.3
     case $n in
+      2) shot "$name-crumbs" 0 ;;
       1|3|12) shot "$name-$n" ;;
       6) shot "$name-party" 0.5; shot "$name-6" 2.5 ;;
     esac

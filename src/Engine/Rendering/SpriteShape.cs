@@ -62,6 +62,22 @@ public sealed class SpriteShape
         return k >= 0 && _cells[k] != 0 ? _colours[_cells[k] - 1] : Color.Clear;
     }
 
+    /// <summary>The lowest and highest local y with paint (0, 0 for a picture with none).</summary>
+    public (float Bottom, float Top) PaintedSpan()
+    {
+        int first = -1, last = -1;
+        for (int j = 0; j < Rows; j++)
+            for (int i = 0; i < Columns; i++)
+                if (_cells[j * Columns + i] != 0)
+                {
+                    if (first < 0) first = j;
+                    last = j;
+                    break;
+                }
+        if (first < 0) return (0f, 0f);
+        return (Height / 2f - (last + 1) * Step, Height / 2f - first * Step);
+    }
+
     /// <summary>Samples with paint (for checks and sizes).</summary>
     public int PaintedSamples
     {

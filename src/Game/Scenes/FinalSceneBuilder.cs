@@ -23,6 +23,9 @@ public static class FinalSceneBuilder
 
     /// <summary>Where the customer stands and where the plate lies (on the napkin).</summary>
     public static readonly Vector2 CustomerAt = new(-200, -40), PlateAt = new(260, -162);
+    /// <summary>The prompt under the plate (its box: centre, width, font size) and the home button beside it.</summary>
+    public static readonly Vector2 LabelAt = new(228, -232), HomeAt = new(522, -240);
+    public const float LabelWidth = 356f, LabelSize = 46f;
     public const float ConeScale = 1.3f, CupScale = 1.15f;
 
     public static void Build(World world)
@@ -57,12 +60,20 @@ public static class FinalSceneBuilder
         controller.itemParent = kit.Node("itemParent", carried, PlateAt.X, PlateAt.Y + 120);
 
         var labels = kit.Canvas("UI", LabelsOrder).Transform;
-        controller.finalText = kit.Text("finalText", labels, "", PlateAt.X, -232, 52);
-        var home = kit.Button("homeBtn", labels, "common/btn_home.svg", 505, -238, () => loader.LoadMainMenu(SceneNames.Loading), active: false);
+        // the label wraps inside its box rather than run into the home button, whatever the font
+        controller.finalText = kit.Text("finalText", labels, "", LabelAt.X, LabelAt.Y, LabelSize, LabelWidth);
+        var home = kit.Button("homeBtn", labels, "common/btn_home.svg", HomeAt.X, HomeAt.Y, () => loader.LoadMainMenu(SceneNames.Loading), active: false);
         // the hand points down at the button once it shows
         var hint = ConeSceneBuilder.Hint(kit, "homeHint", home.transform, 0, 150, active: true);
         hint.Transform.LocalScale = new Vector3(0.8f);
         controller.homeBtn = home.gameObject;
+
+        // the customer's face while drinking, the ice in the glass, and the joy of getting what it wished for
+        var drinking = kit.Node("drinking");
+        drinking.AddComponent<Sipping>();
+        drinking.AddComponent<IceInGlass>();
+        kit.Node("wish").AddComponent<WishGranted>().hearts =
+            Effects.Hearts(kit, null, "wishHearts", CustomerAt.X, CustomerAt.Y + 170);
 
         var generate = world.CreateTemplate("generateObj");
         generate.AddComponent<WorldSprite>();
@@ -75,7 +86,7 @@ public static class FinalSceneBuilder
     {
         name = label,
         characterImage = kit.Image(animal, parent, $"common/characters/{animal}_neutral.svg", CustomerAt.X, CustomerAt.Y, active: false),
-        charEmotions = kit.Sprites($"common/characters/{animal}_{{0}}.svg", 5),
+        charEmotions = kit.Sprites($"common/characters/{animal}_{{0}}.svg", Sipping.SipFace + 1),
     };
 
     /// <summary>One bite: the eraser that takes the hole out of the cut layer, and the bitten edge drawn
@@ -147,10 +158,11 @@ public static class FinalSceneBuilder
         var sprinkles = Cut(kit, "sprinkel", cream.transform, "cone/sprinkles.svg", 0, 0, TreatOrder + 2);
         sprinkles.Enabled = false;
         var sticker = Cut(kit, "strikers", t, "cone/sticker_0_0.svg", 0, 20, TreatOrder + 3);
-        // the cream, the wide top of the cone and its narrow end down to the tip (cone units)
+        // the cream, the wide top of the cone and its narrowing end down to the tip (cone units)
         BiteArea(kit, t, "biteCream", 0, 148, 136, 170, mask);
         BiteArea(kit, t, "biteCone", 0, 40, 118, 90, mask);
-        BiteArea(kit, t, "biteTip", 0, -46, 70, 82, mask);
+        BiteArea(kit, t, "biteConeEnd", 0, -25, 64, 40, mask);
+        BiteArea(kit, t, "biteTip", 0, -66, 40, 42, mask);
         // the cone stands in the plate's well: what still joins the tip stays
         Food(coneBase.gameObject, crumbs, new[] { coneBase, cream, sprinkles, sticker }, plate);
         return new Serving.Cone { coneBase = coneBase, strikers = sticker, cream = cream, sprinkel = sprinkles };
@@ -183,7 +195,7 @@ public static class FinalSceneBuilder
         strawberry.transform.LocalEulerAngles = new Vector3(0, 0, IceCreamSceneBuilder.StrawberryTilt);
         food.AddRange(new[] { topping, sprinkle, strawberry });
         // the ice cream above the rim with its toppings and the strawberry on the rim (cup units)
-        BiteArea(kit, g, "biteScoops", 9, 72, 218, 155, mask);
+        BiteArea(kit, g, "biteScoops", 10, 75, 212, 150, mask);
         var cells = Food(group, crumbs, food.ToArray(), back, front);
         // once the ice cream round it is eaten, the spoon drops into the empty cup and leans on its rim
         cells.riders = new[] { new Rider { sprite = spoon, restPosition = SpoonRest, restAngle = SpoonRestTilt } };

@@ -17,6 +17,9 @@ public sealed class FoodCells : Component
     public const float CellSize = 4f;
     /// <summary>Crumbs a bite sheds, and at most how many a piece that breaks off turns into.</summary>
     public const int BiteCrumbs = 8, PieceCrumbs = 48;
+    /// <summary>A held piece of fewer cells than this (a sliver of the tip, a scrap of topping on the rim) is
+    /// too small to bite and falls as a crumb too, so eating on always ends clean.</summary>
+    public const int ScrapCells = 24;
     /// <summary>Something stuck in the food lets go when less than this share of the food under it is left.</summary>
     public const float LetGoShare = 0.3f;
 
@@ -40,7 +43,7 @@ public sealed class FoodCells : Component
     private Color[] _colour = Array.Empty<Color>();
     private int[] _riderFood = Array.Empty<int>();
     private readonly List<int> _taken = new(), _fell = new(), _stack = new();
-    private bool[] _held = Array.Empty<bool>();
+    private bool[] _held = Array.Empty<bool>(), _seen = Array.Empty<bool>();
 
     public int Columns => _columns;
     public int Rows => _rows;
@@ -84,6 +87,7 @@ public sealed class FoodCells : Component
         _anchor = new bool[n];
         _colour = new Color[n];
         _held = new bool[n];
+        _seen = new bool[n];
 
         var toLayer = new Matrix3x2[layers.Count];
         for (int l = 0; l < layers.Count; l++) Matrix3x2.Invert(layers[l].transform.WorldMatrix, out toLayer[l]);
@@ -147,6 +151,7 @@ public sealed class FoodCells : Component
         if (_taken.Count == 0) return;
 
         Reach();
+        DropScraps();
         _fell.Clear();
         for (int k = 0; k < _cells.Length; k++)
             if (_cells[k] == Cell.Food && !_held[k])
@@ -183,6 +188,36 @@ public sealed class FoodCells : Component
                     _held[q] = true;
                     _stack.Add(q);
                 }
+        }
+    }
+
+    /// <summary>Unmarks from <see cref="_held"/> every held piece smaller than <see cref="ScrapCells"/>.</summary>
+    private void DropScraps()
+    {
+        Array.Clear(_seen);
+        for (int start = 0; start < _cells.Length; start++)
+        {
+            if (!_held[start] || _seen[start]) continue;
+            // one piece: its cells are the stack's, from first to last
+            _stack.Clear();
+            _stack.Add(start);
+            _seen[start] = true;
+            for (int at = 0; at < _stack.Count; at++)
+            {
+                int k = _stack[at], i = k % _columns, j = k / _columns;
+                for (int dj = -1; dj <= 1; dj++)
+                    for (int di = -1; di <= 1; di++)
+                    {
+                        int x = i + di, y = j + dj;
+                        if (x < 0 || y < 0 || x >= _columns || y >= _rows) continue;
+                        int q = y * _columns + x;
+                        if (!_held[q] || _seen[q]) continue;
+                        _seen[q] = true;
+                        _stack.Add(q);
+                    }
+            }
+            if (_stack.Count < ScrapCells)
+                foreach (int k in _stack) _held[k] = false;
         }
     }
 

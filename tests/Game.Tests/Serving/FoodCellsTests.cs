@@ -49,7 +49,6 @@ public class FoodCellsTests
         Assert.True(reached >= 0.97 * seen.Count, $"{reached} of {seen.Count} food cells in a bite area");
 
         // taps on what holds the food, away from it, take no bite
-        var foodAt = CellsOf(food, c => c == Cell.Food).Select(c => food.CentreOf(c.I, c.J)).ToList();
         int taps = 0;
         foreach (var holder in food.holders)
         {
@@ -58,7 +57,7 @@ public class FoodCellsTests
                 for (float x = -box.X; x <= box.X; x += 12)
                 {
                     var p = Vector2.Transform(new Vector2(x, y), holder.transform.WorldMatrix);
-                    if (!Covers(holder, p) || foodAt.Any(f => Vector2.Distance(f, p) < 30)) continue;
+                    if (!Covers(holder, p) || NearFood(food, p, 30f)) continue;
                     int bites = Eating_trelk.MaskCount;
                     g.Tap(new Vector3(p, 0));
                     Assert.True(bites == Eating_trelk.MaskCount, $"a tap on {holder.gameObject.Name} at {p} bit");
@@ -68,6 +67,14 @@ public class FoodCellsTests
         Assert.True(taps >= 8, $"{taps} taps on the holders");
         Assert.Equal(0, Eating_trelk.MaskCount);
         Assert.Equal(food.FoodAtStart, food.FoodLeft);
+    }
+
+    private static bool NearFood(FoodCells f, Vector2 p, float distance)
+    {
+        for (float dy = -distance; dy <= distance; dy += FoodCells.CellSize)
+            for (float dx = -distance; dx <= distance; dx += FoodCells.CellSize)
+                if (dx * dx + dy * dy <= distance * distance && f.At(p + new Vector2(dx, dy)) == Cell.Food) return true;
+        return false;
     }
 
     /// <summary>Every food cell left joins a holder through food; every cell away from food is cleared in
@@ -98,9 +105,17 @@ public class FoodCellsTests
                 Assert.True(held[i, j], $"cell ({i}, {j}) of food hangs on nothing");
                 Assert.False(gone.Covers(p), $"food cell ({i}, {j}) is cleared");
             }
-            else if (!CellsOf(f, c => c == Cell.Food).Any(c => Math.Abs(c.I - i) <= 1 && Math.Abs(c.J - j) <= 1))
+            else if (!NextToFood(f, i, j))
                 Assert.True(gone.Covers(p), $"cell ({i}, {j}) away from the food still shows");
         }
+    }
+
+    private static bool NextToFood(FoodCells f, int i, int j)
+    {
+        for (int y = Math.Max(0, j - 1); y <= Math.Min(f.Rows - 1, j + 1); y++)
+            for (int x = Math.Max(0, i - 1); x <= Math.Min(f.Columns - 1, i + 1); x++)
+                if (f[x, y] == Cell.Food) return true;
+        return false;
     }
 
     [Theory, MemberData(nameof(Solids))]

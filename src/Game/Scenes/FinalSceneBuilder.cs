@@ -138,13 +138,14 @@ public static class FinalSceneBuilder
     }
 
     /// <summary>The cells of a display's food, cleared round what is left.</summary>
-    private static FoodCells Food(GameObject on, ParticleSystem crumbs, WorldSprite[] food, params WorldSprite[] holders)
+    private static FoodCells Food(GameObject on, GameObject mask, ParticleSystem crumbs, WorldSprite[] food, params WorldSprite[] holders)
     {
         var cells = on.AddComponent<FoodCells>();
         cells.food = food;
         cells.holders = holders;
         cells.crumbs = crumbs;
         cells.gone = on.AddComponent<EraseBoxes>();
+        cells.biteMask = mask.GetComponent<WorldSprite>()!.Sprite;
         return cells;
     }
 
@@ -164,7 +165,7 @@ public static class FinalSceneBuilder
         BiteArea(kit, t, "biteConeEnd", 0, -25, 64, 40, mask);
         BiteArea(kit, t, "biteTip", 0, -66, 40, 42, mask);
         // the cone stands in the plate's well: what still joins the tip stays
-        Food(coneBase.gameObject, crumbs, new[] { coneBase, cream, sprinkles, sticker }, plate);
+        Food(coneBase.gameObject, mask, crumbs, new[] { coneBase, cream, sprinkles, sticker }, plate);
         return new Serving.Cone { coneBase = coneBase, strikers = sticker, cream = cream, sprinkel = sprinkles };
     }
 
@@ -196,7 +197,7 @@ public static class FinalSceneBuilder
         food.AddRange(new[] { topping, sprinkle, strawberry });
         // the ice cream above the rim with its toppings and the strawberry on the rim (cup units)
         BiteArea(kit, g, "biteScoops", 10, 75, 212, 150, mask);
-        var cells = Food(group, crumbs, food.ToArray(), back, front);
+        var cells = Food(group, mask, crumbs, food.ToArray(), back, front);
         // once the ice cream round it is eaten, the spoon drops into the empty cup and leans on its rim
         cells.riders = new[] { new Rider { sprite = spoon, restPosition = SpoonRest, restAngle = SpoonRestTilt } };
         return new IceCream { strawbarry = strawberry, spoon = spoon, topping = topping, sprinkle = sprinkle };
@@ -236,7 +237,7 @@ public static class FinalSceneBuilder
         var area = PopsicleFood[s];
         BiteArea(kit, g, "bitePopsicle", area.At.X, area.At.Y, area.Size.X, area.Size.Y, mask);
         // the ice hangs on the stick: what no longer joins it falls
-        Food(group, crumbs, food.ToArray(), stick);
+        Food(group, mask, crumbs, food.ToArray(), stick);
         return new Popsicles { Name = shape, ice = ice, topping = topping, fruit1 = fruits[0], fruit2 = fruits[1], fruit3 = fruits[2] };
     }
 }

@@ -34,8 +34,12 @@ public sealed class FoodCells : Component
     public ParticleSystem? crumbs;
     /// <summary>Where the cut layer is cleared round what is still held.</summary>
     public EraseBoxes gone = null!;
+    /// <summary>The bite mask's picture, read ahead with the food's.</summary>
+    public Sprite? biteMask;
 
     private bool _built;
+    private Task? _making;
+    private Exception? _failure;
     private Vector2 _origin; // bottom-left corner of cell (0, 0)
     private int _columns, _rows;
     private Cell[] _cells = Array.Empty<Cell>();
@@ -45,14 +49,15 @@ public sealed class FoodCells : Component
     private readonly List<int> _taken = new(), _fell = new(), _stack = new();
     private bool[] _held = Array.Empty<bool>(), _seen = Array.Empty<bool>();
 
-    public int Columns => _columns;
-    public int Rows => _rows;
+    public int Columns { get { Build(); return _columns; } }
+    public int Rows { get { Build(); return _rows; } }
     public Cell this[int column, int row] => _cells[row * _columns + column];
     /// <summary>Whether cell (column, row) touches a holder.</summary>
     public bool IsAnchor(int column, int row) => _anchor[row * _columns + column];
     public Vector2 CentreOf(int column, int row) => _origin + new Vector2((column + 0.5f) * CellSize, (row + 0.5f) * CellSize);
-    public int FoodLeft { get; private set; }
-    public int FoodAtStart { get; private set; }
+    public int FoodLeft { get { Build(); return _foodLeft; } }
+    public int FoodAtStart { get { Build(); return _foodAtStart; } }
+    private int _foodLeft, _foodAtStart;
 
     /// <summary>The state of the cell under a design-space point (None off the grid).</summary>
     public Cell At(Vector2 world)
@@ -62,23 +67,67 @@ public sealed class FoodCells : Component
         return k < 0 ? Cell.None : _cells[k];
     }
 
-    protected override void Start() => Build();
+    /// <summary>A shown sprite as it stands when the treat is shown.</summary>
+    private readonly record struct Picture(Sprite Sprite, Matrix3x2 World, Color Tint, int Order);
 
-    /// <summary>Reads the food's cells from the sprites as they are now shown (once, when the treat is first shown).</summary>
+    protected override void Start() => Begin();
+
+    protected override void Update()
+    {
+        if (!_built && _making is { IsCompleted: true }) Build();
+    }
+
+    /// <summary>Reading a picture's outline from its SVG takes milliseconds, so the cells are made on a
+    /// worker from the sprites as they stand when the treat is shown; a bite before they are ready waits.</summary>
+    private void Begin()
+    {
+        if (_making != null) return;
+        var layers = new List<Picture>();
+        foreach (var s in food) if (Shows(s)) layers.Add(Snap(s));
+        // topmost first, so a cell takes the colour that is seen
+        layers.Sort(static (a, b) => b.Order.CompareTo(a.Order));
+        var holding = new List<Picture>();
+        foreach (var h in holders) if (Shows(h)) holding.Add(Snap(h));
+        var stuck = new Picture?[riders.Length];
+        for (int r = 0; r < riders.Length; r++) stuck[r] = Shows(riders[r].sprite) ? Snap(riders[r].sprite) : null;
+        var mask = biteMask;
+        _making = Task.Run(() =>
+        {
+            try
+            {
+                _ = mask?.Shape;
+                Make(layers, holding, stuck);
+            }
+            catch (Exception e)
+            {
+                _failure = e;
+                _cells = Array.Empty<Cell>();
+                _columns = _rows = 0;
+            }
+        });
+    }
+
+    private static Picture Snap(WorldSprite s) => new(s.Sprite!, s.transform.WorldMatrix, s.Color, s.SortingOrder);
+
+    /// <summary>Makes sure the cells are made (waiting for the worker if need be).</summary>
     public void Build()
     {
         if (_built) return;
+        Begin();
+        _making!.Wait();
         _built = true;
-        var layers = new List<WorldSprite>();
-        foreach (var s in food)
-            if (Shows(s)) layers.Add(s);
-        // topmost first, so a cell takes the colour that is seen
-        layers.Sort(static (a, b) => b.SortingOrder.CompareTo(a.SortingOrder));
-        if (layers.Count == 0) return;
+        // bites still take their holes without cells; only the falling of loose pieces is lost
+        if (_failure != null) Log.Error($"The served treat's food could not be read ({_failure.GetType().Name}: {_failure.Message}); bites only take holes");
+        Refresh();
+    }
 
+    private void Make(List<Picture> layers, List<Picture> holding, Picture?[] stuck)
+    {
+        _riderFood = new int[stuck.Length];
+        if (layers.Count == 0) return;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        foreach (var s in layers) Bounds(s, ref min, ref max);
+        foreach (var s in layers) Bounds(s.Sprite.Size, s.World, ref min, ref max);
         _origin = new Vector2(MathF.Floor(min.X / CellSize), MathF.Floor(min.Y / CellSize)) * CellSize;
         _columns = (int)MathF.Ceiling((max.X - _origin.X) / CellSize);
         _rows = (int)MathF.Ceiling((max.Y - _origin.Y) / CellSize);
@@ -90,10 +139,9 @@ public sealed class FoodCells : Component
         _seen = new bool[n];
 
         var toLayer = new Matrix3x2[layers.Count];
-        for (int l = 0; l < layers.Count; l++) Matrix3x2.Invert(layers[l].transform.WorldMatrix, out toLayer[l]);
-        var shownHolders = new List<(SpriteShape Shape, Matrix3x2 ToLocal)>();
-        foreach (var h in holders)
-            if (Shows(h) && Matrix3x2.Invert(h.transform.WorldMatrix, out var inv)) shownHolders.Add((h.Sprite!.Shape, inv));
+        for (int l = 0; l < layers.Count; l++) Matrix3x2.Invert(layers[l].World, out toLayer[l]);
+        var toHolder = new Matrix3x2[holding.Count];
+        for (int h = 0; h < holding.Count; h++) Matrix3x2.Invert(holding[h].World, out toHolder[h]);
 
         for (int j = 0; j < _rows; j++)
             for (int i = 0; i < _columns; i++)
@@ -103,17 +151,17 @@ public sealed class FoodCells : Component
                 for (int l = 0; l < layers.Count; l++)
                 {
                     var local = Vector2.Transform(p, toLayer[l]);
-                    var shape = layers[l].Sprite!.Shape;
+                    var shape = layers[l].Sprite.Shape;
                     if (!shape.Covers(local)) continue;
                     var c = shape.ColorAt(local);
-                    var tint = layers[l].Color;
+                    var tint = layers[l].Tint;
                     _cells[k] = Cell.Food;
                     _colour[k] = new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B);
                     break;
                 }
                 if (_cells[k] != Cell.Food) continue;
-                foreach (var (shape, toLocal) in shownHolders)
-                    if (shape.Covers(Vector2.Transform(p, toLocal))) { _anchor[k] = true; break; }
+                for (int h = 0; h < holding.Count; h++)
+                    if (holding[h].Sprite.Shape.Covers(Vector2.Transform(p, toHolder[h]))) { _anchor[k] = true; break; }
             }
 
         // whatever the maker put together is held as it was made: food not touching a holder holds itself
@@ -121,10 +169,9 @@ public sealed class FoodCells : Component
         for (int k = 0; k < n; k++)
             if (_cells[k] == Cell.Food && !_held[k]) _anchor[k] = true;
 
-        FoodAtStart = FoodLeft = Count(Cell.Food);
-        _riderFood = new int[riders.Length];
-        for (int r = 0; r < riders.Length; r++) _riderFood[r] = FoodUnder(riders[r].sprite);
-        Refresh();
+        _foodAtStart = _foodLeft = Count(Cell.Food);
+        for (int r = 0; r < stuck.Length; r++)
+            if (stuck[r] is { } rider) _riderFood[r] = FoodUnder(rider.Sprite, rider.World);
     }
 
     /// <summary>Takes the cells under a bite mask, lets fall what is no longer held, and sheds the crumbs.</summary>
@@ -134,7 +181,7 @@ public sealed class FoodCells : Component
         if (_cells.Length == 0 || mask.Sprite == null || !Matrix3x2.Invert(mask.transform.WorldMatrix, out var toMask)) return;
         var shape = mask.Sprite.Shape;
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        Bounds(mask, ref min, ref max);
+        Bounds(mask.Size, mask.transform.WorldMatrix, ref min, ref max);
         int i0 = Math.Max(0, (int)((min.X - _origin.X) / CellSize)), i1 = Math.Min(_columns - 1, (int)((max.X - _origin.X) / CellSize));
         int j0 = Math.Max(0, (int)((min.Y - _origin.Y) / CellSize)), j1 = Math.Min(_rows - 1, (int)((max.Y - _origin.Y) / CellSize));
         _taken.Clear();
@@ -159,11 +206,12 @@ public sealed class FoodCells : Component
                 _cells[k] = Cell.Fallen;
                 _fell.Add(k);
             }
-        FoodLeft -= _taken.Count + _fell.Count;
+        _foodLeft -= _taken.Count + _fell.Count;
         Shed(_taken, BiteCrumbs, 1f);
         Shed(_fell, PieceCrumbs, 1.4f);
         Refresh();
-        for (int r = 0; r < riders.Length; r++) riders[r].LetGoIf(FoodUnder(riders[r].sprite) < LetGoShare * _riderFood[r]);
+        for (int r = 0; r < riders.Length; r++)
+            if (Shows(riders[r].sprite)) riders[r].LetGoIf(FoodUnder(riders[r].sprite.Sprite!, riders[r].sprite.transform.WorldMatrix) < LetGoShare * _riderFood[r]);
     }
 
     /// <summary>Marks in <see cref="_held"/> the food joined to a holder, corners included.</summary>
@@ -267,11 +315,11 @@ public sealed class FoodCells : Component
         }
     }
 
-    private int FoodUnder(WorldSprite? sprite)
+    private int FoodUnder(Sprite sprite, Matrix3x2 world)
     {
-        if (!Shows(sprite) || !Matrix3x2.Invert(sprite!.transform.WorldMatrix, out var toLocal)) return 0;
+        if (!Matrix3x2.Invert(world, out var toLocal)) return 0;
         int n = 0;
-        var shape = sprite.Sprite!.Shape;
+        var shape = sprite.Shape;
         for (int k = 0; k < _cells.Length; k++)
             if (_cells[k] == Cell.Food && shape.Covers(Vector2.Transform(CentreOf(k % _columns, k / _columns), toLocal))) n++;
         return n;
@@ -295,11 +343,10 @@ public sealed class FoodCells : Component
     private static bool Shows(WorldSprite? s) =>
         s.IsAlive() && s!.Enabled && s.gameObject.ActiveInHierarchy && s.Sprite != null && s.Color.A > 0f;
 
-    /// <summary>Grows min/max to hold the sprite's box in design space.</summary>
-    private static void Bounds(WorldSprite s, ref Vector2 min, ref Vector2 max)
+    /// <summary>Grows min/max to hold a sprite's box in design space.</summary>
+    private static void Bounds(Vector2 size, Matrix3x2 m, ref Vector2 min, ref Vector2 max)
     {
-        var m = s.transform.WorldMatrix;
-        var h = s.Size / 2f;
+        var h = size / 2f;
         for (int c = 0; c < 4; c++)
         {
             var p = Vector2.Transform(new Vector2((c & 1) == 0 ? -h.X : h.X, (c & 2) == 0 ? -h.Y : h.Y), m);

@@ -221,22 +221,7 @@ public sealed class FoodCells : Component
         _stack.Clear();
         for (int k = 0; k < _cells.Length; k++)
             if (_anchor[k] && _cells[k] == Cell.Food) { _held[k] = true; _stack.Add(k); }
-        while (_stack.Count > 0)
-        {
-            int k = _stack[^1];
-            _stack.RemoveAt(_stack.Count - 1);
-            int i = k % _columns, j = k / _columns;
-            for (int dj = -1; dj <= 1; dj++)
-                for (int di = -1; di <= 1; di++)
-                {
-                    int x = i + di, y = j + dj;
-                    if (x < 0 || y < 0 || x >= _columns || y >= _rows) continue;
-                    int q = y * _columns + x;
-                    if (_held[q] || _cells[q] != Cell.Food) continue;
-                    _held[q] = true;
-                    _stack.Add(q);
-                }
-        }
+        Spread(_held, throughHeld: false);
     }
 
     /// <summary>Unmarks from <see cref="_held"/> every held piece smaller than <see cref="ScrapCells"/>.</summary>
@@ -246,26 +231,32 @@ public sealed class FoodCells : Component
         for (int start = 0; start < _cells.Length; start++)
         {
             if (!_held[start] || _seen[start]) continue;
-            // one piece: its cells are the stack's, from first to last
             _stack.Clear();
             _stack.Add(start);
             _seen[start] = true;
-            for (int at = 0; at < _stack.Count; at++)
-            {
-                int k = _stack[at], i = k % _columns, j = k / _columns;
-                for (int dj = -1; dj <= 1; dj++)
-                    for (int di = -1; di <= 1; di++)
-                    {
-                        int x = i + di, y = j + dj;
-                        if (x < 0 || y < 0 || x >= _columns || y >= _rows) continue;
-                        int q = y * _columns + x;
-                        if (!_held[q] || _seen[q]) continue;
-                        _seen[q] = true;
-                        _stack.Add(q);
-                    }
-            }
+            Spread(_seen, throughHeld: true);
             if (_stack.Count < ScrapCells)
                 foreach (int k in _stack) _held[k] = false;
+        }
+    }
+
+    /// <summary>Grows <paramref name="mark"/> from the cells on the stack through their eight neighbours that
+    /// are food (or held food); the stack ends holding every cell it reached.</summary>
+    private void Spread(bool[] mark, bool throughHeld)
+    {
+        for (int at = 0; at < _stack.Count; at++)
+        {
+            int k = _stack[at], i = k % _columns, j = k / _columns;
+            for (int dj = -1; dj <= 1; dj++)
+                for (int di = -1; di <= 1; di++)
+                {
+                    int x = i + di, y = j + dj;
+                    if (x < 0 || y < 0 || x >= _columns || y >= _rows) continue;
+                    int q = y * _columns + x;
+                    if (mark[q] || !(throughHeld ? _held[q] : _cells[q] == Cell.Food)) continue;
+                    mark[q] = true;
+                    _stack.Add(q);
+                }
         }
     }
 

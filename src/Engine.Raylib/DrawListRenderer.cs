@@ -86,6 +86,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         for (int g = 0; g < _groups; g++)
         {
             RL.BeginTextureMode(_cut[g]);
+            if (grown && g == 0) WarmBlends(TextureId(in items[_groupStart[0]]));
             RL.ClearBackground(new RColor(0, 0, 0, 0));
             RL.BeginBlendMode(BlendMode.AlphaPremultiply);
             for (int i = _groupStart[g]; i < _groupEnd[g]; i++)
@@ -170,6 +171,23 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     private static bool Same(in DrawCommand a, in DrawCommand b) =>
         a.Kind == b.Kind && ReferenceEquals(a.Sprite, b.Sprite) && a.Transform == b.Transform && a.Size == b.Size
         && a.Color == b.Color && a.FlipX == b.FlipX && a.Mask == b.Mask;
+
+    /// <summary>A software GL makes a pipeline for each blend and kind of texture the first time they meet,
+    /// which takes tens of milliseconds: draw nothing (a clear pixel) once with the edge's and the eraser's
+    /// blends from a picture's texture while the layer is new and the scene is just showing, so the child's
+    /// first bite does not wait for it.</summary>
+    private static void WarmBlends(uint texture)
+    {
+        var nothing = new RColor(0, 0, 0, 0);
+        Rlgl.SetBlendFactors(GlDstAlpha, GlOneMinusSrcAlpha, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.Custom);
+        Quads.ScreenRect(texture, 0f, 0f, 1f, 1f, 0f, 0f, 1f, 1f, nothing);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactors(GlZero, GlOneMinusSrcAlpha, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.Custom);
+        Quads.ScreenRect(texture, 0f, 0f, 1f, 1f, 0f, 0f, 1f, 1f, nothing);
+        RL.EndBlendMode();
+    }
 
     private void DrawBox(in DrawCommand c)
     {

@@ -135,6 +135,18 @@ public class CustomerReactionTests
     }
 
     [Fact]
+    public void When_the_way_home_shows_after_the_sixth_bite_the_chewing_ends_on_the_delighted_face()
+    {
+        var g = ServeSolid(SceneNames.IceCreamCup, customer: 1);
+        var area = g.Obj("biteScoops").GetComponent<BoxCollider>()!;
+        for (int n = 0; n < 6; n++) g.Tap(TreatShop.Game.Autoplay.AutoplayContext.PointIn(area, -0.6f + 0.24f * n, 0.5f));
+        Assert.True(g.Find<FinalSceneController>().homeBtn.ActiveInHierarchy);
+        g.Seconds(1.6f);
+        Assert.Same(Emotion(g, 3), Face(g));
+        Assert.False(Eating_trelk.IsEating);
+    }
+
+    [Fact]
     public void A_wished_for_glass_is_greeted_at_the_first_sip()
     {
         GameObject glass = null!;

@@ -15,14 +15,22 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     // GL blend factors. Eraser: keep the destination where the eraser is clear. Clip to cut (source
     // atop): the source only where the destination has alpha, which the destination keeps.
     internal const int GlZero = 0, GlOneMinusSrcAlpha = 0x0303, GlDstAlpha = 0x0304, GlFuncAdd = 0x8006;
-    /// <summary>Frames without anything to cut before the off-screen layer is let go (it is a screen's worth of pixels).</summary>
+    /// <summary>Frames without anything to cut before the off-screen layers are let go (each is a screen's worth of pixels).</summary>
     private const int KeepCutFrames = 120;
+    /// <summary>Cut pictures split by something drawn between them (a cup's front between the ice cream
+    /// and its toppings) each get a layer; beyond this many the rest share the last one.</summary>
+    private const int MaxCutGroups = 4;
 
     private readonly SpriteTextures _textures;
     private readonly TextRenderer _text;
-    private RenderTexture2D _cut;
-    private bool _hasCut;
-    private int _firstCut = -1, _unusedCutFrames;
+    private readonly RenderTexture2D[] _cut = new RenderTexture2D[MaxCutGroups];
+    private readonly int[] _groupStart = new int[MaxCutGroups], _groupEnd = new int[MaxCutGroups];
+    private int _groups, _layers, _unusedCutFrames;
+    private int _layerWidth, _layerHeight;
+    // what the layers hold now, to draw them again only when that changes
+    private DrawCommand[] _drawn = new DrawCommand[64];
+    private uint[] _drawnTextures = new uint[64];
+    private int _drawnCount = -1;
     private Matrix3x2 _view;
 
     public DrawListRenderer(SpriteTextures textures, TextRenderer text)
@@ -30,6 +38,9 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         _textures = textures;
         _text = text;
     }
+
+    /// <summary>Times the cut layers were drawn again (a bite, a piece gone, the treat moved).</summary>
+    public long CutRedraws { get; private set; }
 
     /// <summary>Design space to window pixels for this frame.</summary>
     public void SetView(Camera camera)
@@ -40,70 +51,164 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     }
 
     private static bool IsCut(in DrawCommand c) =>
-        c.Mask != SpriteMask.None && c.Kind == DrawKind.Sprite && c.Sprite != null;
+        c.Mask != SpriteMask.None && ((c.Kind == DrawKind.Sprite && c.Sprite != null) || c.Kind == DrawKind.Box);
 
-    /// <summary>Draws the cuttable sprites into the off-screen layer, the clipped ones over them, and lets
-    /// the erasers bite it all: every eraser comes after every clipped sprite, so a later bite takes away
-    /// an earlier bite's crumbs and crumbs that fall in an earlier hole. Call before BeginDrawing.</summary>
+    /// <summary>Erasers and clipped edges act on every cut layer, wherever they are in the list.</summary>
+    private static bool ActsOnAll(in DrawCommand c) => c.Mask is SpriteMask.Eraser or SpriteMask.ClipToCut;
+
+    /// <summary>Draws the cut layers when what they show has changed: each group of cuttable sprites (runs
+    /// with nothing else drawn between them) into its own off-screen layer, the clipped sprites over them,
+    /// then the erasers bite them all: every eraser comes after every clipped sprite, so a later bite takes
+    /// away an earlier bite's edge and what fell into an earlier hole. Call before BeginDrawing.</summary>
     public void RenderCutLayer(ReadOnlySpan<DrawCommand> items, int width, int height)
     {
-        _firstCut = -1;
-        for (int i = 0; i < items.Length; i++)
-            if (IsCut(in items[i])) { _firstCut = i; break; }
-        if (width <= 0 || height <= 0) _firstCut = -1; // minimised: nothing to show
-        if (_firstCut < 0)
+        _groups = 0;
+        if (width > 0 && height > 0) FindGroups(items); // minimised: nothing to show
+        if (_groups == 0)
         {
-            if (_hasCut && ++_unusedCutFrames >= KeepCutFrames) FreeCut();
+            if (_layers > 0 && ++_unusedCutFrames >= KeepCutFrames) FreeCut();
             return;
         }
         _unusedCutFrames = 0;
+        if (_layers > 0 && (_layerWidth != width || _layerHeight != height)) FreeCut();
+        bool grown = false;
+        while (_layers < _groups)
+        {
+            _cut[_layers++] = LoadColourTarget(width, height);
+            grown = true;
+        }
+        _layerWidth = width;
+        _layerHeight = height;
+        if (!grown && SameAsDrawn(items)) return;
+        Remember(items);
+        CutRedraws++;
 
-        if (!_hasCut || _cut.Texture.Width != width || _cut.Texture.Height != height)
+        for (int g = 0; g < _groups; g++)
         {
-            FreeCut();
-            _cut = LoadColourTarget(width, height);
-            _hasCut = true;
+            RL.BeginTextureMode(_cut[g]);
+            if (grown && g == 0) WarmBlends(TextureId(in items[_groupStart[0]]));
+            RL.ClearBackground(new RColor(0, 0, 0, 0));
+            RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+            for (int i = _groupStart[g]; i < _groupEnd[g]; i++)
+            {
+                ref readonly var c = ref items[i];
+                if (IsCut(in c) && c.Mask == SpriteMask.Cuttable) DrawSprite(in c);
+            }
+            Rlgl.SetBlendFactors(GlDstAlpha, GlOneMinusSrcAlpha, GlFuncAdd);
+            RL.BeginBlendMode(BlendMode.Custom);
+            for (int i = 0; i < items.Length; i++)
+            {
+                ref readonly var c = ref items[i];
+                if (IsCut(in c) && c.Mask == SpriteMask.ClipToCut) DrawSprite(in c);
+            }
+            Rlgl.SetBlendFactors(GlZero, GlOneMinusSrcAlpha, GlFuncAdd);
+            RL.BeginBlendMode(BlendMode.Custom);
+            for (int i = 0; i < items.Length; i++)
+            {
+                ref readonly var c = ref items[i];
+                if (!IsCut(in c) || c.Mask != SpriteMask.Eraser) continue;
+                // An eraser bites with its shape alone; its own colour never shows.
+                if (c.Kind == DrawKind.Box) DrawBox(in c);
+                else DrawShape(in c, new RColor(255, 255, 255, 255));
+            }
+            RL.EndBlendMode();
+            RL.EndTextureMode();
         }
-
-        RL.BeginTextureMode(_cut);
-        RL.ClearBackground(new RColor(0, 0, 0, 0));
-        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        for (int i = _firstCut; i < items.Length; i++)
-        {
-            ref readonly var c = ref items[i];
-            if (IsCut(in c) && c.Mask == SpriteMask.Cuttable) DrawSprite(in c);
-        }
-        Rlgl.SetBlendFactors(GlDstAlpha, GlOneMinusSrcAlpha, GlFuncAdd);
-        RL.BeginBlendMode(BlendMode.Custom);
-        for (int i = _firstCut; i < items.Length; i++)
-        {
-            ref readonly var c = ref items[i];
-            if (IsCut(in c) && c.Mask == SpriteMask.ClipToCut) DrawSprite(in c);
-        }
-        Rlgl.SetBlendFactors(GlZero, GlOneMinusSrcAlpha, GlFuncAdd);
-        RL.BeginBlendMode(BlendMode.Custom);
-        for (int i = _firstCut; i < items.Length; i++)
-        {
-            ref readonly var c = ref items[i];
-            // An eraser bites with its shape alone; its own colour never shows.
-            if (IsCut(in c) && c.Mask == SpriteMask.Eraser) DrawShape(in c, new RColor(255, 255, 255, 255));
-        }
-        RL.EndBlendMode();
-        RL.EndTextureMode();
     }
 
-    /// <summary>Draws the list in order; the cut layer goes where its first sprite was.</summary>
+    /// <summary>The groups of cuttable sprites, in list order.</summary>
+    private void FindGroups(ReadOnlySpan<DrawCommand> items)
+    {
+        bool open = false;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var c = ref items[i];
+            if (IsCut(in c) && c.Mask == SpriteMask.Cuttable)
+            {
+                if (!open && _groups < MaxCutGroups) _groupStart[_groups++] = i;
+                _groupEnd[_groups - 1] = i + 1;
+                open = true;
+            }
+            else if (!ActsOnAll(in c)) open = false; // something drawn between: the next cuttable starts a layer
+        }
+    }
+
+    private bool SameAsDrawn(ReadOnlySpan<DrawCommand> items)
+    {
+        int n = 0;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var c = ref items[i];
+            if (!IsCut(in c)) continue;
+            if (n >= _drawnCount || !Same(in c, in _drawn[n]) || TextureId(in c) != _drawnTextures[n]) return false;
+            n++;
+        }
+        return n == _drawnCount;
+    }
+
+    private void Remember(ReadOnlySpan<DrawCommand> items)
+    {
+        int n = 0;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var c = ref items[i];
+            if (!IsCut(in c)) continue;
+            if (n == _drawn.Length)
+            {
+                Array.Resize(ref _drawn, n * 2);
+                Array.Resize(ref _drawnTextures, n * 2);
+            }
+            _drawn[n] = c;
+            _drawnTextures[n] = TextureId(in c);
+            n++;
+        }
+        _drawnCount = n;
+    }
+
+    // a picture's texture is made again at a new window scale: that is a change too
+    private uint TextureId(in DrawCommand c) => c.Sprite != null ? _textures.TextureOf(c.Sprite).Id : 0u;
+
+    private static bool Same(in DrawCommand a, in DrawCommand b) =>
+        a.Kind == b.Kind && ReferenceEquals(a.Sprite, b.Sprite) && a.Transform == b.Transform && a.Size == b.Size
+        && a.Color == b.Color && a.FlipX == b.FlipX && a.Mask == b.Mask;
+
+    /// <summary>A software GL makes a pipeline for each blend and kind of texture the first time they meet,
+    /// which takes tens of milliseconds: draw nothing (a clear pixel) once with the edge's and the eraser's
+    /// blends from a picture's texture while the layer is new and the scene is just showing, so the child's
+    /// first bite does not wait for it.</summary>
+    private static void WarmBlends(uint texture)
+    {
+        var nothing = new RColor(0, 0, 0, 0);
+        Rlgl.SetBlendFactors(GlDstAlpha, GlOneMinusSrcAlpha, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.Custom);
+        Quads.ScreenRect(texture, 0f, 0f, 1f, 1f, 0f, 0f, 1f, 1f, nothing);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactors(GlZero, GlOneMinusSrcAlpha, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.Custom);
+        Quads.ScreenRect(texture, 0f, 0f, 1f, 1f, 0f, 0f, 1f, 1f, nothing);
+        RL.EndBlendMode();
+    }
+
+    private void DrawBox(in DrawCommand c)
+    {
+        var m = c.Transform * _view;
+        float hw = c.Size.X / 2f, hh = c.Size.Y / 2f;
+        Quads.Rect(Rlgl.GetTextureIdDefault(), m, -hw, -hh, hw, hh, 0f, 0f, 1f, 1f, new RColor(255, 255, 255, 255));
+    }
+
+    /// <summary>Draws the list in order; each cut layer goes where its first sprite was.</summary>
     public void RenderMain(ReadOnlySpan<DrawCommand> items, int width, int height)
     {
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        int group = 0;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];
             if (IsCut(in c))
             {
-                if (i == _firstCut)
+                if (group < _groups && i == _groupStart[group])
                     // Render textures are stored bottom-up: flip v.
-                    Quads.ScreenRect(_cut.Texture.Id, 0f, 0f, width, height, 0f, 1f, 1f, 0f, new RColor(255, 255, 255, 255));
+                    Quads.ScreenRect(_cut[group++].Texture.Id, 0f, 0f, width, height, 0f, 1f, 1f, 0f, new RColor(255, 255, 255, 255));
                 continue;
             }
             switch (c.Kind)
@@ -231,10 +336,10 @@ internal sealed unsafe class DrawListRenderer : IDisposable
 
     private void FreeCut()
     {
-        if (!_hasCut) return;
-        RL.UnloadRenderTexture(_cut);
-        _hasCut = false;
+        for (int g = 0; g < _layers; g++) RL.UnloadRenderTexture(_cut[g]);
+        _layers = 0;
         _unusedCutFrames = 0;
+        _drawnCount = -1;
     }
 
     public void Dispose() => FreeCut();

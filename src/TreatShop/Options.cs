@@ -11,6 +11,8 @@ public sealed record Options
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>With --autoplay-until: the scene where the built-in player lets go of the finger.</summary>
+    public string? AutoplayUntil { get; init; }
     public bool Headless { get; init; }
     public float Speed { get; init; } = 1f;
     public int Width { get; init; } = 1280;
@@ -27,7 +29,7 @@ public sealed record Options
     public bool ShowVersion { get; init; }
 
     public const string Usage =
-        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--headless] [--speed X] [--size WxH] [--fullscreen] [--stats] [--show-ads] [--dump-sounds DIR] [--version] [--help]";
+        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--autoplay-until SCENE] [--headless] [--speed X] [--size WxH] [--fullscreen] [--stats] [--show-ads] [--dump-sounds DIR] [--version] [--help]";
 
     public const string Help = Usage + """
 
@@ -39,6 +41,7 @@ public sealed record Options
           --frames N          quit after N frames
           --screenshot FILE   save the last frame as a PNG
           --autoplay          a built-in player makes every treat (demo mode)
+          --autoplay-until SCENE  the built-in player plays until SCENE opens, then leaves it to you at normal speed
           --headless          no window: fixed 1/60 s steps as fast as the machine goes
           --speed X           time scale
           --size WxH          window size (default 1280x720)
@@ -93,6 +96,17 @@ public sealed record Options
                         return null;
                     }
                     o = o with { Scene = v };
+                    break;
+                }
+                case "--autoplay-until":
+                {
+                    var v = Value();
+                    if (v == null || Array.IndexOf(SceneNames.All, v) < 0)
+                    {
+                        error = $"unknown scene \"{v}\"; the scenes are {string.Join(", ", SceneNames.All)}";
+                        return null;
+                    }
+                    o = o with { Autoplay = true, AutoplayUntil = v };
                     break;
                 }
                 case "--seed":

@@ -22,6 +22,18 @@ public class CommandLineTests
         Assert.Equal((fullscreen, help, version), (o.Fullscreen, o.ShowHelp, o.ShowVersion));
     }
 
+    [Fact]
+    public void Autoplay_until_names_a_scene_and_turns_the_player_on()
+    {
+        var o = Options.Parse(new[] { "--autoplay-until", "7.FinalScene" }, out var error);
+        Assert.Null(error);
+        Assert.Equal((true, "7.FinalScene"), (o!.Autoplay, o.AutoplayUntil));
+
+        Assert.Null(Options.Parse(new[] { "--autoplay-until", "8.Moon" }, out error));
+        Assert.StartsWith("unknown scene \"8.Moon\"", error);
+        Assert.Null(Options.Parse(new[] { "--autoplay-until" }, out _));
+    }
+
     /// <summary>The real executable, as a parent's script would start it.</summary>
     private static (int Code, string Out, string Err) Run(Action<ProcessStartInfo>? setUp, params string[] args)
     {

@@ -17,4 +17,7 @@ internal struct Particle
     /// <summary>Colour at birth (palette pick times the start colour); alpha fades over the life.</summary>
     public Color Color;
     public Sprite? Sprite;
+    /// <summary>Twinkles a second (0: steady) and where in the twinkle it was born.</summary>
+    public float TwinkleRate;
+    public float TwinklePhase;
 }

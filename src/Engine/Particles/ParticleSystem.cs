@@ -10,6 +10,8 @@ namespace TreatShop.Engine;
 /// While the object is hidden or the component disabled the system is frozen: it neither emits,
 /// moves nor draws, and carries on where it was when shown again.
 /// It draws on a random source of its own, so effects never shift the game's random draws.
+/// Systems on its direct children play, stop and count as playing with it (a burst made of two
+/// looks, such as confetti tinted from a palette and stars that keep their own gold).
 /// </summary>
 public sealed class ParticleSystem : Component, IParticleStep
 {
@@ -44,6 +46,11 @@ public sealed class ParticleSystem : Component, IParticleStep
     public float Spin;
     /// <summary>Particles are born within this radius of the object.</summary>
     public float ShapeRadius;
+    /// <summary>Half width and height of a box around the object that particles are born in (added to the radius).</summary>
+    public Vector2 ShapeBox;
+    /// <summary>Times a second a particle twinkles (its size and brightness swell and fade); 0 for steady
+    /// particles. Each particle keeps its own pace a little below this, so they never blink together.</summary>
+    public float TwinkleRate;
     /// <summary>Live particles at most; births beyond it are dropped. The buffer is sized when the system wakes or plays.</summary>
     public int MaxParticles = 200;
     public int SortingOrder;
@@ -57,8 +64,19 @@ public sealed class ParticleSystem : Component, IParticleStep
     /// <summary>Fraction of a particle owed by the stream, carried from frame to frame.</summary>
     private float _owed;
 
-    /// <summary>True while emitting (or about to burst) or while any particle is alive.</summary>
-    public bool IsPlaying => _emitting || _burstDue || _count > 0;
+    /// <summary>True while emitting (or about to burst) or while any particle is alive, here or in a child system.</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            if (_emitting || _burstDue || _count > 0) return true;
+            var t = transform;
+            for (int i = 0; i < t.ChildCount; i++)
+                if (t.GetChild(i).GameObject.GetComponent<ParticleSystem>() is { } child && child.IsPlaying) return true;
+            return false;
+        }
+    }
+
     public bool IsEmitting => _emitting || _burstDue;
     public int ParticleCount => _count;
 
@@ -69,6 +87,7 @@ public sealed class ParticleSystem : Component, IParticleStep
         _burstDue = Burst > 0;
         _emitTime = 0f;
         _owed = 0f;
+        ForChildren(static c => c.Play());
     }
 
     /// <summary>Stops emitting; live particles finish their lives.</summary>
@@ -76,10 +95,35 @@ public sealed class ParticleSystem : Component, IParticleStep
     {
         _emitting = false;
         _burstDue = false;
+        ForChildren(static c => c.Stop());
     }
 
     /// <summary>Removes every live particle at once (emission is not affected).</summary>
-    public void Clear() => _count = 0;
+    public void Clear()
+    {
+        _count = 0;
+        ForChildren(static c => c.Clear());
+    }
+
+    private void ForChildren(Action<ParticleSystem> act)
+    {
+        var t = transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).GameObject.GetComponent<ParticleSystem>() is { } child) act(child);
+    }
+
+    /// <summary>One particle born at <paramref name="at"/> (design space) with the system's speeds and
+    /// life, tinted by <paramref name="tint"/> and sized <paramref name="size"/> times: crumbs that
+    /// fall from where a piece was, each in the colour it had there.</summary>
+    public void EmitAt(Vector2 at, Color tint, float size = 1f)
+    {
+        Prepare();
+        if (_count >= _particles.Length) return;
+        Spawn(at, 0f);
+        ref var q = ref _particles[_count - 1];
+        q.Color = new Color(q.Color.R * tint.R, q.Color.G * tint.G, q.Color.B * tint.B, q.Color.A * tint.A);
+        q.Size *= size;
+    }
 
     protected internal override void Awake() => Prepare();
 
@@ -169,6 +213,8 @@ public sealed class ParticleSystem : Component, IParticleStep
         float life = rng.Range(LifetimeMin, LifetimeMax);
         if (age >= life) return;
 
+        if (ShapeBox != Vector2.Zero)
+            origin += new Vector2(rng.Range(-ShapeBox.X, ShapeBox.X), rng.Range(-ShapeBox.Y, ShapeBox.Y));
         if (ShapeRadius > 0f)
         {
             float a = rng.Range(0f, 2f * MathF.PI);
@@ -188,6 +234,12 @@ public sealed class ParticleSystem : Component, IParticleStep
         var tint = Palette is { Length: > 0 } palette ? palette[rng.Range(0, palette.Length)] : Color.White;
         q.Color = new Color(tint.R * StartColor.R, tint.G * StartColor.G, tint.B * StartColor.B, tint.A * StartColor.A);
         q.Sprite = Sprites.Length > 0 ? Sprites[rng.Range(0, Sprites.Length)] : null;
+        if (TwinkleRate > 0f)
+        {
+            q.TwinkleRate = TwinkleRate * rng.Range(0.6f, 1f);
+            q.TwinklePhase = rng.Range(0f, 2f * MathF.PI);
+        }
+        else q.TwinkleRate = 0f;
 
         // Catch up on the part of the frame it has already lived.
         q.Velocity.Y -= Gravity * age;
@@ -205,12 +257,20 @@ public sealed class ParticleSystem : Component, IParticleStep
             if (p.Sprite == null) continue;
             float t = p.Life > 0f ? Math.Clamp(p.Age / p.Life, 0f, 1f) : 1f;
             float scale = p.Size * (1f + (EndSize - 1f) * t);
+            float alpha = p.Color.A * (1f + (EndAlpha - 1f) * t);
+            if (p.TwinkleRate > 0f)
+            {
+                // a smooth swell, never a blink: between 0.55 and 1 of its size and brightness
+                float glow = 0.5f + 0.5f * MathF.Sin(2f * MathF.PI * p.TwinkleRate * p.Age + p.TwinklePhase);
+                scale *= 0.55f + 0.45f * glow;
+                alpha *= 0.55f + 0.45f * glow;
+            }
             ref var d = ref list.Add();
             d.Kind = DrawKind.Particle;
             d.Sprite = p.Sprite;
             d.Transform = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(p.Rotation * DegToRad) * Matrix3x2.CreateTranslation(p.Position);
             d.Size = p.Sprite.Size;
-            d.Color = p.Color with { A = p.Color.A * (1f + (EndAlpha - 1f) * t) };
+            d.Color = p.Color with { A = alpha };
             d.FillAmount = 1f;
         }
     }

@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace TreatShop.Engine;
 
-public enum DrawKind : byte { Image, Sprite, Text, Particle }
+/// <summary>What a command draws. A box is a plain rectangle of its size (erasers only).</summary>
+public enum DrawKind : byte { Image, Sprite, Text, Particle, Box }
 
 /// <summary>One thing to draw, already placed in design space (y up). The window turns these into draw calls.</summary>
 public struct DrawCommand

@@ -67,6 +67,7 @@ internal sealed class DrawOrder
             var ps = go.GetComponent<ParticleSystem>();
             if (ws != null) AddLayer(go, ws.SortingOrder, canvas: false);
             else if (ps != null && !underCanvas) AddLayer(go, ps.SortingOrder, canvas: false);
+            else if (!underCanvas && go.GetComponent<EraseBoxes>() != null) AddLayer(go, 0, canvas: false);
             else if (!underCanvas && (go.GetComponent<UIImage>() != null || go.GetComponent<UIText>() != null
                                       || go.GetComponent<BoxCollider>() != null || go.GetComponent<Button>() != null))
                 AddLayer(go, 0, canvas: false);
@@ -112,6 +113,9 @@ internal sealed class DrawOrder
                     break;
                 case ParticleSystem ps:
                     if (draw != null) ps.Emit(draw);
+                    break;
+                case EraseBoxes boxes:
+                    if (draw != null && boxes.Enabled) boxes.Emit(draw);
                     break;
                 case Button b:
                     if (b.Enabled) taker = true;

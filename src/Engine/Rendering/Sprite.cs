@@ -21,6 +21,26 @@ public sealed class Sprite
     public System.Numerics.Vector2 Size => new(Width, Height);
     public string Name => System.IO.Path.GetFileNameWithoutExtension(Path);
 
+    private SpriteShape? _shape;
+
+    /// <summary>Where the art has paint, read from the SVG on first use (any thread) and kept.</summary>
+    public SpriteShape Shape => _shape ?? Interlocked.CompareExchange(ref _shape, ReadShape(), null) ?? _shape;
+
+    private SpriteShape ReadShape()
+    {
+        // a placeholder is drawn as a box, so it is one
+        if (IsMissing) return SpriteShape.Box(Width, Height, Color.White);
+        try
+        {
+            using var svg = ArtSource.Open(Path);
+            return SvgShapeReader.Read(svg, Width, Height);
+        }
+        catch (Exception e) when (e is IOException or System.Xml.XmlException or UnauthorizedAccessException)
+        {
+            return SpriteShape.Box(Width, Height, Color.White);
+        }
+    }
+
     /// <summary>The window layer's texture for this sprite.</summary>
     public object? DeviceData { get; set; }
 

@@ -67,13 +67,34 @@ public sealed class Autoplayer
 
     public AutoplayContext Context => _context;
 
+    /// <summary>When set, the player lets go of the finger for good once this scene opens, and the
+    /// host's own input (a mouse) plays on from there, at normal speed.</summary>
+    public string? StopAt { get; init; }
+
+    /// <summary>Whether the player has reached <see cref="StopAt"/> and let go.</summary>
+    public bool Stopped { get; private set; }
+
     /// <summary>Hands the finger to the pointer input (a host calls it before a frame if it feeds its own input first).</summary>
-    public void Feed() => _world.Input.FeedWorld(FingerPosition, FingerDown);
+    public void Feed()
+    {
+        if (!Stopped) _world.Input.FeedWorld(FingerPosition, FingerDown);
+    }
 
     /// <summary>Called once after every frame: moves the finger on and feeds it for the next frame.</summary>
     public void AfterFrame()
     {
+        if (Stopped) return;
         float dt = _world.Time.FrameDeltaTime;
+        if (_world.ActiveSceneName == StopAt)
+        {
+            // lift the finger once, so a press it held does not linger into the hand-over
+            FingerDown = false;
+            Feed();
+            Stopped = true;
+            _world.Time.TimeScale = 1f;
+            _world.Log.Info($"Autoplay: stopped in \"{StopAt}\"");
+            return;
+        }
         if (_world.ActiveSceneName != _scene) EnterScene(_world.ActiveSceneName);
         else
         {

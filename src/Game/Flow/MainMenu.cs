@@ -21,6 +21,8 @@ public sealed class MainMenu : Component
     public Animation character = null!;
     public static int _selectedScene;
     public static int _selectedChar;
+    /// <summary>The treat in the customer's think bubble, whatever the child then picks (-1 before any menu).</summary>
+    public static int _wishedScene = -1;
     public GameObject exitPopup = null!;
     public GameObject policyPanel = null!;
     /// <summary>Layout aid: logs the cat's eyeball position every frame.</summary>
@@ -41,6 +43,7 @@ public sealed class MainMenu : Component
         Input.MultiTouchEnabled = false;
         _selectedChar = Random.Range(0, characters.Length);
         _selectedScene = Random.Range(0, Treats.Count);
+        _wishedScene = _selectedScene;
         EyesBlinking();
         Invoke(nameof(RepeatCharAnim), 5f);
         MoveEyeBallRandomely();

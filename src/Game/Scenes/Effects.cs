@@ -5,30 +5,47 @@ namespace TreatShop.Game.Scenes;
 /// <summary>The particle looks of the game, all drawn from the same few white sprites and tinted.</summary>
 public static class Effects
 {
+    /// <summary>The treats' bright colours (strawberry, blueberry, mint, orange, lemon, light pink): confetti, never a muddy one.</summary>
     public static readonly Color[] Confetti =
     {
         Color.Hex("#FF7EB6"), Color.Hex("#8B9CFF"), Color.Hex("#6EE7B7"), Color.Hex("#FFA94D"),
-        Color.Hex("#FFE066"), Color.Hex("#C48A5E"), Color.Hex("#FFD43B"),
+        Color.Hex("#FFE066"), Color.Hex("#FFC2DC"),
     };
 
+    public const string StarsName = "stars";
+    /// <summary>How often a gold star twinkles: a gentle glimmer, well under three times a second.</summary>
+    public const float StarTwinkle = 2f;
 
-    /// <summary>The congratulation burst: confetti and gold stars raining from above the middle.</summary>
+    /// <summary>The congratulation burst: confetti tossed up all across the top of the screen, with gold
+    /// stars among it that twinkle as they fall. The stars are a system of their own under the confetti
+    /// (so they keep their gold instead of taking a confetti colour) and play with it.</summary>
     public static ParticleSystem Celebration(SceneKit kit, Transform parent, string name = "superb_partticle")
     {
-        var ps = kit.Node(name, parent, 0, 180).AddComponent<ParticleSystem>();
-        ps.Burst = 90;
-        ps.Duration = 0.2f;
-        ps.LifetimeMin = 1.4f; ps.LifetimeMax = 2.4f;
-        ps.SpeedMin = 380f; ps.SpeedMax = 820f;
-        ps.Angle = 90f; ps.Spread = 150f;
-        ps.Gravity = 700f;
-        ps.SizeMin = 0.8f; ps.SizeMax = 1.5f; ps.EndSize = 0.8f;
-        ps.EndAlpha = 0.2f;
-        ps.Spin = 360f;
-        ps.ShapeRadius = 60f;
+        var ps = Rain(kit.Node(name, parent, 0, 290).AddComponent<ParticleSystem>(), 110);
+        ps.SizeMin = 0.9f; ps.SizeMax = 1.6f; ps.EndSize = 0.9f;
+        ps.Spin = 420f;
         ps.Palette = Confetti;
-        ps.Sprites = new[] { kit.LoadSprite("common/particles/confetti.svg"), kit.LoadSprite("common/particles/confetti.svg"), kit.LoadSprite("common/particles/star_gold.svg"), kit.LoadSprite("common/particles/circle.svg") };
-        ps.MaxParticles = 120;
+        ps.Sprites = new[] { kit.LoadSprite("common/particles/confetti.svg"), kit.LoadSprite("common/particles/confetti.svg"), kit.LoadSprite("common/particles/circle.svg") };
+        var stars = Rain(kit.Node(StarsName, ps.transform).AddComponent<ParticleSystem>(), 26);
+        stars.SizeMin = 0.9f; stars.SizeMax = 1.5f; stars.EndSize = 0.8f;
+        stars.Spin = 90f;
+        stars.TwinkleRate = StarTwinkle;
+        stars.Sprites = new[] { kit.LoadSprite("common/particles/star_gold.svg") };
+        return ps;
+    }
+
+    // tossed up over the whole width of the top of the screen, then drifting down past the bottom
+    private static ParticleSystem Rain(ParticleSystem ps, int count)
+    {
+        ps.Burst = count;
+        ps.Duration = 0.2f;
+        ps.ShapeBox = new System.Numerics.Vector2(620f, 70f);
+        ps.LifetimeMin = 2.4f; ps.LifetimeMax = 3.4f;
+        ps.SpeedMin = 120f; ps.SpeedMax = 420f;
+        ps.Angle = 90f; ps.Spread = 130f;
+        ps.Gravity = 420f;
+        ps.EndAlpha = 0.3f;
+        ps.MaxParticles = count + 10;
         ps.SortingOrder = 1000;
         return ps;
     }
@@ -47,6 +64,26 @@ public static class Effects
         ps.StartColor = tint ?? Color.Hex("#FFE066");
         ps.Sprites = new[] { kit.LoadSprite("common/particles/sparkle.svg"), kit.LoadSprite("common/particles/star.svg") };
         ps.MaxParticles = count + 8;
+        ps.SortingOrder = 900;
+        return ps;
+    }
+
+    /// <summary>Hearts that float up and fade (a customer's joy).</summary>
+    public static ParticleSystem Hearts(SceneKit kit, Transform? parent, string name, float x, float y)
+    {
+        var ps = kit.Node(name, parent, x, y).AddComponent<ParticleSystem>();
+        ps.Burst = 9;
+        ps.Duration = 0.1f;
+        ps.LifetimeMin = 0.9f; ps.LifetimeMax = 1.4f;
+        ps.SpeedMin = 90f; ps.SpeedMax = 190f;
+        ps.Angle = 90f; ps.Spread = 80f;
+        ps.Gravity = -40f;
+        ps.SizeMin = 0.9f; ps.SizeMax = 1.4f; ps.EndSize = 1.2f;
+        ps.EndAlpha = 0f;
+        ps.ShapeRadius = 40f;
+        ps.StartColor = Color.Hex("#FF7EB6");
+        ps.Sprites = new[] { kit.LoadSprite("common/particles/heart.svg") };
+        ps.MaxParticles = 16;
         ps.SortingOrder = 900;
         return ps;
     }

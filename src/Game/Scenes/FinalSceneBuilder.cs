@@ -7,18 +7,23 @@ using TreatShop.Game.Shared;
 namespace TreatShop.Game.Scenes;
 
 /// <summary>"7.FinalScene": the shop counter, the customer who ordered behind it and the treat on
-/// a plate before them. The treat's world sprites sit in the cut layer so bites really take
-/// pieces out of it; the home button waits hidden until the treat is (mostly) eaten.</summary>
+/// a plate before them. The food's world sprites sit in the cut layer so bites really take pieces
+/// out of it; what holds it (the plate, the stick, the cup and its spoon) is drawn as it is and never
+/// bitten. The home button waits hidden until the treat is (mostly) eaten.</summary>
 public static class FinalSceneBuilder
 {
-    // Sorting: background canvas, customers, counter front, plate, the treat and the bites (cut layer), carried UI, labels.
-    private const int CustomersOrder = 0, CounterOrder = 5, PlateOrder = 8, EraserOrder = 19, CrumbsOrder = 20;
+    // Sorting: background canvas, customers, counter front, plate, the treat and the bites (cut layer, with
+    // the cup's front between the ice cream and its toppings), falling crumbs, carried UI, labels.
+    private const int CustomersOrder = 0, CounterOrder = 5, PlateOrder = 8, EraserOrder = 19, EdgeOrder = 20;
     /// <summary>The first sorting order of a served treat's sprites; each display counts up from it.</summary>
     public const int TreatOrder = 10;
-    private const int CarriedOrder = 25, LabelsOrder = 30;
+    private const int CrumbsOrder = 22, CarriedOrder = 25, LabelsOrder = 30;
 
     /// <summary>Where the customer stands and where the plate lies (on the napkin).</summary>
     public static readonly Vector2 CustomerAt = new(-200, -40), PlateAt = new(260, -162);
+    /// <summary>The prompt under the plate (its box: centre, width, font size) and the home button beside it.</summary>
+    public static readonly Vector2 LabelAt = new(228, -232), HomeAt = new(522, -240);
+    public const float LabelWidth = 356f, LabelSize = 46f;
 
     public static void Build(World world)
     {
@@ -36,11 +41,11 @@ public static class FinalSceneBuilder
         };
         // drawn over the customer's lower body, so they stand behind the counter
         kit.Image("counterFront", kit.Canvas("Counter", CounterOrder).Transform, "serving/counter_front.svg", 0, -250);
-        kit.WorldSprite("plate", null, "serving/plate.svg", PlateAt.X, PlateAt.Y, PlateOrder);
+        var plate = kit.WorldSprite("plate", null, "serving/plate.svg", PlateAt.X, PlateAt.Y, PlateOrder);
 
-        var bite = BiteTemplate(kit);
+        var parts = new ServingParts(BiteTemplate(kit), Crumbs(kit), plate);
         var treats = kit.Node("servedTreat").Transform;
-        foreach (var treat in Treats.All) treat.Serving.Build(kit, treats, bite, controller);
+        foreach (var treat in Treats.All) treat.Serving.Build(kit, treats, parts, controller);
         controller.defaultItemParent = kit.Node("defaultItemParent");
 
         // the carried treat (the juice glass is shown from here) stands on the plate
@@ -48,11 +53,19 @@ public static class FinalSceneBuilder
         controller.itemParent = kit.Node("itemParent", carried, PlateAt.X, PlateAt.Y + 120);
 
         var labels = kit.Canvas("UI", LabelsOrder).Transform;
-        controller.finalText = kit.Text("finalText", labels, "", PlateAt.X, -232, 52);
-        var home = kit.Button("homeBtn", labels, "common/btn_home.svg", 505, -238, () => loader.LoadMainMenu(SceneNames.Loading), active: false);
+        // the label wraps inside its box rather than run into the home button, whatever the font
+        controller.finalText = kit.Text("finalText", labels, "", LabelAt.X, LabelAt.Y, LabelSize, LabelWidth);
+        var home = kit.Button("homeBtn", labels, "common/btn_home.svg", HomeAt.X, HomeAt.Y, () => loader.LoadMainMenu(SceneNames.Loading), active: false);
         // the hand points down at the button once it shows
         kit.ButtonHint("homeHint", home.transform);
         controller.homeBtn = home.gameObject;
+
+        // the customer's face while drinking, the ice in the glass, and the joy of getting what it wished for
+        var drinking = kit.Node("drinking");
+        drinking.AddComponent<Sipping>();
+        drinking.AddComponent<IceInGlass>();
+        kit.Node("wish").AddComponent<WishGranted>().hearts =
+            Effects.Hearts(kit, null, "wishHearts", CustomerAt.X, CustomerAt.Y + 170);
 
         var generate = world.CreateTemplate("generateObj");
         generate.AddComponent<WorldSprite>();
@@ -65,12 +78,12 @@ public static class FinalSceneBuilder
     {
         name = label,
         characterImage = kit.Image(animal, parent, $"common/characters/{animal}_neutral.svg", CustomerAt.X, CustomerAt.Y, active: false),
-        charEmotions = kit.LoadSprites($"common/characters/{animal}_{{0}}.svg", 5),
+        charEmotions = kit.LoadSprites($"common/characters/{animal}_{{0}}.svg", Sipping.SipFace + 1),
     };
 
-    /// <summary>One bite: the eraser that takes the piece out of the cut layer, and the bitten edge
-    /// with a few crumbs drawn into the same layer over the treat, so a later bite takes away the
-    /// crumbs of an earlier one instead of leaving them floating in its hole.</summary>
+    /// <summary>One bite: the eraser that takes the hole out of the cut layer, and the bitten edge drawn
+    /// into the same layer round it (only over what is left of the food, and erased again by any later
+    /// bite), so the hole shows what is behind with a scalloped, bitten rim.</summary>
     private static GameObject BiteTemplate(SceneKit kit)
     {
         var mask = kit.World.CreateTemplate("BiteMask");
@@ -78,7 +91,25 @@ public static class FinalSceneBuilder
         eraser.Sprite = kit.LoadSprite("serving/bite_mask.svg");
         eraser.Mask = SpriteMask.Eraser;
         eraser.SortingOrder = EraserOrder;
-        kit.CutSprite("crumbs", mask.Transform, "serving/bite_crumbs.svg", 0, 0, CrumbsOrder).Mask = SpriteMask.ClipToCut;
+        mask.AddComponent<BiteMark>();
+        kit.WorldSprite("edge", mask.Transform, "serving/bite_edge.svg", 0, 0, EdgeOrder).Mask = SpriteMask.ClipToCut;
         return mask;
+    }
+
+    /// <summary>Crumbs that fall from a bite and from a piece that breaks off, and fade as they fall.</summary>
+    private static ParticleSystem Crumbs(SceneKit kit)
+    {
+        var ps = kit.Node("crumbs").AddComponent<ParticleSystem>();
+        ps.LifetimeMin = 0.5f; ps.LifetimeMax = 0.9f;
+        ps.SpeedMin = 40f; ps.SpeedMax = 170f;
+        ps.Angle = -90f; ps.Spread = 160f;
+        ps.Gravity = 1100f;
+        ps.SizeMin = 0.7f; ps.SizeMax = 1.2f; ps.EndSize = 0.8f;
+        ps.EndAlpha = 0f;
+        ps.Spin = 300f;
+        ps.Sprites = new[] { kit.LoadSprite("serving/crumb.svg") };
+        ps.MaxParticles = 160;
+        ps.SortingOrder = CrumbsOrder;
+        return ps;
     }
 }

@@ -23,6 +23,7 @@ public static class GameScenes
     {
         MainMenu._selectedScene = 0;
         MainMenu._selectedChar = 0;
+        MainMenu._wishedScene = -1;
         MainMenu.isPanelActive = false;
         LoadingScreen.isMain = false;
         LoadingScreen.isFinal = false;

@@ -13,6 +13,8 @@ namespace TreatShop.Game.Scenes;
 public static class JuiceSceneBuilder
 {
     public const int Fruits = 4, Cuts = 4, IceCubes = 5, GridButtons = 6;
+    /// <summary>The glass's ice cubes are named this and their number (the serving scene sinks them as it is drunk).</summary>
+    public const string IceCubeName = "iceCube_";
 
     /// <summary>Orange, strawberry, kiwi, banana: the colour of the poured juice.</summary>
     public static readonly Color[] JuiceColors =
@@ -285,7 +287,7 @@ public static class JuiceSceneBuilder
 
     private static GameObject Cube(SceneKit kit, Transform glass, int i)
     {
-        var img = kit.Image("iceCube_" + i, glass, "juice/ice_cube.svg", IcePlaces[i].X, IcePlaces[i].Y);
+        var img = kit.Image(IceCubeName + i, glass, "juice/ice_cube.svg", IcePlaces[i].X, IcePlaces[i].Y);
         img.Enabled = false;
         return img.gameObject;
     }

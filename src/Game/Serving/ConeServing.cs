@@ -14,7 +14,7 @@ public sealed class ConeServing : ServingDisplay
 
     public const float Scale = 1.3f;
 
-    public override void Build(SceneKit kit, Transform group, GameObject bite, FinalSceneController controller)
+    public override void Build(SceneKit kit, Transform group, ServingParts parts, FinalSceneController controller)
     {
         var plate = FinalSceneBuilder.PlateAt;
         const int order = FinalSceneBuilder.TreatOrder;
@@ -26,9 +26,13 @@ public sealed class ConeServing : ServingDisplay
         var sprinkles = kit.CutSprite("sprinkel", cream.transform, "cone/sprinkles.svg", 0, 0, order + 2);
         sprinkles.Enabled = false;
         var sticker = kit.CutSprite("strikers", t, "cone/sticker_0_0.svg", 0, 20, order + 3);
-        // the cream and the wide top of the cone; the thin tip is left out so bites land on the treat
-        BiteArea(kit, t, "biteCream", 0, 146, 150, 180, bite);
-        BiteArea(kit, t, "biteCone", 0, 20, 116, 124, bite);
+        // the cream, the wide top of the cone and its narrowing end down to the tip (cone units)
+        BiteArea(kit, t, "biteCream", 0, 148, 136, 170, parts.Bite);
+        BiteArea(kit, t, "biteCone", 0, 40, 118, 90, parts.Bite);
+        BiteArea(kit, t, "biteConeEnd", 0, -25, 64, 40, parts.Bite);
+        BiteArea(kit, t, "biteTip", 0, -66, 40, 42, parts.Bite);
+        // the cone stands in the plate's well: what still joins the tip stays
+        Food(coneBase.gameObject, parts, new[] { coneBase, cream, sprinkles, sticker }, parts.Plate);
         controller.finalCone = new Cone { coneBase = coneBase, strikers = sticker, cream = cream, sprinkel = sprinkles };
     }
 

@@ -14,30 +14,43 @@ public sealed class CupServing : ServingDisplay
 
     public const float Scale = 1.15f;
 
-    public override void Build(SceneKit kit, Transform group, GameObject bite, FinalSceneController controller)
+    /// <summary>The spoon in the empty cup: its end behind the cup's front, the bowl above the rim.</summary>
+    public static readonly Vector3 SpoonRest = new(-58, 26, 0);
+    public const float SpoonRestTilt = 28f;
+
+    public override void Build(SceneKit kit, Transform group, ServingParts parts, FinalSceneController controller)
     {
         var plate = FinalSceneBuilder.PlateAt;
         const int order = FinalSceneBuilder.TreatOrder;
-        // the cup as the ice-cream station builds it (cup-local units, rim line at y 0, bottom 118 below)
+        // the cup as the ice-cream station builds it (cup-local units, rim line at y 0, bottom 118 below);
+        // the paper cup and the spoon are drawn as they are, the ice cream and toppings are the food
         var cup = kit.Node("iceCreamCup", group, plate.X, plate.Y + 1 + 118 * Scale, active: false);
         var g = cup.Transform;
         g.LocalScale = new Vector3(Scale, Scale, 1f);
-        kit.CutSprite("cup", g, "icecream/cup_back.svg", 0, 0, order);
-        var spoon = kit.CutSprite("spoon", g, "icecream/spoon_0.svg", IceCreamSceneBuilder.SpoonAt.X, IceCreamSceneBuilder.SpoonAt.Y, order + 1, active: false);
+        var back = kit.WorldSprite("cup", g, "icecream/cup_back.svg", 0, 0, order);
+        var spoon = kit.WorldSprite("spoon", g, "icecream/spoon_0.svg", IceCreamSceneBuilder.SpoonAt.X, IceCreamSceneBuilder.SpoonAt.Y, order + 1, active: false);
         spoon.transform.LocalEulerAngles = new Vector3(0, 0, IceCreamSceneBuilder.SpoonTilt);
         var scoopAt = Stations.IceCream.IcecreamMaking.ScoopPlaces;
+        var food = new List<WorldSprite>();
         for (int i = 0; i < scoopAt.Length; i++)
-            kit.CutSprite("scoop" + (i + 1), g, $"icecream/scoop_{i}.svg", scoopAt[i].X, scoopAt[i].Y, order + 2 + i).transform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
-        kit.CutSprite("cupFront", g, "icecream/cup_front.svg", 0, 0, order + 5);
+        {
+            var scoop = kit.CutSprite("scoop" + (i + 1), g, $"icecream/scoop_{i}.svg", scoopAt[i].X, scoopAt[i].Y, order + 2 + i);
+            scoop.transform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
+            food.Add(scoop);
+        }
+        var front = kit.WorldSprite("cupFront", g, "icecream/cup_front.svg", 0, 0, order + 5);
         var at = IceCreamSceneBuilder.ToppingAt;
         var topping = kit.CutSprite("topping", g, "icecream/topping_0.svg", at.X, at.Y, order + 6);
         var sprinkle = kit.CutSprite("sprinkle", g, "icecream/sprinkles.svg", at.X, at.Y, order + 7);
         sprinkle.Enabled = false;
         var strawberry = kit.CutSprite("strawbarry", g, "icecream/strawberry.svg", IceCreamSceneBuilder.StrawberryAt.X, IceCreamSceneBuilder.StrawberryAt.Y, order + 8);
         strawberry.transform.LocalEulerAngles = new Vector3(0, 0, IceCreamSceneBuilder.StrawberryTilt);
-        // the scoops and their toppings first (the serving player bites the first area from the top down), then the cup
-        BiteArea(kit, g, "biteScoops", 4, 90, 210, 130, bite);
-        BiteArea(kit, g, "biteCup", 0, -55, 200, 120, bite);
+        food.AddRange(new[] { topping, sprinkle, strawberry });
+        // the ice cream above the rim with its toppings and the strawberry on the rim (cup units)
+        BiteArea(kit, g, "biteScoops", 10, 75, 212, 150, parts.Bite);
+        var cells = Food(cup, parts, food.ToArray(), back, front);
+        // once the ice cream round it is eaten, the spoon drops into the empty cup and leans on its rim
+        cells.riders = new[] { new Rider { sprite = spoon, restPosition = SpoonRest, restAngle = SpoonRestTilt } };
         controller.finalIceCream = new IceCream { strawbarry = strawberry, spoon = spoon, topping = topping, sprinkle = sprinkle };
     }
 

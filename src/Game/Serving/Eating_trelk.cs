@@ -91,7 +91,7 @@ public sealed class Eating_trelk : PointerEventSource, IPointerPress, IPointerRe
             if (!isEating)
             {
                 Log.Info(ChewLine);
-                StartRoutine(PlayEatingAnimation());
+                StartRoutine(maskCount == 1 && WishGranted.IsWished ? WishedFirstBite() : PlayEatingAnimation());
             }
             if (maskCount >= BitesForHome)
             {
@@ -110,6 +110,20 @@ public sealed class Eating_trelk : PointerEventSource, IPointerPress, IPointerRe
     public void OnPointerRelease()
     {
         myAudio?.Stop();
+    }
+
+    /// <summary>The first bite of the very treat that was wished for: a beat of delight with a cheer,
+    /// then the chewing as always.</summary>
+    private IEnumerator<Wait> WishedFirstBite()
+    {
+        var face = fcc!._char[MainMenu._selectedChar];
+        isEating = true;
+        face.characterImage.Sprite = face.charEmotions[3];
+        FindObjectOfType<WishGranted>()?.Celebrate();
+        yield return Wait.For(WishGranted.DelightSeconds);
+        isEating = false;
+        var chew = PlayEatingAnimation();
+        while (chew.MoveNext()) yield return chew.Current;
     }
 
     /// <summary>The customer chews: faces 2, 1, 0, 1, 0 for 0.3 s each, then the delighted face 3.</summary>

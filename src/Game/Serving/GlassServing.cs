@@ -13,7 +13,7 @@ public sealed class GlassServing : ServingDisplay
 
     public override bool Drunk => true;
 
-    public override void Build(SceneKit kit, Transform group, GameObject bite, FinalSceneController controller) { }
+    public override void Build(SceneKit kit, Transform group, ServingParts parts, FinalSceneController controller) { }
 
     public override bool Fits(GameObject carried) => IsGlass(carried) && HasImages(carried.Transform, Level, Bubbles, TopLevel);
 

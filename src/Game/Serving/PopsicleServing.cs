@@ -19,13 +19,19 @@ public sealed class PopsicleServing : ServingDisplay
 
     public const float Scale = 0.8f;
 
-    public override void Build(SceneKit kit, Transform group, GameObject bite, FinalSceneController controller)
+    /// <summary>The food of each mould shape, in the shape's own units: centre and size of the ice.</summary>
+    private static readonly (Vector2 At, Vector2 Size)[] Ice =
+    {
+        (new(0, -1), new(170, 242)), (new(0, 0), new(206, 196)), (new(0, -3), new(198, 230)),
+    };
+
+    public override void Build(SceneKit kit, Transform group, ServingParts parts, FinalSceneController controller)
     {
         controller.finalPop = new Popsicles[Shapes.Length];
-        for (int s = 0; s < Shapes.Length; s++) controller.finalPop[s] = Display(kit, group, s, bite);
+        for (int s = 0; s < Shapes.Length; s++) controller.finalPop[s] = Display(kit, group, s, parts);
     }
 
-    private static Popsicles Display(SceneKit kit, Transform parent, int s, GameObject bite)
+    private static Popsicles Display(SceneKit kit, Transform parent, int s, ServingParts parts)
     {
         // the popsicle station's art for this mould, laid out as on its topping stand; the stick's foot rests on the plate
         var plate = FinalSceneBuilder.PlateAt;
@@ -34,16 +40,23 @@ public sealed class PopsicleServing : ServingDisplay
         var group = kit.Node(shape, parent, plate.X, plate.Y + 1 - Scale * PopsicleSceneBuilder.StickFoot(s), active: false);
         var g = group.Transform;
         g.LocalScale = new Vector3(Scale, Scale, 1f);
-        kit.CutSprite("stick", g, "serving/popsicle_stick.svg", 0, PopsicleSceneBuilder.StickY[s], order);
+        var stick = kit.WorldSprite("stick", g, "serving/popsicle_stick.svg", 0, PopsicleSceneBuilder.StickY[s], order);
         var ice = kit.CutSprite("ice", g, $"popsicle/filling_{s}_0.svg", 0, 0, order + 1);
         var fruits = new GameObject[3];
+        var food = new List<WorldSprite> { ice };
         for (int i = 0; i < fruits.Length; i++)
         {
             var at = PopsicleSceneBuilder.FruitAt[s][i];
-            fruits[i] = kit.CutSprite("fruit" + (i + 1), g, $"popsicle/fruit_{i}.svg", at.X, at.Y, order + 2 + i, active: false).gameObject;
+            var fruit = kit.CutSprite("fruit" + (i + 1), g, $"popsicle/fruit_{i}.svg", at.X, at.Y, order + 2 + i, active: false);
+            fruits[i] = fruit.gameObject;
+            food.Add(fruit);
         }
         var topping = kit.CutSprite("topping", g, $"popsicle/topping_{s}_0.svg", 0, 0, order + 5);
-        BiteArea(kit, g, "bitePopsicle", 0, 0, 190, 236, bite);
+        food.Add(topping);
+        var area = Ice[s];
+        BiteArea(kit, g, "bitePopsicle", area.At.X, area.At.Y, area.Size.X, area.Size.Y, parts.Bite);
+        // the ice hangs on the stick: what no longer joins it falls
+        Food(group, parts, food.ToArray(), stick);
         return new Popsicles { Name = shape, ice = ice, topping = topping, fruit1 = fruits[0], fruit2 = fruits[1], fruit3 = fruits[2] };
     }
 

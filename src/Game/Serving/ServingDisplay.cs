@@ -16,8 +16,8 @@ public abstract class ServingDisplay
     public virtual bool Drunk => false;
 
     /// <summary>Builds this treat's part of the serving scene under <paramref name="group"/> and fills
-    /// the controller's fields for it; <paramref name="bite"/> is the template every bite copies.</summary>
-    public abstract void Build(SceneKit kit, Transform group, GameObject bite, FinalSceneController controller);
+    /// the controller's fields for it.</summary>
+    public abstract void Build(SceneKit kit, Transform group, ServingParts parts, FinalSceneController controller);
 
     /// <summary>Whether the carried root has what <see cref="Show"/> reads.</summary>
     public abstract bool Fits(GameObject carried);
@@ -32,6 +32,19 @@ public abstract class ServingDisplay
         kit.Collider(area, w, h);
         kit.Audio(area, SoundBank.Shared.Bite);
         area.AddComponent<Eating_trelk>().maskPrefab = bite;
+    }
+
+    /// <summary>The cells of a display's food, cleared round what is left; <paramref name="holders"/>
+    /// are what the food hangs on (the plate, the stick, the cup), never bitten.</summary>
+    protected static FoodCells Food(GameObject on, ServingParts parts, WorldSprite[] food, params WorldSprite[] holders)
+    {
+        var cells = on.AddComponent<FoodCells>();
+        cells.food = food;
+        cells.holders = holders;
+        cells.crumbs = parts.Crumbs;
+        cells.gone = on.AddComponent<EraseBoxes>();
+        cells.biteMask = parts.Bite.GetComponent<WorldSprite>()!.Sprite;
+        return cells;
     }
 
     /// <summary>The juice glass: it carries its drinking part, without a bite template.</summary>

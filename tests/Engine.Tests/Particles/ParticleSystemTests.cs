@@ -261,4 +261,106 @@ public class ParticleSystemTests
         Assert.Equal(4, copy.ParticleCount);
         Assert.Equal(4, r.Particles().Count);
     }
+
+    [Fact]
+    public void A_system_plays_stops_and_counts_as_playing_with_the_systems_on_its_children()
+    {
+        var r = new Rig();
+        var confetti = r.System("confetti");
+        var stars = r.System("stars", parent: confetti.gameObject);
+        foreach (var ps in new[] { confetti, stars })
+        {
+            ps.Burst = 5;
+            ps.Duration = 0.1f;
+            ps.LifetimeMin = 0.5f;
+            ps.LifetimeMax = 0.5f;
+        }
+        stars.LifetimeMin = stars.LifetimeMax = 2f;
+
+        confetti.Play();
+        r.Frames(1);
+        Assert.Equal((5, 5), (confetti.ParticleCount, stars.ParticleCount));
+        r.Frames(60);
+        // the confetti is gone, the stars still fall: the burst is still on
+        Assert.Equal(0, confetti.ParticleCount);
+        Assert.True(confetti.IsPlaying);
+        r.Frames(70);
+        Assert.False(confetti.IsPlaying);
+
+        confetti.Play();
+        confetti.Stop();
+        r.Frames(1);
+        Assert.Equal((0, 0), (confetti.ParticleCount, stars.ParticleCount));
+    }
+
+    [Fact]
+    public void Emitted_at_a_point_a_particle_starts_there_in_that_colour_and_size()
+    {
+        var r = new Rig();
+        var crumbs = r.System("crumbs", new Vector3(-300, 200, 0));
+        crumbs.SpeedMin = crumbs.SpeedMax = 0f;
+        crumbs.LifetimeMin = crumbs.LifetimeMax = 1f;
+        crumbs.StartColor = new Color(1f, 1f, 1f, 0.5f);
+
+        crumbs.EmitAt(new Vector2(40, -20), new Color(1f, 0.5f, 0.25f), 2f);
+        var d = Assert.Single(r.Particles());
+        Assert.Equal(new Vector2(40, -20), d.Transform.Translation);
+        Assert.Equal(2f, d.Transform.M11, 3);
+        Assert.Equal(new Color(1f, 0.5f, 0.25f, 0.5f), d.Color);
+        Assert.True(crumbs.IsPlaying);
+        Assert.False(crumbs.IsEmitting);
+    }
+
+    [Fact]
+    public void A_box_shape_spreads_births_over_its_whole_width()
+    {
+        var r = new Rig();
+        var ps = r.System("rain", new Vector3(0, 300, 0));
+        ps.Burst = 200;
+        ps.MaxParticles = 200;
+        ps.SpeedMin = ps.SpeedMax = 0f;
+        ps.ShapeBox = new Vector2(600, 20);
+        ps.Play();
+        r.Frames(1);
+
+        var xs = r.Particles().Select(d => d.Transform.Translation.X).ToList();
+        Assert.InRange(xs.Min(), -600f, -500f);
+        Assert.InRange(xs.Max(), 500f, 600f);
+        Assert.All(r.Particles(), d => Assert.InRange(d.Transform.Translation.Y, 280f, 320f));
+        // every tenth of the width gets some
+        Assert.Equal(10, xs.Select(x => (int)((x + 600f) / 120f)).Distinct().Count());
+    }
+
+    [Fact]
+    public void Twinkling_particles_swell_and_fade_smoothly_no_more_often_than_their_rate()
+    {
+        var r = new Rig();
+        var ps = r.System();
+        ps.Burst = 20;
+        ps.SpeedMin = ps.SpeedMax = 0f;
+        ps.LifetimeMin = ps.LifetimeMax = 5f;
+        ps.TwinkleRate = 3f;
+        ps.EndAlpha = 1f;
+        ps.Play();
+        r.Frames(1);
+
+        // each particle's brightness over two seconds: it goes up and down, at most three times a second
+        var alphas = new List<float>[20];
+        for (int i = 0; i < 20; i++) alphas[i] = new List<float>();
+        for (int f = 0; f < 120; f++)
+        {
+            var drawn = r.Particles();
+            for (int i = 0; i < 20; i++) alphas[i].Add(drawn[i].Color.A);
+            r.Frames(1);
+        }
+        foreach (var a in alphas)
+        {
+            int peaks = 0;
+            for (int f = 1; f < a.Count - 1; f++)
+                if (a[f] > a[f - 1] && a[f] >= a[f + 1]) peaks++;
+            Assert.InRange(peaks, 2, 6);
+            Assert.InRange(a.Min(), 0.5f, 0.7f);
+            Assert.InRange(a.Max(), 0.95f, 1f);
+        }
+    }
 }

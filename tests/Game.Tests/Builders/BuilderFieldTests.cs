@@ -21,6 +21,10 @@ public class BuilderFieldTests
     private static readonly (string Path, string On, string Why)[] LeftEmpty =
     {
         ($"{nameof(Eating_trelk)}.{nameof(Eating_trelk.maskPrefab)}", "Glass", "the juice is drunk, not bitten"),
+        ($"{nameof(FoodCells)}.{nameof(FoodCells.riders)}", "coneBase", "nothing rides on a cone's food"),
+        ($"{nameof(FoodCells)}.{nameof(FoodCells.riders)}", PopsicleServing.Shapes[0], "nothing rides on a popsicle's food"),
+        ($"{nameof(FoodCells)}.{nameof(FoodCells.riders)}", PopsicleServing.Shapes[1], "nothing rides on a popsicle's food"),
+        ($"{nameof(FoodCells)}.{nameof(FoodCells.riders)}", PopsicleServing.Shapes[2], "nothing rides on a popsicle's food"),
         ($"{nameof(FinalSceneController)}.{nameof(FinalSceneController._char)}.{nameof(CharacterDetail.thinkBubble)}", "", "the customer being served thinks of nothing"),
         ($"{nameof(FinalSceneController)}.{nameof(FinalSceneController._char)}.{nameof(CharacterDetail.thinkBubbleitem)}", "", "the customer being served thinks of nothing"),
         // a flavour's picture is read from the making panel's moulds, a topping's from the topping panel's

@@ -103,7 +103,7 @@ public class ConeStationTests : StationTests<ConeMaking>
                 MachineView + " machineFillingLayer machineCream machineIcecreamParticle", "", "click"),
             new Step("first pull done", () => { WaitFor(() => Shown("indicarot_2"), "the lever hint again"); _g.Seconds(0.2f); }, // the last drops land
                 MachineView + " machineFillingLayer machineCream indicarot_2", "machineLever"),
-            new Step("second pull done: next shows", () => { _g.Tap("machineLever"); WaitFor(() => Shown("next2"), "next2"); },
+            new Step("second pull done: next shows", () => { _g.Tap("machineLever"); WaitFor(() => Shown("next2"), "next2"); _g.Seconds(0.2f); }, // the last drops land
                 MachineView + " machineCream next2", "machineLever next2", "click cheer"),
             new Step("the decoration stand", () => _g.Tap("next2"),
                 Deco, "stickerBtn sprinklesBtn", "click"),

@@ -26,6 +26,7 @@ public class StaticsTests
         (typeof(SceneNames), nameof(SceneNames.All), "the scene table, made from the treats table"),
         (typeof(IcecreamMaking), nameof(IcecreamMaking.ScoopPlaces), "layout shared with the serving scene"),
         (typeof(PopsicleServing), nameof(PopsicleServing.Shapes), "the moulds' names, shared with the popsicle station"),
+        (typeof(PopsicleServing), "Ice", "scene data"),
         (typeof(ConeSceneBuilder), nameof(ConeSceneBuilder.PowderColors), "scene data"),
         (typeof(Scenes.Effects), nameof(Scenes.Effects.Confetti), "scene data"),
         (typeof(JuiceSceneBuilder), nameof(JuiceSceneBuilder.JuiceColors), "scene data"),

@@ -150,4 +150,23 @@ public class PlayThroughTests
         // and it plays on from there
         Assert.True(g.PlayWith(player, () => g.World.ActiveSceneName == SceneNames.ConeMaking, 30f));
     }
+
+    [Fact]
+    public void Told_to_stop_in_the_serving_scene_the_player_serves_the_cone_and_then_lets_go()
+    {
+        var g = new GameHarness(seed: 1);
+        MainMenu._selectedScene = SceneNames.Cone;
+        g.Load(SceneNames.ConeMaking);
+        var player = new Autoplayer(g.World) { StopAt = SceneNames.Final };
+        g.World.Time.TimeScale = 3f;
+        Assert.True(g.PlayWith(player, () => player.Stopped, 120f), $"stuck in {g.World.ActiveSceneName}");
+
+        // the cone is on the counter and stays whole: nobody bites it now
+        Assert.Equal(1f, g.World.Time.TimeScale);
+        Assert.False(player.FingerDown);
+        g.PlayWith(player, () => false, 10f);
+        Assert.Equal(SceneNames.Final, g.World.ActiveSceneName);
+        Assert.Equal(0, Eating_trelk.MaskCount);
+        Assert.True(g.Logged("Autoplay: stopped in \"7.FinalScene\""));
+    }
 }

@@ -62,5 +62,27 @@ internal static class Carried
             Img("cone/cream_1.svg", true, true, Img("cone/sprinkles.svg", true, sprinkles)),
             Img(sticker ? "cone/sticker_2_3.svg" : null, sticker)), new Vector3(1.45f, 1.45f, 1f));
 
+    /// <summary>A popsicle of mould <paramref name="shape"/> as the popsicle station hands it over, in the station's art:
+    /// the filling, all three fruits and a topping.</summary>
+    public static GameObject CarriedPopsicle(World w, int shape) =>
+        HandOver(w, Shapes[shape], Img("serving/popsicle_stick.svg", true, true,
+            Img("serving/popsicle_stick.svg"), Img($"popsicle/filling_{shape}_2.svg"),
+            Img("popsicle/fruit_0.svg"), Img("popsicle/fruit_1.svg"), Img("popsicle/fruit_2.svg"),
+            Img($"popsicle/topping_{shape}_1.svg")));
+
+    /// <summary>An ice-cream cup as the ice-cream station hands it over: spoon, topping, sprinkles and strawberry.</summary>
+    public static GameObject CarriedCup(World w) =>
+        HandOver(w, "IceCreamCup", Img("icecream/cup_back.svg", true, true,
+            Img("icecream/spoon_1.svg"), Img("icecream/scoop_0.svg"), Img("icecream/scoop_1.svg"), Img("icecream/scoop_2.svg"),
+            Img("icecream/cup_front.svg"), Img("icecream/topping_2.svg"), Img("icecream/sprinkles.svg"), Img("icecream/strawberry.svg")));
+
+    /// <summary>Serves <paramref name="treat"/> (cone, popsicle of the middle shape or ice-cream cup) in the stations' art.</summary>
+    public static GameHarness ServeSolid(int treat, int customer = 0) => Serve(treat, w => treat switch
+    {
+        SceneNames.Cone => CarriedCone(w),
+        SceneNames.Popsicle => CarriedPopsicle(w, 1),
+        _ => CarriedCup(w),
+    }, customer);
+
     public static readonly string[] Shapes = PopsicleServing.Shapes;
 }

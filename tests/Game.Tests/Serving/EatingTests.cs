@@ -56,7 +56,7 @@ public class EatingTests
         Assert.False(home.ActiveSelf);
         Assert.Equal(0, Cheers(g));
 
-        // the bite really erases: a copy of the eraser template with the crumbs over the treat
+        // the bite really erases: a copy of the eraser template with its bitten edge over the treat
         var first = Controller(g).defaultItemParent.Transform.GetChild(0).GameObject;
         Assert.Equal(SpriteMask.Eraser, first.GetComponent<WorldSprite>()!.Mask);
         Assert.True(first.Transform.GetChild(0).GameObject.GetComponent<WorldSprite>()!.SortingOrder

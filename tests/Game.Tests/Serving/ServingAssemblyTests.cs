@@ -278,4 +278,22 @@ public class ServingAssemblyTests
         var copies = g.World.FindObjectsOfType<WorldSprite>().Where(s => s.gameObject.Name == "treat_trelkPevonEffiency").ToList();
         Assert.Equal(new[] { 3, 8 }, copies.Select(s => s.SortingOrder).OrderBy(o => o).ToArray());
     }
+
+    [Fact]
+    public void The_prompt_and_the_home_button_keep_apart_and_inside_the_stage()
+    {
+        var g = Serve(SceneNames.Juice, w => Glass(w, Vector3.One));
+        var c = Controller(g);
+        var label = c.finalText;
+        Assert.Equal("Tap To Drink", label.Text);
+        // the label is laid out in its own box (it wraps rather than grow), so its box is all it takes
+        Assert.True(label.Width > 0f);
+        float labelLeft = label.transform.Position.X - label.Width / 2f, labelRight = label.transform.Position.X + label.Width / 2f;
+        var home = c.homeBtn.GetComponent<UIImage>()!;
+        float homeLeft = home.transform.Position.X - home.Size.X / 2f, homeRight = home.transform.Position.X + home.Size.X / 2f;
+        Assert.True(homeLeft - labelRight >= 20f, $"label ends at {labelRight}, the button starts at {homeLeft}");
+        Assert.True(labelLeft >= -600f && homeRight <= 600f);
+        // "Tap To Drink" fits on one line even in a wide bold font (0.62 of the size a letter)
+        Assert.True(label.Text.Length * 0.62f * label.FontSize <= label.Width);
+    }
 }

@@ -42,6 +42,9 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     /// <summary>Times the cut layers were drawn again (a bite, a piece gone, the treat moved).</summary>
     public long CutRedraws { get; private set; }
 
+    /// <summary>Design space to window pixels, as set for this frame.</summary>
+    public Matrix3x2 View => _view;
+
     /// <summary>Design space to window pixels for this frame.</summary>
     public void SetView(Camera camera)
     {
@@ -196,19 +199,20 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         Quads.Rect(Rlgl.GetTextureIdDefault(), m, -hw, -hh, hw, hh, 0f, 0f, 1f, 1f, new RColor(255, 255, 255, 255));
     }
 
-    /// <summary>Draws the list in order; each cut layer goes where its first sprite was.</summary>
-    public void RenderMain(ReadOnlySpan<DrawCommand> items, int width, int height)
+    /// <summary>Draws the list in order from <paramref name="from"/> (which is never past a cut layer's
+    /// first sprite); each cut layer goes where its first sprite was.</summary>
+    public void RenderMain(ReadOnlySpan<DrawCommand> items, int from = 0)
     {
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         int group = 0;
-        for (int i = 0; i < items.Length; i++)
+        for (int i = from; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];
             if (IsCut(in c))
             {
                 if (group < _groups && i == _groupStart[group])
                     // Render textures are stored bottom-up: flip v.
-                    Quads.ScreenRect(_cut[group++].Texture.Id, 0f, 0f, width, height, 0f, 1f, 1f, 0f, new RColor(255, 255, 255, 255));
+                    Quads.ScreenRect(_cut[group++].Texture.Id, 0f, 0f, _layerWidth, _layerHeight, 0f, 1f, 1f, 0f, new RColor(255, 255, 255, 255));
                 continue;
             }
             switch (c.Kind)

@@ -63,6 +63,13 @@ public sealed unsafe class RaylibHost
     public double ArtMilliseconds { get; private set; }
     public string FontName { get; private set; } = "";
 
+    /// <summary>With <see cref="WindowOptions.CheckLayers"/>: frames compared, and those that differed.</summary>
+    public int LayerChecks { get; private set; }
+    public int LayerMismatches { get; private set; }
+    /// <summary>Pixels, over all compared frames, that differed by 1 of 255 in a channel (rounding; allowed).</summary>
+    public long LayerPixelsOffByOne { get; private set; }
+    private const int CheckLayersEvery = 30;
+
     /// <summary>Filled in while running when set: what --stats prints.</summary>
     public FrameStats? Stats { get; set; }
 
@@ -72,6 +79,7 @@ public sealed unsafe class RaylibHost
     private DrawListRenderer _renderer = null!;
     private Task<SKBitmap[]>? _iconJob;
     private ShaderWarmup? _warmup;
+    private StillLayer? _still;
     private Art _art;
     private DrawCommand[] _shown = new DrawCommand[256];
     private int _shownCount;
@@ -140,19 +148,27 @@ public sealed unsafe class RaylibHost
                 if (_art != Art.Waiting) PrepareArt(frameStart, stepped, last);
                 double work = Draw(w, h, frameStart);
                 if (last && shot != null && !SaveScreenshot(World.Log, shot)) exitCode = 1;
+                if (Options.CheckLayers && (last || FramesDrawn % CheckLayersEvery == 0)) CheckLayers(w, h);
                 RL.EndDrawing();
                 Account(work, clock, w, h);
                 if (stepped) afterFrame?.Invoke(World);
                 if (last || (_art == Art.Waiting && RL.WindowShouldClose())) break;
             }
             World.Log.Info($"Window: {FramesDrawn} frames, {HeldFrames} held; worst frame {WorstFrameMilliseconds:0.0} ms; "
-                           + $"art: {ArtRasterised} sprites, {ArtMilliseconds:0} ms on the workers");
+                           + $"art: {ArtRasterised} sprites, {ArtMilliseconds:0} ms on the workers; still layer drawn {_still?.Redraws ?? 0} times");
+            if (Options.CheckLayers)
+            {
+                World.Log.Info($"Still layer check: {LayerChecks} frames compared with the whole list drawn, {LayerMismatches} differed; "
+                               + $"{LayerPixelsOffByOne} pixels in all were 1 of 255 off");
+                if (LayerMismatches > 0) exitCode = 1;
+            }
         }
         finally
         {
             _iconJob?.ContinueWith(static t => { if (t.IsCompletedSuccessfully) foreach (var icon in t.Result) icon.Dispose(); }, TaskScheduler.Default);
             if (!_cursorShown) RL.ShowCursor();
             _warmup?.Dispose();
+            _still?.Dispose();
             _renderer.Dispose();
             _text.Dispose();
             _textures.Dispose();
@@ -223,6 +239,7 @@ public sealed unsafe class RaylibHost
         _text = new TextRenderer(World.Log, fontJob);
         StartupMarks.Mark("font uploaded");
         _renderer = new DrawListRenderer(_textures, _text);
+        if (Options.StillLayer) _still = new StillLayer(_textures);
         FontName = _text.FontName;
         return true;
     }
@@ -330,8 +347,29 @@ public sealed unsafe class RaylibHost
         if (FramesDrawn == 0) StartupMarks.Mark("first draw");
         _renderer.SetView(World.Camera);
         _renderer.RenderCutLayer(items, w, h);
+        int still = 0;
+        if (_still != null)
+        {
+            _still.Update(items, w, h, _renderer.View);
+            still = _still.Count;
+            if (_still.Stale)
+            {
+                _still.BeginRedraw();
+                DrawStage(items[..still], from: 0);
+                _still.EndRedraw();
+            }
+        }
         RL.BeginDrawing();
-        RL.ClearBackground(Letterbox);
+        if (still > 0) _still!.Draw();
+        DrawStage(items, from: still);
+        return Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+    }
+
+    /// <summary>The letterbox, the stage and the list from <paramref name="from"/> on; with <paramref name="from"/>
+    /// past 0 the still layer under it has already drawn the rest.</summary>
+    private void DrawStage(ReadOnlySpan<DrawCommand> items, int from)
+    {
+        if (from == 0) RL.ClearBackground(Letterbox);
         float s = World.Camera.Scale;
         var o = World.Camera.Offset;
         int ax = (int)MathF.Round(o.X), ay = (int)MathF.Round(o.Y);
@@ -339,10 +377,43 @@ public sealed unsafe class RaylibHost
         // Things sliding off stage past the design edge stay hidden in the bars. The stage is cleared
         // inside the scissor rather than drawn: a clear needs no shader.
         RL.BeginScissorMode(ax, ay, aw, ah);
-        RL.ClearBackground(Paper);
-        _renderer.RenderMain(items, w, h);
+        if (from == 0) RL.ClearBackground(Paper);
+        _renderer.RenderMain(items, from);
         RL.EndScissorMode();
-        return Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+    }
+
+    /// <summary>For <see cref="WindowOptions.CheckLayers"/>: the frame in the back buffer against the same
+    /// list drawn whole, pixel for pixel. Call after the frame is drawn, before the swap.</summary>
+    private void CheckLayers(int w, int h)
+    {
+        if (_still == null || _still.Count == 0 || w <= 0 || h <= 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var layered = RL.LoadImageFromScreen();
+        DrawStage(new ReadOnlySpan<DrawCommand>(_shown, 0, _shownCount), from: 0);
+        Rlgl.DrawRenderBatchActive();
+        var whole = RL.LoadImageFromScreen();
+        long differ = 0, offByOne = 0;
+        int worst = 0, n = layered.Width * layered.Height * 4;
+        var a = new ReadOnlySpan<byte>(layered.Data, n);
+        var b = new ReadOnlySpan<byte>(whole.Data, n);
+        for (int i = 0; i < n; i += 4)
+        {
+            int d = 0;
+            for (int k = 0; k < 3; k++) d = Math.Max(d, Math.Abs(a[i + k] - b[i + k]));
+            if (d > 1) differ++;
+            else if (d == 1) offByOne++;
+            worst = Math.Max(worst, d);
+        }
+        RL.UnloadImage(layered);
+        RL.UnloadImage(whole);
+        LayerChecks++;
+        LayerPixelsOffByOne += offByOne;
+        if (differ > 0)
+        {
+            LayerMismatches++;
+            World.Log.Error($"Still layer: frame {FramesDrawn} of \"{World.ActiveSceneName}\" ({_still.Count} of {_shownCount} commands in the layer): "
+                            + $"{differ} pixels differ from the whole list drawn by more than 1 of 255, by up to {worst}");
+        }
     }
 
     /// <summary>Counts the frame: the first frame's time, the worst frame after it, and the stats.</summary>

@@ -91,6 +91,10 @@ internal static unsafe class SvgRaster
     /// <summary>Largest texture side we ask the GPU for (every GL 3.3 device takes it).</summary>
     public const int MaxTextureSide = 4096;
 
+    /// <summary>Renders an art file at the given pixel size into a texture of that size.</summary>
+    public static RasterImage? Render(string artPath, int pixelWidth, int pixelHeight, bool mipmaps, out string? error) =>
+        Render(artPath, pixelWidth, pixelHeight, pixelWidth, pixelHeight, mipmaps, out error);
+
     /// <summary>Renders an art file (see <see cref="ArtSource"/>) at the given pixel size into the top-left
     /// corner of a texture of <paramref name="textureWidth"/> x <paramref name="textureHeight"/> (the rest
     /// stays clear), with its mipmaps when asked. Returns null and an error text when the file cannot be drawn.</summary>

@@ -14,6 +14,12 @@ public sealed class WindowOptions
     /// <summary>Starts full screen (borderless, at the screen's own size).</summary>
     public bool Fullscreen { get; init; }
 
+    /// <summary>The unchanging bottom of the scene is kept composited in a layer (see <see cref="StillLayer"/>).</summary>
+    public bool StillLayer { get; init; } = true;
+    /// <summary>Every 30th frame and the last, the frame is compared with the whole list drawn; a
+    /// difference is an error line and exit code 1.</summary>
+    public bool CheckLayers { get; init; }
+
     /// <summary>Art is rasterised at on-screen size times this (1 is sharp at normal sizes).</summary>
     public float Supersample { get; init; } = 1f;
 

@@ -23,13 +23,15 @@ public sealed record Options
     public bool Fullscreen { get; init; }
     /// <summary>--stats: print frame-work percentiles, the worst scene switch and peak memory at exit.</summary>
     public bool Stats { get; init; }
+    /// <summary>--check-layers: now and then compare the frame with the whole list drawn (a check run).</summary>
+    public bool CheckLayers { get; init; }
     /// <summary>--help or -h: print <see cref="Help"/> and stop.</summary>
     public bool ShowHelp { get; init; }
     /// <summary>--version: print <see cref="VersionLine"/> and stop.</summary>
     public bool ShowVersion { get; init; }
 
     public const string Usage =
-        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--autoplay-until SCENE] [--headless] [--speed X] [--size WxH] [--fullscreen] [--stats] [--show-ads] [--dump-sounds DIR] [--version] [--help]";
+        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--autoplay-until SCENE] [--headless] [--speed X] [--size WxH] [--fullscreen] [--stats] [--check-layers] [--show-ads] [--dump-sounds DIR] [--version] [--help]";
 
     public const string Help = Usage + """
 
@@ -47,6 +49,7 @@ public sealed record Options
           --size WxH          window size (default 1280x720)
           --fullscreen        start full screen (F11 or Alt+Enter toggles it)
           --stats             at exit, print frame-work percentiles, the worst scene switch and peak memory
+          --check-layers      every 30th frame, check that the frame is drawn exactly as the whole scene would be
           --show-ads          show the clearly marked advert placeholders
           --dump-sounds DIR   write every synthesised sound into DIR as a WAV
           --version           print the version
@@ -151,6 +154,7 @@ public sealed record Options
                 case "--show-ads": o = o with { ShowAds = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--stats": o = o with { Stats = true }; break;
+                case "--check-layers": o = o with { CheckLayers = true }; break;
                 default:
                     error = $"unknown flag \"{flag}\"";
                     return null;

@@ -102,6 +102,7 @@ if (options.Headless)
 var window = new RaylibHost(world, new WindowOptions
 {
     Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, StartClock = clock, Msaa = false,
+    CheckLayers = options.CheckLayers,
 });
 window.Stats = stats;
 StartupMarks.Mark("sound device");

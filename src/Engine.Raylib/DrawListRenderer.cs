@@ -229,6 +229,35 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         RL.EndBlendMode();
     }
 
+    /// <summary>The window pixels a command can touch (a pixel more all round for filtering), as
+    /// left, top, right, bottom with y down; empty (right &lt;= left) when it draws nothing.</summary>
+    public PixelBox BoundsOf(in DrawCommand c)
+    {
+        float x0, y0, x1, y1;
+        if (c.Kind == DrawKind.Text)
+        {
+            if (c.Text == null) return default;
+            (x0, y0, x1, y1) = _text.Extent(c.Text);
+            if (x1 <= x0) return default;
+        }
+        else
+        {
+            if (c.Sprite == null && c.Kind != DrawKind.Box) return default;
+            var size = c.Size.X > 0f && c.Size.Y > 0f ? c.Size : c.Sprite?.Size ?? c.Size;
+            x0 = -size.X / 2f; x1 = size.X / 2f; y0 = -size.Y / 2f; y1 = size.Y / 2f;
+        }
+        var m = c.Transform * _view;
+        var a = Vector2.Transform(new Vector2(x0, y0), m);
+        var b = Vector2.Transform(new Vector2(x1, y0), m);
+        var d = Vector2.Transform(new Vector2(x0, y1), m);
+        var e = Vector2.Transform(new Vector2(x1, y1), m);
+        return new PixelBox(
+            (int)MathF.Floor(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(d.X, e.X))) - 1,
+            (int)MathF.Floor(MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(d.Y, e.Y))) - 1,
+            (int)MathF.Ceiling(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(d.X, e.X))) + 1,
+            (int)MathF.Ceiling(MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(d.Y, e.Y))) + 1);
+    }
+
     private void DrawSprite(in DrawCommand c) => DrawShape(in c, Quads.Premultiplied(in c.Color));
 
     private void DrawShape(in DrawCommand c, RColor color)

@@ -66,9 +66,11 @@ public sealed unsafe class RaylibHost
     /// <summary>With <see cref="WindowOptions.CheckLayers"/>: frames compared, and those that differed.</summary>
     public int LayerChecks { get; private set; }
     public int LayerMismatches { get; private set; }
-    /// <summary>Pixels, over all compared frames, that differed by 1 of 255 in a channel (rounding; allowed).</summary>
+    /// <summary>Pixels, over all compared frames, that differed by at most <see cref="CheckTolerance"/> of 255
+    /// in a channel: the same blend rounds a little differently into the layer than into the window.</summary>
     public long LayerPixelsOffByOne { get; private set; }
     private const int CheckLayersEvery = 30;
+    private const int CheckTolerance = 2;
 
     /// <summary>Filled in while running when set: what --stats prints.</summary>
     public FrameStats? Stats { get; set; }
@@ -79,7 +81,7 @@ public sealed unsafe class RaylibHost
     private DrawListRenderer _renderer = null!;
     private Task<SKBitmap[]>? _iconJob;
     private ShaderWarmup? _warmup;
-    private StillLayer? _still;
+    private KeptFrame? _kept;
     private Art _art;
     private DrawCommand[] _shown = new DrawCommand[256];
     private int _shownCount;
@@ -155,11 +157,11 @@ public sealed unsafe class RaylibHost
                 if (last || (_art == Art.Waiting && RL.WindowShouldClose())) break;
             }
             World.Log.Info($"Window: {FramesDrawn} frames, {HeldFrames} held; worst frame {WorstFrameMilliseconds:0.0} ms; "
-                           + $"art: {ArtRasterised} sprites, {ArtMilliseconds:0} ms on the workers; still layer drawn {_still?.Redraws ?? 0} times");
+                           + $"art: {ArtRasterised} sprites, {ArtMilliseconds:0} ms on the workers; kept frame drawn again over {(_kept == null || _kept.PixelsShown == 0 ? 100 : 100.0 * _kept.PixelsRedrawn / _kept.PixelsShown):0.0} % of its pixels");
             if (Options.CheckLayers)
             {
-                World.Log.Info($"Still layer check: {LayerChecks} frames compared with the whole list drawn, {LayerMismatches} differed; "
-                               + $"{LayerPixelsOffByOne} pixels in all were 1 of 255 off");
+                World.Log.Info($"Kept frame check: {LayerChecks} frames compared with the whole list drawn, {LayerMismatches} differed; "
+                               + $"{LayerPixelsOffByOne} pixels in all were up to {CheckTolerance} of 255 off");
                 if (LayerMismatches > 0) exitCode = 1;
             }
         }
@@ -168,7 +170,7 @@ public sealed unsafe class RaylibHost
             _iconJob?.ContinueWith(static t => { if (t.IsCompletedSuccessfully) foreach (var icon in t.Result) icon.Dispose(); }, TaskScheduler.Default);
             if (!_cursorShown) RL.ShowCursor();
             _warmup?.Dispose();
-            _still?.Dispose();
+            _kept?.Dispose();
             _renderer.Dispose();
             _text.Dispose();
             _textures.Dispose();
@@ -239,7 +241,8 @@ public sealed unsafe class RaylibHost
         _text = new TextRenderer(World.Log, fontJob);
         StartupMarks.Mark("font uploaded");
         _renderer = new DrawListRenderer(_textures, _text);
-        if (Options.StillLayer) _still = new StillLayer(_textures);
+        if (Options.KeepFrame) _kept = new KeptFrame(_textures, _renderer);
+        _warmup.Copy = _kept?.Copy;
         FontName = _text.FontName;
         return true;
     }
@@ -347,38 +350,44 @@ public sealed unsafe class RaylibHost
         if (FramesDrawn == 0) StartupMarks.Mark("first draw");
         _renderer.SetView(World.Camera);
         _renderer.RenderCutLayer(items, w, h);
-        int still = 0;
-        if (_still != null)
+        if (_kept != null && _warmup == null)
         {
-            _still.Update(items, w, h, _renderer.View);
-            still = _still.Count;
-            if (_still.Stale)
+            _kept.Update(items, w, h);
+            if (_kept.ChangedCount > 0)
             {
-                _still.BeginRedraw();
-                DrawStage(items[..still], from: 0);
-                _still.EndRedraw();
+                _kept.BeginRedraw();
+                foreach (var region in _kept.Changed) DrawStage(items, region);
+                _kept.EndRedraw();
             }
+            RL.BeginDrawing();
+            _kept.Draw();
         }
-        RL.BeginDrawing();
-        if (still > 0) _still!.Draw();
-        DrawStage(items, from: still);
+        else
+        {
+            RL.BeginDrawing();
+            DrawStage(items, new PixelBox(0, 0, w, h));
+        }
         return Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
     }
 
-    /// <summary>The letterbox, the stage and the list from <paramref name="from"/> on; with <paramref name="from"/>
-    /// past 0 the still layer under it has already drawn the rest.</summary>
-    private void DrawStage(ReadOnlySpan<DrawCommand> items, int from)
+    /// <summary>The letterbox, the stage and the list, inside <paramref name="region"/> only.</summary>
+    private void DrawStage(ReadOnlySpan<DrawCommand> items, PixelBox region)
     {
-        if (from == 0) RL.ClearBackground(Letterbox);
         float s = World.Camera.Scale;
         var o = World.Camera.Offset;
         int ax = (int)MathF.Round(o.X), ay = (int)MathF.Round(o.Y);
         int aw = (int)MathF.Round(Camera.DesignWidth * s), ah = (int)MathF.Round(Camera.DesignHeight * s);
+        RL.BeginScissorMode(region.X0, region.Y0, region.Width, region.Height);
+        RL.ClearBackground(Letterbox);
         // Things sliding off stage past the design edge stay hidden in the bars. The stage is cleared
         // inside the scissor rather than drawn: a clear needs no shader.
-        RL.BeginScissorMode(ax, ay, aw, ah);
-        if (from == 0) RL.ClearBackground(Paper);
-        _renderer.RenderMain(items, from);
+        var stage = new PixelBox(ax, ay, ax + aw, ay + ah).Intersect(region);
+        if (!stage.IsEmpty)
+        {
+            RL.BeginScissorMode(stage.X0, stage.Y0, stage.Width, stage.Height);
+            RL.ClearBackground(Paper);
+            _renderer.RenderMain(items);
+        }
         RL.EndScissorMode();
     }
 
@@ -386,10 +395,10 @@ public sealed unsafe class RaylibHost
     /// list drawn whole, pixel for pixel. Call after the frame is drawn, before the swap.</summary>
     private void CheckLayers(int w, int h)
     {
-        if (_still == null || _still.Count == 0 || w <= 0 || h <= 0) return;
+        if (_kept == null || _warmup != null || w <= 0 || h <= 0) return;
         Rlgl.DrawRenderBatchActive();
         var layered = RL.LoadImageFromScreen();
-        DrawStage(new ReadOnlySpan<DrawCommand>(_shown, 0, _shownCount), from: 0);
+        DrawStage(new ReadOnlySpan<DrawCommand>(_shown, 0, _shownCount), new PixelBox(0, 0, w, h));
         Rlgl.DrawRenderBatchActive();
         var whole = RL.LoadImageFromScreen();
         long differ = 0, offByOne = 0;
@@ -400,8 +409,8 @@ public sealed unsafe class RaylibHost
         {
             int d = 0;
             for (int k = 0; k < 3; k++) d = Math.Max(d, Math.Abs(a[i + k] - b[i + k]));
-            if (d > 1) differ++;
-            else if (d == 1) offByOne++;
+            if (d > CheckTolerance) differ++;
+            else if (d > 0) offByOne++;
             worst = Math.Max(worst, d);
         }
         RL.UnloadImage(layered);
@@ -411,8 +420,8 @@ public sealed unsafe class RaylibHost
         if (differ > 0)
         {
             LayerMismatches++;
-            World.Log.Error($"Still layer: frame {FramesDrawn} of \"{World.ActiveSceneName}\" ({_still.Count} of {_shownCount} commands in the layer): "
-                            + $"{differ} pixels differ from the whole list drawn by more than 1 of 255, by up to {worst}");
+            World.Log.Error($"Kept frame: frame {FramesDrawn} of \"{World.ActiveSceneName}\": "
+                            + $"{differ} pixels differ from the whole list drawn by more than {CheckTolerance} of 255, by up to {worst}");
         }
     }
 

@@ -9,17 +9,23 @@ namespace TreatShop.Engine.Raylib;
 /// kind (format, filtering, whether its sides are powers of two) and target: 30 to 90 ms each on the
 /// drawing thread (its shader cache on disk is off: the game writes nothing). One pixel of every mix
 /// the game draws is drawn here on purpose: what the first frame needs before it, the others one a
-/// frame right after it, so the compiles never land on a scene switch or a bite.
+/// frame right after it, so the compiles never land on a scene switch or a bite. The kept frame waits
+/// until all are done (the frames until then draw the whole list straight to the screen).
 /// </summary>
 internal sealed unsafe class ShaderWarmup : IDisposable
 {
-    private readonly Texture2D _sprite, _mipmapped, _font;
+    private readonly Texture2D _sprite, _mipmapped, _font, _layer, _white;
+    /// <summary>The kept frame's copying shader, when there is one.</summary>
+    public Shader? Copy { get; set; }
     private readonly RenderTexture2D _cut;
     private int _next;
 
     /// <summary>Needs the GL context.</summary>
     public ShaderWarmup()
     {
+        _layer = Texture(PixelFormat.UncompressedR8G8B8A8, 5, 3, mipmaps: false);
+        RL.SetTextureFilter(_layer, TextureFilter.Point); // as the still layer is copied
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _sprite = Texture(PixelFormat.UncompressedR8G8B8A8, 5, 3, mipmaps: false);
         _mipmapped = Texture(PixelFormat.UncompressedR8G8B8A8, 5, 3, mipmaps: true);
         _font = Texture(PixelFormat.UncompressedGrayAlpha, 4, 4, mipmaps: true); // the atlas's sides are powers of two
@@ -41,18 +47,38 @@ internal sealed unsafe class ShaderWarmup : IDisposable
     {
         switch (_next++)
         {
-            case 0: Cut(0, _sprite); return true;
-            case 1: Cut(1, _sprite); return true;
-            case 2: Cut(2, _sprite); return true;
+            // the kept frame (used once these are done): copied to the screen, its letterbox and stage
+            // cleared inside a scissor (a clear of part of a target is drawn), sprites and text drawn into it
+            case 0:
+                if (Copy is not { } copy) return true;
+                RL.BeginShaderMode(copy);
+                Rlgl.DisableColorBlend();
+                Pixel(_layer);
+                Rlgl.EnableColorBlend();
+                RL.EndShaderMode();
+                return true;
+            case 1:
+                RL.BeginTextureMode(_cut);
+                RL.BeginScissorMode(0, 0, 1, 1);
+                RL.ClearBackground(new RColor(0, 0, 0, 0));
+                RL.EndScissorMode();
+                Rlgl.DrawRenderBatchActive();
+                RL.EndTextureMode();
+                return true;
+            case 2: Cut(0, _sprite); return true; // also the cut layer's first pass
+            case 3: Cut(0, _font); return true;
+            case 4: Cut(1, _sprite); return true;
+            case 5: Cut(2, _sprite); return true;
+            case 6: Cut(2, _white); return true; // erasers that are plain boxes
             // mipmaps come once a sprite has been shown small for a while
-            case 3:
+            case 7:
                 RL.BeginBlendMode(BlendMode.AlphaPremultiply);
                 Pixel(_mipmapped);
                 RL.EndBlendMode();
                 return true;
-            case 4: Cut(0, _mipmapped); return true;
-            case 5: Cut(1, _mipmapped); return true;
-            case 6: Cut(2, _mipmapped); return true;
+            case 8: Cut(0, _mipmapped); return true;
+            case 9: Cut(1, _mipmapped); return true;
+            case 10: Cut(2, _mipmapped); return true;
             default: return false;
         }
     }
@@ -96,5 +122,6 @@ internal sealed unsafe class ShaderWarmup : IDisposable
         RL.UnloadTexture(_sprite);
         RL.UnloadTexture(_mipmapped);
         RL.UnloadTexture(_font);
+        RL.UnloadTexture(_layer);
     }
 }

@@ -89,13 +89,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// matrix, <paramref name="view"/> design space to window pixels.</summary>
     public void Draw(UIText text, in Matrix3x2 transform, in Color color, in Matrix3x2 view)
     {
-        if (!_layouts.TryGetValue(text, out var layout))
-        {
-            layout = new Layout();
-            _layouts.Add(text, layout);
-        }
-        if (layout.Version != text.Version || layout.FontSize != text.FontSize || layout.Width != text.Width || layout.Align != text.Align)
-            Build(text, layout);
+        var layout = LayoutOf(text);
         if (layout.Count == 0) return;
 
         float k = text.FontSize / _font.BaseSize;
@@ -114,6 +108,40 @@ internal sealed unsafe class TextRenderer : IDisposable
             Glyphs(layout, m, k, -d, -d, oc);
         }
         Glyphs(layout, m, k, 0f, 0f, Quads.Premultiplied(in color));
+    }
+
+    /// <summary>The text's glyph layout, built again when it has changed.</summary>
+    private Layout LayoutOf(UIText text)
+    {
+        if (!_layouts.TryGetValue(text, out var layout))
+        {
+            layout = new Layout();
+            _layouts.Add(text, layout);
+        }
+        if (layout.Version != text.Version || layout.FontSize != text.FontSize || layout.Width != text.Width || layout.Align != text.Align)
+            Build(text, layout);
+        return layout;
+    }
+
+    /// <summary>Where <see cref="Draw"/> puts the text's pixels (outline included): a local rectangle,
+    /// x right and y up from the object's origin, in design units. Empty (0, 0, 0, 0) for no glyphs.</summary>
+    public (float X0, float Y0, float X1, float Y1) Extent(UIText text)
+    {
+        var layout = LayoutOf(text);
+        if (layout.Count == 0) return default;
+        float k = text.FontSize / _font.BaseSize, r = text.Outline != null ? text.FontSize * OutlineWidth : 0f;
+        float left = -layout.BoxWidth / 2f;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < layout.Count; i++)
+        {
+            ref readonly var g = ref layout.Glyphs[i];
+            float gx = (left + g.X) * k, top = (layout.CentreY - g.Y) * k;
+            x0 = MathF.Min(x0, gx);
+            x1 = MathF.Max(x1, gx + g.W * k);
+            y0 = MathF.Min(y0, top - g.H * k);
+            y1 = MathF.Max(y1, top);
+        }
+        return (x0 - r, y0 - r, x1 + r, y1 + r);
     }
 
     private void Glyphs(Layout layout, in Matrix3x2 m, float k, float ox, float oy, RColor c)

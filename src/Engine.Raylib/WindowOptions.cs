@@ -14,8 +14,8 @@ public sealed class WindowOptions
     /// <summary>Starts full screen (borderless, at the screen's own size).</summary>
     public bool Fullscreen { get; init; }
 
-    /// <summary>The unchanging bottom of the scene is kept composited in a layer (see <see cref="StillLayer"/>).</summary>
-    public bool StillLayer { get; init; } = true;
+    /// <summary>The frame is kept in a layer and drawn again only where it changed (see <see cref="KeptFrame"/>).</summary>
+    public bool KeepFrame { get; init; } = true;
     /// <summary>Every 30th frame and the last, the frame is compared with the whole list drawn; a
     /// difference is an error line and exit code 1.</summary>
     public bool CheckLayers { get; init; }

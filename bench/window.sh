@@ -31,7 +31,7 @@ if [ -z "${inside:-}" ]; then
   if [ "$publish" = 1 ]; then
     dotnet publish src/TreatShop -c Release -r linux-x64 -o $out/game >/dev/null
     dotnet publish bench/BareWindow -c Release -r linux-x64 -o $out/peer >/dev/null
-    ./play --version >/dev/null   # the play command's first build, not timed
+    ./play --version >/dev/null 2>&1   # the play command's first build, not timed
   fi
   args=(--rounds "$rounds" --frames "$frames")
   [ "$whole" = 1 ] && args+=(--whole)

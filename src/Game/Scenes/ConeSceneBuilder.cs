@@ -209,6 +209,7 @@ public static class ConeSceneBuilder
         bowl._mixtureColor = kit.LoadSprites("cone/bowl_mixture_{0}.svg", Powders);
         bowl.mixtureParticle = mixtureStream;
 
+        SharedScenery.Home(kit);
         SharedScenery.SoundManager(kit);
     }
 }

@@ -125,6 +125,7 @@ public static class IceCreamSceneBuilder
         station.indicator_1 = hint1;
         station.indicator_2 = hint2;
 
+        SharedScenery.Home(kit);
         SharedScenery.SoundManager(kit);
     }
 

@@ -241,6 +241,7 @@ public static class JuiceSceneBuilder
         receiver.juiceParticle = stream;
         receiver.juiceColors = JuiceColors;
 
+        SharedScenery.Home(kit);
         SharedScenery.SoundManager(kit);
     }
 

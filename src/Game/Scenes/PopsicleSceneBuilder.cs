@@ -170,6 +170,7 @@ public static class PopsicleSceneBuilder
         station.freezing = freezing;
         station.finalDeco = finalDeco;
 
+        SharedScenery.Home(kit);
         SharedScenery.SoundManager(kit);
     }
 

@@ -61,6 +61,24 @@ public static class SharedScenery
         return go;
     }
 
+    /// <summary>A station's way back to the menu, on its own canvas over the station's panels: a small
+    /// home button in the top-left corner, clear of every step's target; the back key does the same.</summary>
+    public static HomeButton Home(SceneKit kit)
+    {
+        var canvas = kit.Canvas("HomeCanvas", HomeOrder).Transform;
+        const float at = HomeButton.Margin + HomeButton.Size / 2f;
+        var button = kit.Button(HomeButton.ObjectName, canvas, "common/btn_home.svg", -Camera.DesignWidth / 2f + at, Camera.DesignHeight / 2f - at);
+        var img = button.GetComponent<UIImage>()!;
+        button.transform.LocalScale = new System.Numerics.Vector3(HomeButton.Size / img.Size.X);
+        var home = button.gameObject.AddComponent<HomeButton>();
+        home.loader = button.gameObject.AddComponent<LoadScene>();
+        button.OnClick.Bind(home.HomeBtnClicked);
+        return home;
+    }
+
+    /// <summary>Over the station's panels and sprites, under the hints and the menu's popups.</summary>
+    private const int HomeOrder = 40;
+
     /// <summary>A full-screen background image on its own canvas at the very back.</summary>
     public static UIImage Background(SceneKit kit, string sprite, int order = -100)
     {

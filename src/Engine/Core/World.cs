@@ -67,6 +67,9 @@ public sealed partial class World
     public TriggerSystem Triggers { get; }
     public DrawList DrawList { get; }
     public IAudioBackend? Audio { get; set; }
+    /// <summary>Sounds started so far in this frame (a press whose control says nothing gets a touch sound).</summary>
+    public int SoundsStartedThisFrame { get; private set; }
+    internal void NoteSoundStarted() => SoundsStartedThisFrame++;
     public IAdService Ads { get; set; }
     public IRatePopup Rate { get; set; }
     public Sprites Sprites { get; } = new();
@@ -113,6 +116,7 @@ public sealed partial class World
         try
         {
             int steps = Time.BeginFrame(seconds);
+            SoundsStartedThisFrame = 0;
             for (int step = 0; step < steps; step++)
             {
                 Time.BeginStep();

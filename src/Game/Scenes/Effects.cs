@@ -51,6 +51,16 @@ public static class Effects
         return ps;
     }
 
+    /// <summary>The little sparkle under a finger that pressed nothing: a few quick, small stars.</summary>
+    public static ParticleSystem TouchSparkle(SceneKit kit, Transform parent)
+    {
+        var ps = Sparkle(kit, parent, "touchSparkle", 0, 0, Color.Hex("#FFE066"), 8);
+        ps.LifetimeMin = 0.25f; ps.LifetimeMax = 0.45f;
+        ps.SpeedMin = 70f; ps.SpeedMax = 150f;
+        ps.SizeMin = 0.4f; ps.SizeMax = 0.75f; ps.EndSize = 0.2f;
+        return ps;
+    }
+
     /// <summary>A falling stream (powder, mixture, cream) that runs until stopped.</summary>
     public static ParticleSystem Stream(SceneKit kit, Transform parent, string name, float x, float y, Color tint, float rate = 60f)
     {

@@ -49,8 +49,16 @@ public static class SharedScenery
         m.hit_boom = Effects.Sparkle(kit, t, "hit_boom", 0, 0, Color.Hex("#FFE066"), 16);
         m.vfx_thin_star = Effects.Sparkle(kit, t, "vfx_thin_star", 0, 0, Color.White, 10);
         m.vfx_thick_star = Effects.Sparkle(kit, t, "vfx_thick_star", 0, 0, Color.Hex("#FFD43B"), 24);
+
+        // the answer to every touch, with a sound of its own so it never cuts the manager's
+        var touch = kit.Node("touchAnswer", t).AddComponent<TouchAnswer>();
+        touch.touchSound = kit.Audio(touch.gameObject, bank.Touch, volume: TouchVolume);
+        touch.sparkle = Effects.TouchSparkle(kit, touch.transform);
         return m;
     }
+
+    /// <summary>The touch tock sits under the clicks and cheers it stands in for.</summary>
+    public const float TouchVolume = 0.6f;
 
     /// <summary>The looping tune; only the first one survives and plays (see <see cref="BgSoundScript"/>).</summary>
     public static GameObject Music(SceneKit kit)

@@ -13,5 +13,6 @@ internal static class GameApp
     public static void InstallServices(World world, Options options) => GameServices.Install(world, options.ShowAds);
 
     /// <summary>The built-in player for --autoplay, or null.</summary>
-    public static Autoplayer? Autoplayer(World world, Options options) => options.Autoplay ? new Autoplayer(world) : null;
+    public static Autoplayer? Autoplayer(World world, Options options) =>
+        options.Autoplay ? new Autoplayer(world) { GestureLimit = options.StopAfter } : null;
 }

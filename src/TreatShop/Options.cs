@@ -11,6 +11,8 @@ public sealed record Options
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>With --autoplay: the player makes this many gestures, then only watches.</summary>
+    public int? StopAfter { get; init; }
     public bool Headless { get; init; }
     public float Speed { get; init; } = 1f;
     public int Width { get; init; } = 1280;
@@ -25,7 +27,7 @@ public sealed record Options
     public bool ShowVersion { get; init; }
 
     public const string Usage =
-        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--headless] [--speed X] [--size WxH] [--fullscreen] [--show-ads] [--dump-sounds DIR] [--version] [--help]";
+        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--stop-after N] [--headless] [--speed X] [--size WxH] [--fullscreen] [--show-ads] [--dump-sounds DIR] [--version] [--help]";
 
     public const string Help = Usage + """
 
@@ -37,6 +39,7 @@ public sealed record Options
           --frames N          quit after N frames
           --screenshot FILE   save the last frame as a PNG
           --autoplay          a built-in player makes every treat (demo mode)
+          --stop-after N      with --autoplay: it stops after N gestures, to look at a step and its hint
           --headless          no window: fixed 1/60 s steps as fast as the machine goes
           --speed X           time scale
           --size WxH          window size (default 1280x720)
@@ -129,6 +132,10 @@ public sealed record Options
                     o = o with { DumpSounds = v };
                     break;
                 }
+                case "--stop-after":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var gestures) || gestures < 0) { error = "--stop-after needs a whole number of gestures"; return null; }
+                    o = o with { StopAfter = gestures };
+                    break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--show-ads": o = o with { ShowAds = true }; break;

@@ -21,11 +21,12 @@ public sealed class ConeStationPlayer : IScenePlayer
         if (c.IsShown("coneDecerotion")) return Decorate(c, round);
         if (c.Pressable("next2") is { } next2) return AutoplayContext.Tap(next2);
         // the lever's hint shows once the machine stands still in the middle
-        if (c.IsShown("indicarot_2") && c.Pressable("machineLever") is { } lever) return AutoplayContext.Tap(lever);
+        if (c.Shown("indicarot_2") is { } leverHint && c.Pressable("machineLever") is { } lever) return AutoplayContext.Tap(lever).PointedAtBy(leverHint);
 
         var bowl = c.Shown("Bowl");
         var machine = c.Shown(ConeBowl.MachineName);
-        if (bowl != null && machine != null && Draggable(bowl)) return Gesture.Drag(AutoplayContext.CentreOf(bowl), AutoplayContext.CentreOf(machine), 0.9f);
+        if (bowl != null && machine != null && Draggable(bowl))
+            return AutoplayContext.Drag(bowl, AutoplayContext.CentreOf(machine), 0.9f).PointedAtBy(c.Shown("indicarot_1"));
 
         if (c.IsShown("coneSelection"))
         {
@@ -37,9 +38,9 @@ public sealed class ConeStationPlayer : IScenePlayer
         {
             var beater = c.Shown(ConeBowl.BeaterName);
             // the whisks hang below the beater's middle: aim them into the bowl
-            if (beater != null && Draggable(beater)) return Gesture.Drag(AutoplayContext.CentreOf(beater), AutoplayContext.CentreOf(bowl) + new Vector3(0, 60, 0));
+            if (beater != null && Draggable(beater)) return AutoplayContext.Drag(beater, AutoplayContext.CentreOf(bowl) + new Vector3(0, 60, 0));
             var bottle = c.Shown(ConeBowl.MilkBottleName);
-            if (bottle != null && Draggable(bottle)) return Gesture.Drag(AutoplayContext.CentreOf(bottle), AutoplayContext.CentreOf(bowl));
+            if (bottle != null && Draggable(bottle)) return AutoplayContext.Drag(bottle, AutoplayContext.CentreOf(bowl));
         }
         if (c.Pressable("powder_" + round % 4) is { } powder) return AutoplayContext.Tap(powder);
         return null;
@@ -56,6 +57,7 @@ public sealed class ConeStationPlayer : IScenePlayer
 
     private static Gesture? Decorate(AutoplayContext c, int round)
     {
+        if (c.ShortestWay && c.Pressable("nextFinal") is { } finish) return AutoplayContext.Tap(finish);
         // 0: sticker and sprinkles, 1: a sticker only, 2: sprinkles only
         int style = round % 3;
         bool wantSticker = style != 2, wantSprinkles = style != 1;

@@ -16,8 +16,13 @@ public sealed class MenuPlayer : IScenePlayer
         // popups are never opened on purpose, but a stray one is closed rather than waited out
         if (c.Pressable("ExitNo") is { } no) return AutoplayContext.Tap(no);
         if (c.Pressable("PolicyClose") is { } close) return AutoplayContext.Tap(close);
-        if (c.Pressable("PlayButton") is { } play) return AutoplayContext.Tap(play);
-        if (MainMenu._selectedScene != c.Treat && c.Pressable("treat_" + c.Treat) is { } treat) return AutoplayContext.Tap(treat);
-        return null;
+        if (c.Pressable("PlayButton") is { } play) return AutoplayContext.Tap(play).PointedAtBy(c.Shown("playHint"));
+        // the choice is open until a treat is lit: the player takes its customer's treat, the hint
+        // points at the one the customer wishes for
+        if (Chosen(c)) return null;
+        int want = c.ShortestWay ? MainMenu._selectedScene : c.Treat;
+        return c.Pressable("treat_" + want) is { } treat ? AutoplayContext.Tap(treat) : null;
     }
+
+    private static bool Chosen(AutoplayContext c) => c.World.FindObjectOfType<ChoiceGlow>() is { Lit: true };
 }

@@ -18,33 +18,36 @@ public sealed class PopsicleStationPlayer : IScenePlayer
     public Gesture? Next(AutoplayContext c)
     {
         int round = c.Round;
-        var next = c.Pressable("NextBtn");
+        // the Next button carries its own hand
+        var next = c.Pressable("NextBtn") is { } shown ? AutoplayContext.Tap(shown).PointedAtBy(c.Shown("nextHint")) : (Gesture?)null;
         if (c.IsShown("selection"))
         {
-            if (next != null) return AutoplayContext.Tap(next);
+            if (next != null) return next;
             return Tap(c, "shape_" + (round + 1) % 3);
         }
         if (c.IsShown("making"))
         {
-            if (next != null) return AutoplayContext.Tap(next);
-            return Tap(c, "flavour_" + round % 4);
+            if (next != null) return next;
+            // the mould's own hand points at the machine's buttons until the juice runs
+            return Tap(c, "flavour_" + round % 4)?.PointedAtBy(c.Shown("pourHint"));
         }
         if (c.IsShown("addItem"))
         {
+            if (c.ShortestWay && next != null) return next;
             int wanted = FruitSets[round % FruitSets.Length];
             for (int k = 0; k < 3; k++)
                 if ((wanted & (1 << k)) != 0 && !c.IsShown("fruite" + (k + 1))) return Tap(c, "fruitBtn_" + k);
-            return next != null ? AutoplayContext.Tap(next) : null;
+            return next;
         }
         if (c.IsShown("freezing"))
         {
-            if (next != null) return AutoplayContext.Tap(next);
-            return Tap(c, "frigdeDoor");
+            if (next != null) return next;
+            return Tap(c, "frigdeDoor")?.PointedAtBy(c.Shown("indicator_1"));
         }
         if (c.IsShown("finalDeco"))
         {
             if (!c.IsShown("myTopping")) return Tap(c, "toppingBtn_" + round % 3);
-            return next != null ? AutoplayContext.Tap(next) : null;
+            return next;
         }
         return null;
     }

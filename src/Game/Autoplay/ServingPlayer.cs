@@ -25,7 +25,7 @@ public sealed class ServingPlayer : IScenePlayer
 
     public Gesture? Next(AutoplayContext c)
     {
-        if (c.Pressable("homeBtn") is { } home) return AutoplayContext.Tap(home);
+        if (c.Pressable("homeBtn") is { } home) return AutoplayContext.Tap(home).PointedAtBy(c.Shown("homeHint"));
 
         _areas.Clear();
         Eating_trelk? glass = null;
@@ -38,15 +38,23 @@ public sealed class ServingPlayer : IScenePlayer
         }
         if (_areas.Count > 0)
         {
-            var (area, x, y) = Bites[_bites++ % Bites.Length];
-            float shift = 0.1f * (c.Round % 3 - 1);
-            return Gesture.Tap(AutoplayContext.PointIn(_areas[Math.Min(area, _areas.Count - 1)], x + shift, y));
+            // the idle hint points at the middle of the treat's top
+            var (area, x, y) = c.ShortestWay ? (0, 0f, 0f) : Bites[_bites % Bites.Length];
+            float shift = c.ShortestWay ? 0f : 0.1f * (c.Round % 3 - 1);
+            var bitten = _areas[Math.Min(area, _areas.Count - 1)];
+            return Gesture.Tap(AutoplayContext.PointIn(bitten, x + shift, y)) with { Target = bitten.gameObject };
         }
         if (glass != null)
         {
             var button = c.World.FindObjectOfType<FinalSceneController>()?.homeBtn;
-            return Gesture.Hold(AutoplayContext.CentreOf(glass.gameObject), 4f, () => button.IsAlive() && button!.ActiveInHierarchy);
+            return Gesture.Hold(AutoplayContext.CentreOf(glass.gameObject), 4f, () => button.IsAlive() && button!.ActiveInHierarchy) with { Target = glass.gameObject };
         }
         return null;
+    }
+
+    // the bites it has taken, counted as it takes them: the idle hint asks without biting
+    public void Started(AutoplayContext context, Gesture gesture)
+    {
+        if (gesture.Kind == GestureKind.Tap && gesture.Target?.GetComponent<Eating_trelk>() != null) _bites++;
     }
 }

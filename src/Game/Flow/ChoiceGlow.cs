@@ -18,4 +18,15 @@ public sealed class ChoiceGlow : Component
     }
 
     public void LightChosen() => Light(MainMenu._selectedScene);
+
+    /// <summary>A treat is lit: the child has made the choice.</summary>
+    public bool Lit
+    {
+        get
+        {
+            foreach (var g in glows)
+                if (g.ActiveSelf) return true;
+            return false;
+        }
+    }
 }

@@ -225,6 +225,7 @@ public static class ConeSceneBuilder
         bowl.mixtureParticle = mixtureStream;
 
         SharedScenery.Home(kit);
+        SharedScenery.IdleHint(kit);
         SharedScenery.SoundManager(kit);
     }
 }

@@ -127,6 +127,7 @@ public static class IceCreamSceneBuilder
         station.indicator_2 = hint2;
 
         SharedScenery.Home(kit);
+        SharedScenery.IdleHint(kit);
         SharedScenery.SoundManager(kit);
     }
 

@@ -243,6 +243,7 @@ public static class JuiceSceneBuilder
         receiver.juiceColors = JuiceColors;
 
         SharedScenery.Home(kit);
+        SharedScenery.IdleHint(kit);
         SharedScenery.SoundManager(kit);
     }
 

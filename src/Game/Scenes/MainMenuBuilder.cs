@@ -52,6 +52,7 @@ public static class MainMenuBuilder
         var effects = kit.Node("Effects").Transform;
         menu.clickedParticle = Effects.Sparkle(kit, effects, "clickedParticle", 0, 40, Color.Hex("#FF7EB6"), 36);
 
+        SharedScenery.IdleHint(kit);
         SharedScenery.Music(kit);
         SharedScenery.SoundManager(kit);
     }

@@ -171,6 +171,7 @@ public static class PopsicleSceneBuilder
         station.finalDeco = finalDeco;
 
         SharedScenery.Home(kit);
+        SharedScenery.IdleHint(kit);
         SharedScenery.SoundManager(kit);
     }
 

@@ -87,6 +87,20 @@ public static class SharedScenery
     /// <summary>Over the station's panels and sprites, under the hints and the menu's popups.</summary>
     private const int HomeOrder = 40;
 
+    /// <summary>The pointing hand that shows a child who waits what to do next (see <see cref="IdleHint"/>),
+    /// on its own canvas over everything it may point at, the menu's popups included.</summary>
+    public static IdleHint IdleHint(SceneKit kit)
+    {
+        var canvas = kit.Canvas("idleHint", IdleHintOrder);
+        var hint = canvas.AddComponent<IdleHint>();
+        hint.hand = kit.Image(IdleHandName, canvas.Transform, "common/hand_hint.svg");
+        hint.hand.Enabled = false;
+        return hint;
+    }
+
+    public const string IdleHandName = "idleHand";
+    private const int IdleHintOrder = 200;
+
     /// <summary>A full-screen background image on its own canvas at the very back.</summary>
     public static UIImage Background(SceneKit kit, string sprite, int order = -100)
     {

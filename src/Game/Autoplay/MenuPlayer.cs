@@ -17,9 +17,9 @@ public sealed class MenuPlayer : IScenePlayer
         if (c.Pressable("ExitNo") is { } no) return AutoplayContext.Tap(no);
         if (c.Pressable("PolicyClose") is { } close) return AutoplayContext.Tap(close);
         if (c.Pressable("PlayButton") is { } play) return AutoplayContext.Tap(play).PointedAtBy(c.Shown("playHint"));
-        // the choice is open until a treat is lit: the player takes its customer's treat, the hint
-        // points at the one the customer wishes for
-        if (Chosen(c)) return null;
+        // the choice is open until a treat is lit: the hint points at the one the customer wishes
+        // for, the player takes its customer's treat, and skips a tap that would change nothing
+        if (Chosen(c) || (!c.ShortestWay && MainMenu._selectedScene == c.Treat)) return null;
         int want = c.ShortestWay ? MainMenu._selectedScene : c.Treat;
         return c.Pressable("treat_" + want) is { } treat ? AutoplayContext.Tap(treat) : null;
     }

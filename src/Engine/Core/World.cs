@@ -411,12 +411,19 @@ public sealed partial class World
     public List<T> FindObjectsOfType<T>(bool includeInactive) where T : class
     {
         var result = new List<T>();
+        FindObjectsOfType(result, includeInactive);
+        return result;
+    }
+
+    /// <summary>The same into a list of the caller's, which is cleared first: nothing is allocated.</summary>
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
         for (int i = 0; i < _all.Count; i++)
         {
             var c = _all[i];
-            if (c is T t && !c.IsDestroyedOrPending && (includeInactive || c.gameObject.ActiveInHierarchy)) result.Add(t);
+            if (c is T t && !c.IsDestroyedOrPending && (includeInactive || c.gameObject.ActiveInHierarchy)) into.Add(t);
         }
-        return result;
     }
 
     /// <summary>A shown object by its exact name, searched in hierarchy order.</summary>

@@ -56,6 +56,14 @@ public sealed class AutoplayContext
         return col.transform.TransformPoint(new Vector3(local, 0f));
     }
 
+    /// <summary>The names prefix + 0 .. count - 1, made once so looking them up allocates nothing.</summary>
+    public static string[] Numbered(string prefix, int count)
+    {
+        var names = new string[count];
+        for (int i = 0; i < count; i++) names[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return names;
+    }
+
     public static Gesture Tap(GameObject go) => Gesture.Tap(CentreOf(go)) with { Target = go };
 
     /// <summary>Drags <paramref name="what"/> by its middle to <paramref name="to"/>.</summary>

@@ -11,6 +11,9 @@ namespace TreatShop.Game.Autoplay;
 /// tried again. The choices change from customer to customer.</summary>
 public sealed class ConeStationPlayer : IScenePlayer
 {
+    private readonly string[] powders = AutoplayContext.Numbered("powder_", 4), cones = AutoplayContext.Numbered("coneBtn_", 4),
+        stickers = AutoplayContext.Numbered("sticker_", 6);
+
     public string Scene => SceneNames.ConeMaking;
 
     public void Begin(AutoplayContext context) { }
@@ -30,7 +33,7 @@ public sealed class ConeStationPlayer : IScenePlayer
 
         if (c.IsShown("coneSelection"))
         {
-            if (!ConeChosen(c) && c.Pressable("coneBtn_" + (round + 1) % 4) is { } cone) return AutoplayContext.Tap(cone);
+            if (!ConeChosen(c) && c.Pressable(cones[(round + 1) % 4]) is { } cone) return AutoplayContext.Tap(cone);
         }
         if (c.Pressable("bowlNext") is { } next) return AutoplayContext.Tap(next);
 
@@ -42,7 +45,7 @@ public sealed class ConeStationPlayer : IScenePlayer
             var bottle = c.Shown(ConeBowl.MilkBottleName);
             if (bottle != null && Draggable(bottle)) return AutoplayContext.Drag(bottle, AutoplayContext.CentreOf(bowl));
         }
-        if (c.Pressable("powder_" + round % 4) is { } powder) return AutoplayContext.Tap(powder);
+        if (c.Pressable(powders[round % 4]) is { } powder) return AutoplayContext.Tap(powder);
         return null;
     }
 
@@ -55,7 +58,7 @@ public sealed class ConeStationPlayer : IScenePlayer
         return station != null && station.machineCone.gameObject.ActiveSelf;
     }
 
-    private static Gesture? Decorate(AutoplayContext c, int round)
+    private Gesture? Decorate(AutoplayContext c, int round)
     {
         if (c.ShortestWay && c.Pressable("nextFinal") is { } finish) return AutoplayContext.Tap(finish);
         // 0: sticker and sprinkles, 1: a sticker only, 2: sprinkles only
@@ -65,7 +68,7 @@ public sealed class ConeStationPlayer : IScenePlayer
         bool sprinkled = c.Shown("sprinkles")?.GetComponent<UIImage>()?.Enabled ?? false;
         if (wantSticker && !stickered)
         {
-            if (c.Pressable("sticker_" + round % 6) is { } sticker) return AutoplayContext.Tap(sticker);
+            if (c.Pressable(stickers[round % 6]) is { } sticker) return AutoplayContext.Tap(sticker);
             if (c.Pressable("stickerBtn") is { } open) return AutoplayContext.Tap(open);
             return null;
         }

@@ -12,6 +12,8 @@ public sealed class IceCreamStationPlayer : IScenePlayer
 {
     private static readonly string[] Deliveries = { IceCreamMachineCollierController.MilkBottleName, IceCreamMachineCollierController.PlateName };
 
+    private readonly string[] toppings = AutoplayContext.Numbered("topping_", 3), spoons = AutoplayContext.Numbered("spoon_", 3);
+
     public string Scene => SceneNames.IceCreamMaking;
 
     public void Begin(AutoplayContext context) { }
@@ -34,7 +36,7 @@ public sealed class IceCreamStationPlayer : IScenePlayer
         return null;
     }
 
-    private static Gesture? Decorate(AutoplayContext c, int round)
+    private Gesture? Decorate(AutoplayContext c, int round)
     {
         var finish = c.Pressable("finalNextBtn");
         if (c.ShortestWay && finish != null) return AutoplayContext.Tap(finish).PointedAtBy(c.Shown("finalHint"));
@@ -44,8 +46,8 @@ public sealed class IceCreamStationPlayer : IScenePlayer
         bool sprinkled = c.Shown("sprinkle")?.GetComponent<UIImage>()?.Enabled ?? false;
         // the shelf's own hand points at the first topping until a choice brings the final next button
         var shelfHint = c.Shown("decoHint");
-        if (wantTopping && !c.IsShown("toppingLayer") && c.Pressable("topping_" + round % 3) is { } topping) return AutoplayContext.Tap(topping).PointedAtBy(shelfHint);
-        if (wantSpoon && !c.IsShown("spoon") && c.Pressable("spoon_" + (round + 1) % 3) is { } spoon) return AutoplayContext.Tap(spoon).PointedAtBy(shelfHint);
+        if (wantTopping && !c.IsShown("toppingLayer") && c.Pressable(toppings[round % 3]) is { } topping) return AutoplayContext.Tap(topping).PointedAtBy(shelfHint);
+        if (wantSpoon && !c.IsShown("spoon") && c.Pressable(spoons[(round + 1) % 3]) is { } spoon) return AutoplayContext.Tap(spoon).PointedAtBy(shelfHint);
         if (wantSprinkles && !sprinkled && c.Pressable("sprinklesBtn") is { } sprinkles) return AutoplayContext.Tap(sprinkles).PointedAtBy(shelfHint);
         if (finish != null) return AutoplayContext.Tap(finish).PointedAtBy(c.Shown("finalHint"));
         return null;

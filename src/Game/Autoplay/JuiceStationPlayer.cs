@@ -14,6 +14,8 @@ public sealed class JuiceStationPlayer : IScenePlayer
     // decorations per customer, by grid index: ice, straw, rainbow / one cube, second straw, stars / ice, second straw
     private static readonly int[][] Styles = { new[] { 0, 1, 4 }, new[] { 3, 2, 5 }, new[] { 0, 2 } };
     private const string GridPrefix = "grid_";
+    private readonly string[] grid = AutoplayContext.Numbered(GridPrefix, 6), fruits = AutoplayContext.Numbered("fruitBtn_", 4),
+        slices = AutoplayContext.Numbered(JuicerColliderController.SlicePrefix, 5);
     private int _decorated;
 
     public string Scene => SceneNames.JuiceMaking;
@@ -26,7 +28,7 @@ public sealed class JuiceStationPlayer : IScenePlayer
         {
             if (c.ShortestWay && c.Pressable("next") is { } finish) return AutoplayContext.Tap(finish);
             var style = Styles[c.Round % Styles.Length];
-            if (_decorated < style.Length && c.Pressable(GridPrefix + style[_decorated]) is { } card) return AutoplayContext.Tap(card);
+            if (_decorated < style.Length && c.Pressable(grid[style[_decorated]]) is { } card) return AutoplayContext.Tap(card);
             return Tap(c, "next");
         }
         if (c.Pressable("next") is { } next) return AutoplayContext.Tap(next);
@@ -45,7 +47,7 @@ public sealed class JuiceStationPlayer : IScenePlayer
             if ((c.Shown("indicator1") ?? c.Shown("indicator2")) is { } capHint) return Tap(c, "cap")?.PointedAtBy(capHint);
             if (TrayIn(c))
                 for (int s = 1; s <= 4; s++)
-                    if (c.Pressable(JuicerColliderController.SlicePrefix + s) is { } slice) return AutoplayContext.Tap(slice).PointedAtBy(c.Shown("indicator3"));
+                    if (c.Pressable(slices[s]) is { } slice) return AutoplayContext.Tap(slice).PointedAtBy(c.Shown("indicator3"));
             return null;
         }
         var knife = c.Shown(Drag.KnifeName);
@@ -56,7 +58,7 @@ public sealed class JuiceStationPlayer : IScenePlayer
             var from = AutoplayContext.CentreOf(knife);
             return AutoplayContext.Drag(knife, from + fruit.Transform.Position - knife.Transform.Position, 0.8f).PointedAtBy(c.Shown("indicator5"));
         }
-        if (c.IsShown("main") && c.Pressable("fruitBtn_" + c.Round % 4) is { } pick) return AutoplayContext.Tap(pick);
+        if (c.IsShown("main") && c.Pressable(fruits[c.Round % 4]) is { } pick) return AutoplayContext.Tap(pick);
         return null;
     }
 

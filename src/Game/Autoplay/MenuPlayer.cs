@@ -1,5 +1,6 @@
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Autoplay;
 
@@ -7,6 +8,8 @@ namespace TreatShop.Game.Autoplay;
 /// and waits for the menu to move on by itself.</summary>
 public sealed class MenuPlayer : IScenePlayer
 {
+    private readonly string[] treats = AutoplayContext.Numbered("treat_", Treats.Count);
+
     public string Scene => SceneNames.MainMenu;
 
     public void Begin(AutoplayContext context) { }
@@ -21,7 +24,7 @@ public sealed class MenuPlayer : IScenePlayer
         // for, the player takes its customer's treat, and skips a tap that would change nothing
         if (Chosen(c) || (!c.ShortestWay && MainMenu._selectedScene == c.Treat)) return null;
         int want = c.ShortestWay ? MainMenu._selectedScene : c.Treat;
-        return c.Pressable("treat_" + want) is { } treat ? AutoplayContext.Tap(treat) : null;
+        return c.Pressable(treats[want]) is { } treat ? AutoplayContext.Tap(treat) : null;
     }
 
     private static bool Chosen(AutoplayContext c) => c.World.FindObjectOfType<ChoiceGlow>() is { Lit: true };

@@ -17,7 +17,12 @@ public sealed class ServingPlayer : IScenePlayer
     };
 
     private readonly List<BoxCollider> _areas = new();
+    private readonly List<Eating_trelk> _eaters = new();
+    private readonly Func<bool> _homeShown;
+    private GameObject? _home;
     private int _bites;
+
+    public ServingPlayer() => _homeShown = () => _home.IsAlive() && _home!.ActiveInHierarchy;
 
     public string Scene => SceneNames.Final;
 
@@ -29,7 +34,8 @@ public sealed class ServingPlayer : IScenePlayer
 
         _areas.Clear();
         Eating_trelk? glass = null;
-        foreach (var eater in c.World.FindObjectsOfType<Eating_trelk>())
+        c.World.FindObjectsOfType(_eaters);
+        foreach (var eater in _eaters)
         {
             var col = eater.GetComponent<BoxCollider>();
             if (col == null || !col.Enabled) continue;
@@ -46,8 +52,8 @@ public sealed class ServingPlayer : IScenePlayer
         }
         if (glass != null)
         {
-            var button = c.World.FindObjectOfType<FinalSceneController>()?.homeBtn;
-            return Gesture.Hold(AutoplayContext.CentreOf(glass.gameObject), 4f, () => button.IsAlive() && button!.ActiveInHierarchy) with { Target = glass.gameObject };
+            _home = c.World.FindObjectOfType<FinalSceneController>()?.homeBtn;
+            return Gesture.Hold(AutoplayContext.CentreOf(glass.gameObject), 4f, _homeShown) with { Target = glass.gameObject };
         }
         return null;
     }

@@ -25,6 +25,7 @@ public sealed class IdleHint : Component
     private AutoplayContext context = null!;
     private Gesture? move;
     private float idle, sinceShown, look;
+    private bool showing;
 
     public const float IdleSeconds = 3f;
     /// <summary>How often it asks again what the next move is: plenty for a hand that waits three seconds.</summary>
@@ -35,7 +36,7 @@ public sealed class IdleHint : Component
 
     /// <summary>What the hand points at while it shows, or null.</summary>
     public GameObject? Target => Showing ? move!.Value.Target : null;
-    public bool Showing => hand.Enabled;
+    public bool Showing => showing;
     public GestureKind Kind => move?.Kind ?? GestureKind.Tap;
     /// <summary>Where the end of its finger is now.</summary>
     public Vector3 Fingertip { get; private set; }
@@ -45,7 +46,7 @@ public sealed class IdleHint : Component
         player = Autoplayer.PlayerOf(World.ActiveSceneName);
         context = new AutoplayContext(World) { ShortestWay = true };
         player?.Begin(context);
-        hand.Enabled = false;
+        Hide();
     }
 
     protected override void Update()
@@ -75,9 +76,11 @@ public sealed class IdleHint : Component
         move = next;
     }
 
+    // hidden by its alpha, not by switching the image off and on: no start to run again, nothing allocated
     private void Hide()
     {
-        hand.Enabled = false;
+        hand.Alpha = 0f;
+        showing = false;
         sinceShown = 0f;
     }
 
@@ -108,7 +111,7 @@ public sealed class IdleHint : Component
         // the glove drawn pointing down, turned to point back along from
         t.LocalEulerAngles = new Vector3(0f, 0f, MathF.Atan2(-from.X, from.Y) * 180f / MathF.PI);
         hand.Alpha = alpha;
-        hand.Enabled = true;
+        showing = true;
         Fingertip = tip;
     }
 

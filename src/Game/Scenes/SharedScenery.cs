@@ -94,7 +94,7 @@ public static class SharedScenery
         var canvas = kit.Canvas("idleHint", IdleHintOrder);
         var hint = canvas.AddComponent<IdleHint>();
         hint.hand = kit.Image(IdleHandName, canvas.Transform, "common/hand_hint.svg");
-        hint.hand.Enabled = false;
+        hint.hand.Alpha = 0f;
         return hint;
     }
 

@@ -176,6 +176,33 @@ public class IdleHintTests
             new HintStep("home", "=homeHint", () => g.Tap("homeBtn"), () => g.World.ActiveSceneName != SceneNames.Final));
     }
 
+    [Theory]
+    [InlineData(SceneNames.MainMenu)]
+    [InlineData(SceneNames.ConeMaking)]
+    [InlineData(SceneNames.IceCreamMaking)]
+    [InlineData(SceneNames.JuiceMaking)]
+    [InlineData(SceneNames.PopSicle)]
+    public void Looking_for_the_next_move_and_showing_it_allocates_nothing(string scene)
+    {
+        // the same seconds of the same scene with the hint and without: what the scene itself
+        // allocates now and then (a delayed call's first use) is the same in both
+        long Idle(bool hint, out IdleHint idle)
+        {
+            var g = new GameHarness();
+            if (Treats.MadeIn(scene) is { } treat) MainMenu._selectedScene = treat.Index;
+            g.Load(scene);
+            g.Frames(1);
+            idle = g.Find<IdleHint>();
+            idle.Enabled = hint;
+            g.Seconds(2f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            g.Seconds(5f); // it looks fifty times, and where there is a move it comes and shows for four seconds
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long with = Idle(true, out var shown), without = Idle(false, out _);
+        Assert.True(with == without, $"{scene}: {with - without} bytes more with the hint ({(shown.Showing ? "showing at " + shown.Target!.Name : "hidden")})");
+    }
+
     [Fact]
     public void No_pointing_hand_in_any_scene_takes_a_press()
     {

@@ -20,10 +20,11 @@ shot() {
   echo "$out/$1-$(printf %02d "$2").png"
 }
 
-# the gestures the built-in player makes in each station for its first customer, and the game
-# seconds by which the step after the last of them has shown its hint
-declare -A gestures=([3.ConeMaking]=14 [4.IceCreamMaking]=14 [5.JuiceMaking]=22 [6.PopSicle]=11)
-declare -A seconds=([3.ConeMaking]=55 [4.IceCreamMaking]=75 [5.JuiceMaking]=70 [6.PopSicle]=50)
+# the gestures the built-in player makes in each station for its first customer (in the juicer it
+# taps the cap once more when a late slice brings the cap's hint back), and the game seconds by
+# which the step after the last of them has shown its hint
+declare -A gestures=([3.ConeMaking]=14 [4.IceCreamMaking]=14 [5.JuiceMaking]=23 [6.PopSicle]=11)
+declare -A seconds=([3.ConeMaking]=55 [4.IceCreamMaking]=75 [5.JuiceMaking]=90 [6.PopSicle]=50)
 
 scenes=("$@")
 [ ${#scenes[@]} -gt 0 ] || scenes=(1.MainMenu 3.ConeMaking 4.IceCreamMaking 5.JuiceMaking 6.PopSicle 7.FinalScene)
@@ -34,7 +35,7 @@ for scene in "${scenes[@]}"; do
       shot 1.MainMenu 1 7 1 ;;   # the wished treat, once the customer is in
     7.FinalScene)
       # a whole station first, then the serving scene with no bite yet: the hand on the treat
-      for station in 6.PopSicle 5.JuiceMaking; do
+      for station in ${stations:-6.PopSicle 5.JuiceMaking}; do
         n=${gestures[$station]}
         f=$(shot "$station" "$n" $(( ${seconds[$station]} + 10 )))
         mv "$f" "$out/7.FinalScene-after-$station.png"; echo "$out/7.FinalScene-after-$station.png"

@@ -37,9 +37,10 @@ public sealed class JuiceStationPlayer : IScenePlayer
         {
             var jug = c.Shown("GlassJug");
             var glass = c.Shown("pourGlass");
-            if (jug != null && glass != null && Draggable(jug))
-                return AutoplayContext.Drag(jug, glass.Transform.Position + new Vector3(60, 220, 0), 0.9f).PointedAtBy(c.Shown("indicator6"));
-            return null;
+            if (jug == null || glass == null || !Draggable(jug)) return null;
+            // the player lifts the jug to where it tips; the hint shows it going into the glass, which takes it as well
+            var over = c.ShortestWay ? AutoplayContext.CentreOf(glass) + new Vector3(0, 60, 0) : glass.Transform.Position + new Vector3(60, 220, 0);
+            return AutoplayContext.Drag(jug, over, 0.9f).PointedAtBy(c.Shown("indicator6"));
         }
         if (c.IsShown("juicerMachine"))
         {

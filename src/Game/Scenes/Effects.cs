@@ -54,10 +54,10 @@ public static class Effects
     /// <summary>The little sparkle under a finger that pressed nothing: a few quick, small stars.</summary>
     public static ParticleSystem TouchSparkle(SceneKit kit, Transform parent)
     {
-        var ps = Sparkle(kit, parent, "touchSparkle", 0, 0, Color.Hex("#FFE066"), 8);
-        ps.LifetimeMin = 0.25f; ps.LifetimeMax = 0.45f;
-        ps.SpeedMin = 70f; ps.SpeedMax = 150f;
-        ps.SizeMin = 0.4f; ps.SizeMax = 0.75f; ps.EndSize = 0.2f;
+        var ps = Sparkle(kit, parent, "touchSparkle", 0, 0, Color.Hex("#FFD43B"), 10);
+        ps.LifetimeMin = 0.3f; ps.LifetimeMax = 0.5f;
+        ps.SpeedMin = 70f; ps.SpeedMax = 160f;
+        ps.SizeMin = 0.55f; ps.SizeMax = 0.95f; ps.EndSize = 0.25f;
         return ps;
     }
 

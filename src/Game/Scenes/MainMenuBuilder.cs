@@ -254,7 +254,7 @@ public static class MainMenuBuilder
     }
 
     /// <summary>A gold ring around each treat choice, lit when it is tapped (the think bubble re-chooses the wish).</summary>
-    private static ChoiceGlow ChoiceRings(SceneKit kit, GameObject selection, CharacterDetail[] characters)
+    private static void ChoiceRings(SceneKit kit, GameObject selection, CharacterDetail[] characters)
     {
         var glow = selection.AddComponent<ChoiceGlow>();
         glow.chime = kit.Audio(selection, SoundBank.Shared[Sound.Particle3]);
@@ -270,11 +270,10 @@ public static class MainMenuBuilder
             button.GameObject.GetComponent<Button>()!.OnClick.Bind(() => glow.Light(treat));
         }
         foreach (var c in characters) c.thinkBubble.GetComponent<Button>()!.OnClick.Bind(glow.LightChosen);
-        return glow;
     }
 
     /// <summary>The ring of treat choice i is named this followed by i.</summary>
-    public const string GlowName = "treatGlow_";
+    private const string GlowName = "treatGlow_";
 
     private static GameObject ExitPopup(SceneKit kit, Transform popups, MainMenu menu)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Audio;
 using TreatShop.Game.Flow;
@@ -77,14 +78,14 @@ public static class SharedScenery
         const float at = HomeButton.Margin + HomeButton.Size / 2f;
         var button = kit.Button(HomeButton.ObjectName, canvas, "common/btn_home.svg", -Camera.DesignWidth / 2f + at, Camera.DesignHeight / 2f - at);
         var img = button.GetComponent<UIImage>()!;
-        button.transform.LocalScale = new System.Numerics.Vector3(HomeButton.Size / img.Size.X);
+        button.transform.LocalScale = new Vector3(HomeButton.Size / img.Size.X);
         var home = button.gameObject.AddComponent<HomeButton>();
         home.loader = button.gameObject.AddComponent<LoadScene>();
         button.OnClick.Bind(home.HomeBtnClicked);
         return home;
     }
 
-    /// <summary>Over the station's panels and sprites, under the hints and the menu's popups.</summary>
+    /// <summary>Over the station's panels and sprites, under the idle hint.</summary>
     private const int HomeOrder = 40;
 
     /// <summary>The pointing hand that shows a child who waits what to do next (see <see cref="IdleHint"/>),

@@ -55,7 +55,7 @@ public class TouchAnswerTests
     private static Vector3 Spot(GameHarness g, string where)
     {
         var xy = where.Split(',');
-        if (xy.Length == 2) return new Vector3(float.Parse(xy[0]), float.Parse(xy[1]), 0f);
+        if (xy.Length == 2) return new Vector3(float.Parse(xy[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(xy[1], System.Globalization.CultureInfo.InvariantCulture), 0f);
         return AutoplayContext.CentreOf(g.Obj(where));
     }
 

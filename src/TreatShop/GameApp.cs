@@ -14,5 +14,5 @@ internal static class GameApp
 
     /// <summary>The built-in player for --autoplay, or null.</summary>
     public static Autoplayer? Autoplayer(World world, Options options) =>
-        options.Autoplay ? new Autoplayer(world) { StopAt = options.AutoplayUntil } : null;
+        options.Autoplay ? new Autoplayer(world) { StopAt = options.AutoplayUntil, GestureLimit = options.StopAfter } : null;
 }

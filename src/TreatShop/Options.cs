@@ -13,6 +13,8 @@ public sealed record Options
     public bool Autoplay { get; init; }
     /// <summary>With --autoplay-until: the scene where the built-in player lets go of the finger.</summary>
     public string? AutoplayUntil { get; init; }
+    /// <summary>With --autoplay: the player makes this many gestures, then only watches.</summary>
+    public int? StopAfter { get; init; }
     public bool Headless { get; init; }
     public float Speed { get; init; } = 1f;
     public int Width { get; init; } = 1280;
@@ -31,7 +33,7 @@ public sealed record Options
     public bool ShowVersion { get; init; }
 
     public const string Usage =
-        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--autoplay-until SCENE] [--headless] [--speed X] [--size WxH] [--fullscreen] [--stats] [--check-layers] [--show-ads] [--dump-sounds DIR] [--version] [--help]";
+        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--autoplay-until SCENE] [--stop-after N] [--headless] [--speed X] [--size WxH] [--fullscreen] [--stats] [--check-layers] [--show-ads] [--dump-sounds DIR] [--version] [--help]";
 
     public const string Help = Usage + """
 
@@ -44,6 +46,7 @@ public sealed record Options
           --screenshot FILE   save the last frame as a PNG
           --autoplay          a built-in player makes every treat (demo mode)
           --autoplay-until SCENE  the built-in player plays until SCENE opens, then leaves it to you at normal speed
+          --stop-after N      with --autoplay: it stops after N gestures, to look at a step and its hint
           --headless          no window: fixed 1/60 s steps as fast as the machine goes
           --speed X           time scale
           --size WxH          window size (default 1280x720)
@@ -149,6 +152,10 @@ public sealed record Options
                     o = o with { DumpSounds = v };
                     break;
                 }
+                case "--stop-after":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var gestures) || gestures < 0) { error = "--stop-after needs a whole number of gestures"; return null; }
+                    o = o with { StopAfter = gestures };
+                    break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--show-ads": o = o with { ShowAds = true }; break;

@@ -39,6 +39,7 @@ public sealed class AudioSource : Component, IAudioStep
         if (Clip == null) { _playing = false; return; }
         PlayTime = 0f;
         _playing = true;
+        World.NoteSoundStarted();
         World.Audio?.Play(this, Clip, Loop, _volume);
     }
 

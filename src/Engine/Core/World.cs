@@ -67,6 +67,9 @@ public sealed partial class World
     public TriggerSystem Triggers { get; }
     public DrawList DrawList { get; }
     public IAudioBackend? Audio { get; set; }
+    /// <summary>Sounds started so far in this frame (a press whose control says nothing gets a touch sound).</summary>
+    public int SoundsStartedThisFrame { get; private set; }
+    internal void NoteSoundStarted() => SoundsStartedThisFrame++;
     public IAdService Ads { get; set; }
     public IRatePopup Rate { get; set; }
     public Sprites Sprites { get; } = new();
@@ -113,6 +116,7 @@ public sealed partial class World
         try
         {
             int steps = Time.BeginFrame(seconds);
+            SoundsStartedThisFrame = 0;
             for (int step = 0; step < steps; step++)
             {
                 Time.BeginStep();
@@ -407,12 +411,19 @@ public sealed partial class World
     public List<T> FindObjectsOfType<T>(bool includeInactive) where T : class
     {
         var result = new List<T>();
+        FindObjectsOfType(result, includeInactive);
+        return result;
+    }
+
+    /// <summary>The same into a list of the caller's, which is cleared first: nothing is allocated.</summary>
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
         for (int i = 0; i < _all.Count; i++)
         {
             var c = _all[i];
-            if (c is T t && !c.IsDestroyedOrPending && (includeInactive || c.gameObject.ActiveInHierarchy)) result.Add(t);
+            if (c is T t && !c.IsDestroyedOrPending && (includeInactive || c.gameObject.ActiveInHierarchy)) into.Add(t);
         }
-        return result;
     }
 
     /// <summary>A shown object by its exact name, searched in hierarchy order.</summary>

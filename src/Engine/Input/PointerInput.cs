@@ -12,7 +12,7 @@ public sealed class PointerInput
 {
     private readonly World _world;
     private readonly DrawOrder _order;
-    private bool _down, _wasDown, _back, _pressedNow, _releasedNow;
+    private bool _down, _wasDown, _back, _pressedNow, _releasedNow, _pressTaken;
     private GameObject? _pressTarget;
     private readonly List<Button> _bouncing = new();
 
@@ -27,6 +27,8 @@ public sealed class PointerInput
     /// <summary>The primary button or finger is down, anywhere.</summary>
     public bool IsHeld => _down;
     public bool PressedThisFrame => _pressedNow;
+    /// <summary>This frame's press reached something that took it: a live button or a press handler.</summary>
+    public bool PressTaken => _pressedNow && _pressTaken;
     public bool ReleasedThisFrame => _releasedNow;
     /// <summary>The back key (escape) went down this frame.</summary>
     public bool BackPressed => _back;
@@ -76,6 +78,7 @@ public sealed class PointerInput
 
     private void Press()
     {
+        _pressTaken = false;
         var hit = HitTest(WorldPosition);
         _pressTarget = hit;
         if (hit == null) return;
@@ -85,24 +88,29 @@ public sealed class PointerInput
             CurrentSelected = hit;
             if (button.Interactable)
             {
+                _pressTaken = true;
                 if (button.Bounce) StartBounce(button);
                 button.OnClick.Invoke(_world.Log);
             }
         }
-        if (hit.IsAlive() && hit.ActiveInHierarchy) Deliver<IPointerPress>(hit, static h => h.OnPointerPress());
+        if (hit.IsAlive() && hit.ActiveInHierarchy) _pressTaken |= Deliver<IPointerPress>(hit, static h => h.OnPointerPress());
     }
 
-    private void Deliver<T>(GameObject target, Action<T> call) where T : class
+    /// <summary>Calls every enabled handler of the target; false when there was none.</summary>
+    private bool Deliver<T>(GameObject target, Action<T> call) where T : class
     {
-        if (!target.IsAlive()) return;
+        if (!target.IsAlive()) return false;
+        bool any = false;
         var list = target.Components;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (c is not T h || c.IsDestroyedOrPending || !c.Enabled) continue;
+            any = true;
             try { call(h); }
             catch (Exception e) { _world.ReportException(c, e); }
         }
+        return any;
     }
 
     /// <summary>The topmost shown object under a design-space point that takes presses, or null.

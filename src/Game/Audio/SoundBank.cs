@@ -14,6 +14,7 @@ public enum Sound
     LightOn, LightOff,
     VoBlower, VoBoom, VoDustRemover, VoPaintbrush, VoShower, VoSpiderBoom, VoSponge, VoViper, VoPluckLeaves, VoPutStrawberry,
     Pour, Beat, Bite, Slurp, Door, FreezerHum, Ice, Lever, Horn, Whoosh, Pop, PourLoop,
+    Touch,
 }
 
 /// <summary>What a clip is for, which sets how loud it is made.</summary>
@@ -124,6 +125,8 @@ public sealed class SoundBank
     public AudioClip Horn => this[Sound.Horn];
     public AudioClip Whoosh => this[Sound.Whoosh];
     public AudioClip Pop => this[Sound.Pop];
+    /// <summary>A soft tock under the finger, for a press whose control makes no sound of its own.</summary>
+    public AudioClip Touch => this[Sound.Touch];
 
     public AudioClip Music => this[Sound.Music];
 
@@ -131,7 +134,7 @@ public sealed class SoundBank
     {
         Sound.Music => SoundKind.Music,
         Sound.Click1 or Sound.Click2 or Sound.Click3 or Sound.Particle1 or Sound.Particle2 or Sound.Particle3
-            or Sound.LightOn or Sound.LightOff => SoundKind.Cue,
+            or Sound.LightOn or Sound.LightOff or Sound.Touch => SoundKind.Cue,
         Sound.Cheer1 or Sound.Cheer2 or Sound.Cheer3 or Sound.VoBlower or Sound.VoBoom or Sound.VoDustRemover
             or Sound.VoPaintbrush or Sound.VoShower or Sound.VoSpiderBoom or Sound.VoSponge or Sound.VoViper
             or Sound.VoPluckLeaves or Sound.VoPutStrawberry => SoundKind.VoiceOrCheer,
@@ -218,6 +221,7 @@ public sealed class SoundBank
         Sound.Horn => ToyHorn(),
         Sound.Whoosh => SlideWhoosh(),
         Sound.Pop => BubblePop(),
+        Sound.Touch => Tock(),
         _ => throw new ArgumentOutOfRangeException(nameof(id), id, null),
     };
 
@@ -231,6 +235,15 @@ public sealed class SoundBank
         var buf = Buffer(length);
         Play(buf, 0, new Note(pitch, length, 1f, Envelope.Pluck(length, 0.001)) { GlideTo = pitch * 2.2, GlideTime = length * 0.6 });
         Play(buf, 0, new NoiseBurst(0.006, 0.2f, Envelope.Pluck(0.006, 0.0005), (uint)pitch) { Cutoff = 3500, Q = 0.8 });
+        return Finish(buf, 0.001, 0.006);
+    }
+
+    /// <summary>A soft wooden tock: a low sine that drops a little, with a faint overtone for the edge.</summary>
+    static float[] Tock()
+    {
+        var buf = Buffer(0.07);
+        Play(buf, 0, new Note(520, 0.06, 1f, Envelope.Pluck(0.06, 0.002)) { GlideTo = 380, GlideTime = 0.04 });
+        Play(buf, 0, new Note(1560, 0.02, 0.2f, Envelope.Pluck(0.02, 0.001)));
         return Finish(buf, 0.001, 0.006);
     }
 

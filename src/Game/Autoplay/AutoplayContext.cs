@@ -20,6 +20,11 @@ public sealed class AutoplayContext
     /// <summary>Seconds since the scene began.</summary>
     public float SceneTime { get; internal set; }
 
+    /// <summary>Asked by the idle hint rather than the player: where a step offers several right moves,
+    /// the one that ends it soonest (a finished decoration goes on to its next button), and the
+    /// customer's own wish where the player would pick its treat.</summary>
+    public bool ShortestWay { get; init; }
+
     public GameObject? Shown(string name) => World.Find(name);
 
     public bool IsShown(string name) => World.Find(name) != null;
@@ -51,5 +56,16 @@ public sealed class AutoplayContext
         return col.transform.TransformPoint(new Vector3(local, 0f));
     }
 
-    public static Gesture Tap(GameObject go) => Gesture.Tap(CentreOf(go));
+    /// <summary>The names prefix + 0 .. count - 1, made once so looking them up allocates nothing.</summary>
+    public static string[] Numbered(string prefix, int count)
+    {
+        var names = new string[count];
+        for (int i = 0; i < count; i++) names[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return names;
+    }
+
+    public static Gesture Tap(GameObject go) => Gesture.Tap(CentreOf(go)) with { Target = go };
+
+    /// <summary>Drags <paramref name="what"/> by its middle to <paramref name="to"/>.</summary>
+    public static Gesture Drag(GameObject what, Vector3 to, float seconds = 0.7f) => Gesture.Drag(CentreOf(what), to, seconds) with { Target = what };
 }

@@ -33,6 +33,7 @@ public sealed class Autoplayer
     private int _paced;
     private int _menuVisits;
     private int _sceneFrames;
+    private int _started;
 
     private Gesture _gesture;
     private bool _busy;
@@ -59,6 +60,18 @@ public sealed class Autoplayer
     {
         var station = SceneNames.StationOf(treat);
         return station != null && _world.IsSceneRegistered(station) && _players.ContainsKey(station);
+    }
+
+    /// <summary>After this many gestures the player only watches: a step stays on screen, with its
+    /// idle hint, for a look at it (null: it plays on for ever).</summary>
+    public int? GestureLimit { get; init; }
+
+    /// <summary>The player of <paramref name="scene"/> among the standard ones, or null.</summary>
+    public static IScenePlayer? PlayerOf(string scene)
+    {
+        foreach (var p in Standard())
+            if (p.Scene == scene) return p;
+        return null;
     }
 
     /// <summary>Where the finger is (design space) and whether it is down, for the coming frame.</summary>
@@ -122,6 +135,8 @@ public sealed class Autoplayer
 
     private void Decide(float dt)
     {
+        // its gestures are made: from here it only watches, and a step stays on screen with its hint
+        if (GestureLimit is { } limit && _started >= limit) return;
         if (_context.SceneTime > SceneTimeout && _sceneFrames > SceneTimeoutFrames)
         {
             _world.Log.Error($"Autoplay: no way on in \"{_scene}\" after {SceneTimeout:0} s; starting again from the main menu");
@@ -130,8 +145,12 @@ public sealed class Autoplayer
             return;
         }
         if (_pause > 0f) { _pause -= dt; return; }
-        var next = RateDialogOpen() ?? _player?.Next(_context);
-        if (next is { } g) Start(g);
+        if (RateDialogOpen() is { } close) { Start(close); return; }
+        if (_player?.Next(_context) is { } g)
+        {
+            Start(g);
+            _player.Started(_context, g);
+        }
         else _pause = LookAgainSeconds; // nothing to touch yet: look again a little later
     }
 
@@ -146,6 +165,7 @@ public sealed class Autoplayer
 
     private void Start(Gesture g)
     {
+        _started++;
         _gesture = g;
         _busy = true;
         _gestureTime = 0f;

@@ -11,6 +11,9 @@ namespace TreatShop.Game.Autoplay;
 /// tried again. The choices change from customer to customer.</summary>
 public sealed class ConeStationPlayer : IScenePlayer
 {
+    private readonly string[] powders = AutoplayContext.Numbered("powder_", 4), cones = AutoplayContext.Numbered("coneBtn_", 4),
+        stickers = AutoplayContext.Numbered("sticker_", 6);
+
     public string Scene => SceneNames.ConeMaking;
 
     public void Begin(AutoplayContext context) { }
@@ -21,15 +24,16 @@ public sealed class ConeStationPlayer : IScenePlayer
         if (c.IsShown("coneDecerotion")) return Decorate(c, round);
         if (c.Pressable("next2") is { } next2) return AutoplayContext.Tap(next2);
         // the lever's hint shows once the machine stands still in the middle
-        if (c.IsShown("indicarot_2") && c.Pressable("machineLever") is { } lever) return AutoplayContext.Tap(lever);
+        if (c.Shown("indicarot_2") is { } leverHint && c.Pressable("machineLever") is { } lever) return AutoplayContext.Tap(lever).PointedAtBy(leverHint);
 
         var bowl = c.Shown("Bowl");
         var machine = c.Shown(ConeBowl.MachineName);
-        if (bowl != null && machine != null && Draggable(bowl)) return Gesture.Drag(AutoplayContext.CentreOf(bowl), AutoplayContext.CentreOf(machine), 0.9f);
+        if (bowl != null && machine != null && Draggable(bowl))
+            return AutoplayContext.Drag(bowl, AutoplayContext.CentreOf(machine), 0.9f).PointedAtBy(c.Shown("indicarot_1"));
 
         if (c.IsShown("coneSelection"))
         {
-            if (!ConeChosen(c) && c.Pressable("coneBtn_" + (round + 1) % 4) is { } cone) return AutoplayContext.Tap(cone);
+            if (!ConeChosen(c) && c.Pressable(cones[(round + 1) % 4]) is { } cone) return AutoplayContext.Tap(cone);
         }
         if (c.Pressable("bowlNext") is { } next) return AutoplayContext.Tap(next);
 
@@ -37,11 +41,11 @@ public sealed class ConeStationPlayer : IScenePlayer
         {
             var beater = c.Shown(ConeBowl.BeaterName);
             // the whisks hang below the beater's middle: aim them into the bowl
-            if (beater != null && Draggable(beater)) return Gesture.Drag(AutoplayContext.CentreOf(beater), AutoplayContext.CentreOf(bowl) + new Vector3(0, 60, 0));
+            if (beater != null && Draggable(beater)) return AutoplayContext.Drag(beater, AutoplayContext.CentreOf(bowl) + new Vector3(0, 60, 0));
             var bottle = c.Shown(ConeBowl.MilkBottleName);
-            if (bottle != null && Draggable(bottle)) return Gesture.Drag(AutoplayContext.CentreOf(bottle), AutoplayContext.CentreOf(bowl));
+            if (bottle != null && Draggable(bottle)) return AutoplayContext.Drag(bottle, AutoplayContext.CentreOf(bowl));
         }
-        if (c.Pressable("powder_" + round % 4) is { } powder) return AutoplayContext.Tap(powder);
+        if (c.Pressable(powders[round % 4]) is { } powder) return AutoplayContext.Tap(powder);
         return null;
     }
 
@@ -54,8 +58,9 @@ public sealed class ConeStationPlayer : IScenePlayer
         return station != null && station.machineCone.gameObject.ActiveSelf;
     }
 
-    private static Gesture? Decorate(AutoplayContext c, int round)
+    private Gesture? Decorate(AutoplayContext c, int round)
     {
+        if (c.ShortestWay && c.Pressable("nextFinal") is { } finish) return AutoplayContext.Tap(finish);
         // 0: sticker and sprinkles, 1: a sticker only, 2: sprinkles only
         int style = round % 3;
         bool wantSticker = style != 2, wantSprinkles = style != 1;
@@ -63,7 +68,7 @@ public sealed class ConeStationPlayer : IScenePlayer
         bool sprinkled = c.Shown("sprinkles")?.GetComponent<UIImage>()?.Enabled ?? false;
         if (wantSticker && !stickered)
         {
-            if (c.Pressable("sticker_" + round % 6) is { } sticker) return AutoplayContext.Tap(sticker);
+            if (c.Pressable(stickers[round % 6]) is { } sticker) return AutoplayContext.Tap(sticker);
             if (c.Pressable("stickerBtn") is { } open) return AutoplayContext.Tap(open);
             return null;
         }

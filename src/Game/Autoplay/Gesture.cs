@@ -1,4 +1,5 @@
 using System.Numerics;
+using TreatShop.Engine;
 
 namespace TreatShop.Game.Autoplay;
 
@@ -10,7 +11,17 @@ public readonly record struct Gesture(GestureKind Kind, Vector3 From, Vector3 To
 {
     public const float TapSeconds = 0.08f;
 
+    /// <summary>What the finger goes for: the control it taps or holds, the thing it drags (the idle
+    /// hint points at it).</summary>
+    public GameObject? Target { get; init; }
+
+    /// <summary>A hint the scene itself shows for this move; while that one shows, the idle hint keeps away.</summary>
+    public GameObject? Pointer { get; init; }
+
     public static Gesture Tap(Vector3 at) => new(GestureKind.Tap, at, at, TapSeconds);
     public static Gesture Drag(Vector3 from, Vector3 to, float seconds = 0.7f) => new(GestureKind.Drag, from, to, seconds);
     public static Gesture Hold(Vector3 at, float seconds, Func<bool>? until = null) => new(GestureKind.Hold, at, at, seconds, until);
+
+    /// <summary>The same move, which the scene's own <paramref name="hint"/> already points at.</summary>
+    public Gesture PointedAtBy(GameObject? hint) => this with { Pointer = hint };
 }

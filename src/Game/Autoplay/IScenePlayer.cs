@@ -9,6 +9,10 @@ public interface IScenePlayer
     /// <summary>A new visit of the scene begins.</summary>
     void Begin(AutoplayContext context);
 
-    /// <summary>The next gesture, or null while there is nothing to touch yet.</summary>
+    /// <summary>The next gesture, or null while there is nothing to touch yet. It only looks: the idle
+    /// hint asks it too, as often as it likes.</summary>
     Gesture? Next(AutoplayContext context);
+
+    /// <summary>The autoplayer has begun <paramref name="gesture"/>, the last one <see cref="Next"/> gave.</summary>
+    void Started(AutoplayContext context, Gesture gesture) { }
 }

@@ -12,6 +12,8 @@ public sealed class IceCreamStationPlayer : IScenePlayer
 {
     private static readonly string[] Deliveries = { IceCreamMachineCollierController.MilkBottleName, IceCreamMachineCollierController.PlateName };
 
+    private readonly string[] toppings = AutoplayContext.Numbered("topping_", 3), spoons = AutoplayContext.Numbered("spoon_", 3);
+
     public string Scene => SceneNames.IceCreamMaking;
 
     public void Begin(AutoplayContext context) { }
@@ -19,9 +21,9 @@ public sealed class IceCreamStationPlayer : IScenePlayer
     public Gesture? Next(AutoplayContext c)
     {
         if (c.IsShown("decoration")) return Decorate(c, c.Round);
-        if (c.Pressable("nextBtn") is { } next) return AutoplayContext.Tap(next);
+        if (c.Pressable("nextBtn") is { } next) return AutoplayContext.Tap(next).PointedAtBy(c.Shown("nextHint"));
         // the lever's hint shows once the machine stands still in the middle
-        if (c.IsShown("indicator_2") && c.Pressable("machineLever") is { } lever) return AutoplayContext.Tap(lever);
+        if (c.Shown("indicator_2") is { } leverHint && c.Pressable("machineLever") is { } lever) return AutoplayContext.Tap(lever).PointedAtBy(leverHint);
 
         var machine = c.Shown("Machine");
         if (machine == null) return null;
@@ -29,21 +31,25 @@ public sealed class IceCreamStationPlayer : IScenePlayer
         {
             var what = c.Shown(name);
             if (what != null && what.GetComponent<Drag>() != null)
-                return Gesture.Drag(AutoplayContext.CentreOf(what), AutoplayContext.CentreOf(machine), 0.9f);
+                return AutoplayContext.Drag(what, AutoplayContext.CentreOf(machine), 0.9f).PointedAtBy(c.Shown("indicator_1"));
         }
         return null;
     }
 
-    private static Gesture? Decorate(AutoplayContext c, int round)
+    private Gesture? Decorate(AutoplayContext c, int round)
     {
+        var finish = c.Pressable("finalNextBtn");
+        if (c.ShortestWay && finish != null) return AutoplayContext.Tap(finish).PointedAtBy(c.Shown("finalHint"));
         // 0: topping, spoon and sprinkles; 1: a topping only; 2: a spoon and sprinkles
         int style = round % 3;
         bool wantTopping = style != 2, wantSpoon = style != 1, wantSprinkles = style != 1;
         bool sprinkled = c.Shown("sprinkle")?.GetComponent<UIImage>()?.Enabled ?? false;
-        if (wantTopping && !c.IsShown("toppingLayer") && c.Pressable("topping_" + round % 3) is { } topping) return AutoplayContext.Tap(topping);
-        if (wantSpoon && !c.IsShown("spoon") && c.Pressable("spoon_" + (round + 1) % 3) is { } spoon) return AutoplayContext.Tap(spoon);
-        if (wantSprinkles && !sprinkled && c.Pressable("sprinklesBtn") is { } sprinkles) return AutoplayContext.Tap(sprinkles);
-        if (c.Pressable("finalNextBtn") is { } done) return AutoplayContext.Tap(done);
+        // the shelf's own hand points at the first topping until a choice brings the final next button
+        var shelfHint = c.Shown("decoHint");
+        if (wantTopping && !c.IsShown("toppingLayer") && c.Pressable(toppings[round % 3]) is { } topping) return AutoplayContext.Tap(topping).PointedAtBy(shelfHint);
+        if (wantSpoon && !c.IsShown("spoon") && c.Pressable(spoons[(round + 1) % 3]) is { } spoon) return AutoplayContext.Tap(spoon).PointedAtBy(shelfHint);
+        if (wantSprinkles && !sprinkled && c.Pressable("sprinklesBtn") is { } sprinkles) return AutoplayContext.Tap(sprinkles).PointedAtBy(shelfHint);
+        if (finish != null) return AutoplayContext.Tap(finish).PointedAtBy(c.Shown("finalHint"));
         return null;
     }
 }

@@ -13,6 +13,9 @@ public sealed class JuiceStationPlayer : IScenePlayer
 {
     // decorations per customer, by grid index: ice, straw, rainbow / one cube, second straw, stars / ice, second straw
     private static readonly int[][] Styles = { new[] { 0, 1, 4 }, new[] { 3, 2, 5 }, new[] { 0, 2 } };
+    private const string GridPrefix = "grid_";
+    private readonly string[] grid = AutoplayContext.Numbered(GridPrefix, 6), fruits = AutoplayContext.Numbered("fruitBtn_", 4),
+        slices = AutoplayContext.Numbered(JuicerColliderController.SlicePrefix, 5);
     private int _decorated;
 
     public string Scene => SceneNames.JuiceMaking;
@@ -23,12 +26,9 @@ public sealed class JuiceStationPlayer : IScenePlayer
     {
         if (c.IsShown("glassPanel"))
         {
+            if (c.ShortestWay && c.Pressable("next") is { } finish) return AutoplayContext.Tap(finish);
             var style = Styles[c.Round % Styles.Length];
-            if (_decorated < style.Length && c.Pressable("grid_" + style[_decorated]) is { } card)
-            {
-                _decorated++;
-                return AutoplayContext.Tap(card);
-            }
+            if (_decorated < style.Length && c.Pressable(grid[style[_decorated]]) is { } card) return AutoplayContext.Tap(card);
             return Tap(c, "next");
         }
         if (c.Pressable("next") is { } next) return AutoplayContext.Tap(next);
@@ -37,17 +37,18 @@ public sealed class JuiceStationPlayer : IScenePlayer
         {
             var jug = c.Shown("GlassJug");
             var glass = c.Shown("pourGlass");
-            if (jug != null && glass != null && Draggable(jug))
-                return Gesture.Drag(AutoplayContext.CentreOf(jug), glass.Transform.Position + new Vector3(60, 220, 0), 0.9f);
-            return null;
+            if (jug == null || glass == null || !Draggable(jug)) return null;
+            // the player lifts the jug to where it tips; the hint shows it going into the glass, which takes it as well
+            var over = c.ShortestWay ? AutoplayContext.CentreOf(glass) + new Vector3(0, 60, 0) : glass.Transform.Position + new Vector3(60, 220, 0);
+            return AutoplayContext.Drag(jug, over, 0.9f).PointedAtBy(c.Shown("indicator6"));
         }
         if (c.IsShown("juicerMachine"))
         {
-            if (c.IsShown("indicator4")) return Tap(c, "juicerBtn");
-            if (c.IsShown("indicator1") || c.IsShown("indicator2")) return Tap(c, "cap");
+            if (c.Shown("indicator4") is { } pressHint) return Tap(c, "juicerBtn")?.PointedAtBy(pressHint);
+            if ((c.Shown("indicator1") ?? c.Shown("indicator2")) is { } capHint) return Tap(c, "cap")?.PointedAtBy(capHint);
             if (TrayIn(c))
                 for (int s = 1; s <= 4; s++)
-                    if (c.Pressable(JuicerColliderController.SlicePrefix + s) is { } slice) return AutoplayContext.Tap(slice);
+                    if (c.Pressable(slices[s]) is { } slice) return AutoplayContext.Tap(slice).PointedAtBy(c.Shown("indicator3"));
             return null;
         }
         var knife = c.Shown(Drag.KnifeName);
@@ -56,10 +57,16 @@ public sealed class JuiceStationPlayer : IScenePlayer
         {
             // the knife is held by its handle; bring its blade's tip onto the fruit
             var from = AutoplayContext.CentreOf(knife);
-            return Gesture.Drag(from, from + fruit.Transform.Position - knife.Transform.Position, 0.8f);
+            return AutoplayContext.Drag(knife, from + fruit.Transform.Position - knife.Transform.Position, 0.8f).PointedAtBy(c.Shown("indicator5"));
         }
-        if (c.IsShown("main") && c.Pressable("fruitBtn_" + c.Round % 4) is { } pick) return AutoplayContext.Tap(pick);
+        if (c.IsShown("main") && c.Pressable(fruits[c.Round % 4]) is { } pick) return AutoplayContext.Tap(pick);
         return null;
+    }
+
+    // the decorations it has made: counted as it makes them, as the idle hint asks without making any
+    public void Started(AutoplayContext context, Gesture gesture)
+    {
+        if (gesture.Target != null && gesture.Target.Name.StartsWith(GridPrefix, StringComparison.Ordinal)) _decorated++;
     }
 
     private static Gesture? Tap(AutoplayContext c, string name) => c.Pressable(name) is { } go ? AutoplayContext.Tap(go) : null;

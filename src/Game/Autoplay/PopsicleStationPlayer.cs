@@ -11,6 +11,10 @@ public sealed class PopsicleStationPlayer : IScenePlayer
     // which fruits go on, by customer: 1 = first fruit, 2 = second, 4 = third
     private static readonly int[] FruitSets = { 0b011, 0b100, 0b111, 0b001, 0b110 };
 
+    private readonly string[] shapes = AutoplayContext.Numbered("shape_", 3), flavours = AutoplayContext.Numbered("flavour_", 4),
+        fruitButtons = AutoplayContext.Numbered("fruitBtn_", 3), fruitsOn = AutoplayContext.Numbered("fruite", 4),
+        toppings = AutoplayContext.Numbered("toppingBtn_", 3);
+
     public string Scene => SceneNames.PopSicle;
 
     public void Begin(AutoplayContext context) { }
@@ -18,33 +22,36 @@ public sealed class PopsicleStationPlayer : IScenePlayer
     public Gesture? Next(AutoplayContext c)
     {
         int round = c.Round;
-        var next = c.Pressable("NextBtn");
+        // the Next button carries its own hand
+        var next = c.Pressable("NextBtn") is { } shown ? AutoplayContext.Tap(shown).PointedAtBy(c.Shown("nextHint")) : (Gesture?)null;
         if (c.IsShown("selection"))
         {
-            if (next != null) return AutoplayContext.Tap(next);
-            return Tap(c, "shape_" + (round + 1) % 3);
+            if (next != null) return next;
+            return Tap(c, shapes[(round + 1) % 3]);
         }
         if (c.IsShown("making"))
         {
-            if (next != null) return AutoplayContext.Tap(next);
-            return Tap(c, "flavour_" + round % 4);
+            if (next != null) return next;
+            // the mould's own hand points at the machine's buttons until the juice runs
+            return Tap(c, flavours[round % 4])?.PointedAtBy(c.Shown("pourHint"));
         }
         if (c.IsShown("addItem"))
         {
+            if (c.ShortestWay && next != null) return next;
             int wanted = FruitSets[round % FruitSets.Length];
             for (int k = 0; k < 3; k++)
-                if ((wanted & (1 << k)) != 0 && !c.IsShown("fruite" + (k + 1))) return Tap(c, "fruitBtn_" + k);
-            return next != null ? AutoplayContext.Tap(next) : null;
+                if ((wanted & (1 << k)) != 0 && !c.IsShown(fruitsOn[k + 1])) return Tap(c, fruitButtons[k]);
+            return next;
         }
         if (c.IsShown("freezing"))
         {
-            if (next != null) return AutoplayContext.Tap(next);
-            return Tap(c, "frigdeDoor");
+            if (next != null) return next;
+            return Tap(c, "frigdeDoor")?.PointedAtBy(c.Shown("indicator_1"));
         }
         if (c.IsShown("finalDeco"))
         {
-            if (!c.IsShown("myTopping")) return Tap(c, "toppingBtn_" + round % 3);
-            return next != null ? AutoplayContext.Tap(next) : null;
+            if (!c.IsShown("myTopping")) return Tap(c, toppings[round % 3]);
+            return next;
         }
         return null;
     }

@@ -17,7 +17,12 @@ public sealed class ServingPlayer : IScenePlayer
     };
 
     private readonly List<BoxCollider> _areas = new();
+    private readonly List<Eating_trelk> _eaters = new();
+    private readonly Func<bool> _homeShown;
+    private GameObject? _home;
     private int _bites;
+
+    public ServingPlayer() => _homeShown = () => _home.IsAlive() && _home!.ActiveInHierarchy;
 
     public string Scene => SceneNames.Final;
 
@@ -25,11 +30,12 @@ public sealed class ServingPlayer : IScenePlayer
 
     public Gesture? Next(AutoplayContext c)
     {
-        if (c.Pressable("homeBtn") is { } home) return AutoplayContext.Tap(home);
+        if (c.Pressable("homeBtn") is { } home) return AutoplayContext.Tap(home).PointedAtBy(c.Shown("homeHint"));
 
         _areas.Clear();
         Eating_trelk? glass = null;
-        foreach (var eater in c.World.FindObjectsOfType<Eating_trelk>())
+        c.World.FindObjectsOfType(_eaters);
+        foreach (var eater in _eaters)
         {
             var col = eater.GetComponent<BoxCollider>();
             if (col == null || !col.Enabled) continue;
@@ -38,15 +44,23 @@ public sealed class ServingPlayer : IScenePlayer
         }
         if (_areas.Count > 0)
         {
-            var (area, x, y) = Bites[_bites++ % Bites.Length];
-            float shift = 0.1f * (c.Round % 3 - 1);
-            return Gesture.Tap(AutoplayContext.PointIn(_areas[Math.Min(area, _areas.Count - 1)], x + shift, y));
+            // the idle hint points at the middle of the treat's top
+            var (area, x, y) = c.ShortestWay ? (0, 0f, 0f) : Bites[_bites % Bites.Length];
+            float shift = c.ShortestWay ? 0f : 0.1f * (c.Round % 3 - 1);
+            var bitten = _areas[Math.Min(area, _areas.Count - 1)];
+            return Gesture.Tap(AutoplayContext.PointIn(bitten, x + shift, y)) with { Target = bitten.gameObject };
         }
         if (glass != null)
         {
-            var button = c.World.FindObjectOfType<FinalSceneController>()?.homeBtn;
-            return Gesture.Hold(AutoplayContext.CentreOf(glass.gameObject), 4f, () => button.IsAlive() && button!.ActiveInHierarchy);
+            _home = c.World.FindObjectOfType<FinalSceneController>()?.homeBtn;
+            return Gesture.Hold(AutoplayContext.CentreOf(glass.gameObject), 4f, _homeShown) with { Target = glass.gameObject };
         }
         return null;
+    }
+
+    // the bites it has taken, counted as it takes them: the idle hint asks without biting
+    public void Started(AutoplayContext context, Gesture gesture)
+    {
+        if (gesture.Kind == GestureKind.Tap && gesture.Target?.GetComponent<Eating_trelk>() != null) _bites++;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Audio;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Input;
 using TreatShop.Game.Serving;
 using TreatShop.Game.Stations.Cone;
 
@@ -23,6 +24,12 @@ public static class ConeSceneBuilder
     private static readonly Vector2 TankCentre = new(0, 236), NozzleTip = new(0, 44), LeverPivot = new(154, 98), ConeSeat = new(0, -192);
     /// <summary>The cone holder's centre: its foot (88 below) rests on the worktop like the bowl's.</summary>
     private static readonly Vector2 ConeStandAt = new(-450, -104);
+
+    /// <summary>The bowl's box reaches from this far below its middle (its foot) to well above its rim:
+    /// the air a bottle is tipped in or the whisks are held in over the bowl.</summary>
+    public const float BowlDepth = 75f, BowlRim = 90f, AirOverBowl = 240f, BowlBoxHeight = BowlDepth + BowlRim + AirOverBowl;
+    /// <summary>Where the working beater stands over the bowl's middle: its whisks deep in the mixture.</summary>
+    public const float BeaterInBowl = 60f;
 
     public static void Build(World world)
     {
@@ -57,11 +64,17 @@ public static class ConeSceneBuilder
         mixtureShown.Alpha = 0f;
         kit.Image("bowlFront", bowlGo.Transform, "cone/bowl_front.svg");
         var mixtureStream = Effects.Stream(kit, bowlGo.Transform, "mixtureParticle", 152, 38, PowderColors[0], 70f);
-        kit.Collider(bowlGo, 300, 150);
+        // The bowl takes what is held anywhere over it, not only what touches its rim; the same box is
+        // its handle when it is dragged to the machine.
+        var bowlBox = kit.Collider(bowlGo, 300, BowlBoxHeight);
+        bowlBox.Offset = new Vector2(0, BowlBoxHeight / 2f - BowlDepth);
         kit.Audio(bowlGo, SoundBank.Shared.Pour);
         var bowlAnim = bowlGo.AddComponent<Animation>();
+        // the bowl takes the beater from anywhere over it: while it works its whisks stir in the bowl
         bowlAnim.AddClip(new AnimationClip("BowlWobble", 0.4f) { Loop = true }
-            .Track("", AnimProperty.RotationZ, (0f, 0f), (0.1f, 2.5f), (0.3f, -2.5f), (0.4f, 0f)));
+            .Track("", AnimProperty.RotationZ, (0f, 0f), (0.1f, 2.5f), (0.3f, -2.5f), (0.4f, 0f))
+            .Track(ConeBowl.BeaterName, AnimProperty.PositionX, (0f, 0f), (0.1f, -12f), (0.3f, 12f), (0.4f, 0f))
+            .Track(ConeBowl.BeaterName, AnimProperty.PositionY, (0f, BeaterInBowl), (0.4f, BeaterInBowl)));
         // Poured from above-left of the tank (in the machine body's units): the lip on the bowl's right goes over the tank.
         bowlAnim.AddClip(new AnimationClip(ConeBowl.PourClip, 3f)
             .Track("", AnimProperty.PositionX, (0f, 60f), (0.6f, -110f))
@@ -85,6 +98,7 @@ public static class ConeSceneBuilder
         var bottleImg = kit.Image(ConeBowl.MilkBottleName, ui, "cone/milk_bottle.svg", 820, -150);
         var bottle = bottleImg.gameObject;
         kit.Collider(bottle, 100, 200, trigger: false);
+        bottle.AddComponent<CatchWhileSliding>();
         var milk = kit.Node("milkStream", bottle.Transform, MilkPour.Mouth.X, MilkPour.Mouth.Y, active: false);
         MilkPour.Ribbon(kit, milk.Transform, 115f);
         var pour = bottle.AddComponent<AnimationController>();
@@ -103,6 +117,7 @@ public static class ConeSceneBuilder
         var beaterCol = kit.Collider(beater, 80, 70, trigger: false);
         beaterCol.Offset = new Vector2(0, -95);
         beaterImg.RaycastTarget = true;
+        beater.AddComponent<CatchWhileSliding>();
 
         var bowlNext = kit.Button("bowlNext", ui, "common/btn_next.svg", 500, -240, station.ConeSelectionOpen, active: false).gameObject;
 
@@ -209,6 +224,8 @@ public static class ConeSceneBuilder
         bowl._mixtureColor = kit.LoadSprites("cone/bowl_mixture_{0}.svg", Powders);
         bowl.mixtureParticle = mixtureStream;
 
+        SharedScenery.Home(kit);
+        SharedScenery.IdleHint(kit);
         SharedScenery.SoundManager(kit);
     }
 }

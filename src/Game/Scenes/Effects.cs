@@ -88,6 +88,16 @@ public static class Effects
         return ps;
     }
 
+    /// <summary>The little sparkle under a finger that pressed nothing: a few quick, small stars.</summary>
+    public static ParticleSystem TouchSparkle(SceneKit kit, Transform parent)
+    {
+        var ps = Sparkle(kit, parent, "touchSparkle", 0, 0, Color.Hex("#FFD43B"), 10);
+        ps.LifetimeMin = 0.3f; ps.LifetimeMax = 0.5f;
+        ps.SpeedMin = 70f; ps.SpeedMax = 160f;
+        ps.SizeMin = 0.55f; ps.SizeMax = 0.95f; ps.EndSize = 0.25f;
+        return ps;
+    }
+
     /// <summary>A falling stream (powder, mixture, cream) that runs until stopped.</summary>
     public static ParticleSystem Stream(SceneKit kit, Transform parent, string name, float x, float y, Color tint, float rate = 60f)
     {

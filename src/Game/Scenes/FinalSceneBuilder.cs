@@ -71,6 +71,7 @@ public static class FinalSceneBuilder
         generate.AddComponent<WorldSprite>();
         controller.generateObj = generate;
 
+        SharedScenery.IdleHint(kit);
         SharedScenery.SoundManager(kit);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Audio;
+using TreatShop.Game.Input;
 using TreatShop.Game.Serving;
 using TreatShop.Game.Stations.IceCream;
 
@@ -125,6 +126,8 @@ public static class IceCreamSceneBuilder
         station.indicator_1 = hint1;
         station.indicator_2 = hint2;
 
+        SharedScenery.Home(kit);
+        SharedScenery.IdleHint(kit);
         SharedScenery.SoundManager(kit);
     }
 
@@ -161,6 +164,7 @@ public static class IceCreamSceneBuilder
     {
         var tray = kit.Image(IceCreamMachineCollierController.PlateName, stage, "icecream/tray.svg", 900, TrayY).gameObject;
         kit.Collider(tray, 0, 0, trigger: false).Enabled = false;
+        tray.AddComponent<CatchWhileSliding>();
         float[] sliceX = { -62, 0, 62 };
         var slices = new UIImage[sliceX.Length];
         var clip = new AnimationClip("TrayTip", 1.6f)

@@ -95,6 +95,7 @@ public static class JuiceSceneBuilder
         knife.Transform.LocalEulerAngles = new Vector3(0, 0, SliceColliderController.RestAngle);
         var handle = kit.Collider(knife, 70, 200, trigger: false);
         handle.Offset = new Vector2(0, 170);
+        knife.AddComponent<CatchWhileSliding>();
         var blade = kit.Node("blade", knife.Transform);
         blade.Tag = SliceColliderController.BladeTag;
         var bladeCol = kit.Collider(blade, 50, 80, trigger: false);
@@ -243,6 +244,8 @@ public static class JuiceSceneBuilder
         receiver.juiceParticle = stream;
         receiver.juiceColors = JuiceColors;
 
+        SharedScenery.Home(kit);
+        SharedScenery.IdleHint(kit);
         SharedScenery.SoundManager(kit);
     }
 

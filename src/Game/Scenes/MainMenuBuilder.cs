@@ -33,6 +33,7 @@ public static class MainMenuBuilder
         var policy = PolicyPanel(kit, popups);
         var main = MainPanel(kit, ui, menu, policy);
         var order = OrderPanel(kit, ui, menu, out var characters, out var selection);
+        ChoiceRings(kit, selection, characters);
 
         menu.mainPanel = main.Panel;
         menu.orderPanel = order;
@@ -51,6 +52,7 @@ public static class MainMenuBuilder
         var effects = kit.Node("Effects").Transform;
         menu.clickedParticle = Effects.Sparkle(kit, effects, "clickedParticle", 0, 40, Color.Hex("#FF7EB6"), 36);
 
+        SharedScenery.IdleHint(kit);
         SharedScenery.Music(kit);
         SharedScenery.SoundManager(kit);
     }
@@ -250,6 +252,28 @@ public static class MainMenuBuilder
         pulse.time = 0.5f;
         return pulse;
     }
+
+    /// <summary>A gold ring around each treat choice, lit when it is tapped (the think bubble re-chooses the wish).</summary>
+    private static void ChoiceRings(SceneKit kit, GameObject selection, CharacterDetail[] characters)
+    {
+        var glow = selection.AddComponent<ChoiceGlow>();
+        glow.chime = kit.Audio(selection, SoundBank.Shared[Sound.Particle3]);
+        glow.glows = new GameObject[Treats.Count];
+        for (int i = 0; i < Treats.Count; i++)
+        {
+            int treat = i;
+            var button = selection.Transform.GetChild(i);
+            // under the treat's picture, so the ring frames the card and the picture stays on top
+            var ring = kit.Image(GlowName + i, button, "menu/treat_glow.svg", 0, 0, active: false);
+            ring.transform.SiblingIndex = 0;
+            glow.glows[i] = ring.gameObject;
+            button.GameObject.GetComponent<Button>()!.OnClick.Bind(() => glow.Light(treat));
+        }
+        foreach (var c in characters) c.thinkBubble.GetComponent<Button>()!.OnClick.Bind(glow.LightChosen);
+    }
+
+    /// <summary>The ring of treat choice i is named this followed by i.</summary>
+    private const string GlowName = "treatGlow_";
 
     private static GameObject ExitPopup(SceneKit kit, Transform popups, MainMenu menu)
     {

@@ -170,6 +170,8 @@ public static class PopsicleSceneBuilder
         station.freezing = freezing;
         station.finalDeco = finalDeco;
 
+        SharedScenery.Home(kit);
+        SharedScenery.IdleHint(kit);
         SharedScenery.SoundManager(kit);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Audio;
 using TreatShop.Game.Flow;
@@ -49,8 +50,16 @@ public static class SharedScenery
         m.hit_boom = Effects.Sparkle(kit, t, "hit_boom", 0, 0, Color.Hex("#FFE066"), 16);
         m.vfx_thin_star = Effects.Sparkle(kit, t, "vfx_thin_star", 0, 0, Color.White, 10);
         m.vfx_thick_star = Effects.Sparkle(kit, t, "vfx_thick_star", 0, 0, Color.Hex("#FFD43B"), 24);
+
+        // the answer to every touch, with a sound of its own so it never cuts the manager's
+        var touch = kit.Node("touchAnswer", t).AddComponent<TouchAnswer>();
+        touch.touchSound = kit.Audio(touch.gameObject, bank.Touch, volume: TouchVolume);
+        touch.sparkle = Effects.TouchSparkle(kit, touch.transform);
         return m;
     }
+
+    /// <summary>The touch tock sits under the clicks and cheers it stands in for.</summary>
+    public const float TouchVolume = 0.6f;
 
     /// <summary>The looping tune; only the first one survives and plays (see <see cref="BgSoundScript"/>).</summary>
     public static GameObject Music(SceneKit kit)
@@ -60,6 +69,38 @@ public static class SharedScenery
         go.AddComponent<BgSoundScript>();
         return go;
     }
+
+    /// <summary>A station's way back to the menu, on its own canvas over the station's panels: a small
+    /// home button in the top-left corner, clear of every step's target; the back key does the same.</summary>
+    public static HomeButton Home(SceneKit kit)
+    {
+        var canvas = kit.Canvas("HomeCanvas", HomeOrder).Transform;
+        const float at = HomeButton.Margin + HomeButton.Size / 2f;
+        var button = kit.Button(HomeButton.ObjectName, canvas, "common/btn_home.svg", -Camera.DesignWidth / 2f + at, Camera.DesignHeight / 2f - at);
+        var img = button.GetComponent<UIImage>()!;
+        button.transform.LocalScale = new Vector3(HomeButton.Size / img.Size.X);
+        var home = button.gameObject.AddComponent<HomeButton>();
+        home.loader = button.gameObject.AddComponent<LoadScene>();
+        button.OnClick.Bind(home.HomeBtnClicked);
+        return home;
+    }
+
+    /// <summary>Over the station's panels and sprites, under the idle hint.</summary>
+    private const int HomeOrder = 40;
+
+    /// <summary>The pointing hand that shows a child who waits what to do next (see <see cref="IdleHint"/>),
+    /// on its own canvas over everything it may point at, the menu's popups included.</summary>
+    public static IdleHint IdleHint(SceneKit kit)
+    {
+        var canvas = kit.Canvas("idleHint", IdleHintOrder);
+        var hint = canvas.AddComponent<IdleHint>();
+        hint.hand = kit.Image(IdleHandName, canvas.Transform, "common/hand_hint.svg");
+        hint.hand.Alpha = 0f;
+        return hint;
+    }
+
+    public const string IdleHandName = "idleHand";
+    private const int IdleHintOrder = 200;
 
     /// <summary>A full-screen background image on its own canvas at the very back.</summary>
     public static UIImage Background(SceneKit kit, string sprite, int order = -100)

@@ -292,6 +292,43 @@ public class PointerTests
         Assert.Equal(hits ? 1 : 0, clicks.Count);
     }
 
+    private sealed class TakenSeen : Component
+    {
+        public bool Pressed, Taken;
+        protected override void Update()
+        {
+            if (!Input.PressedThisFrame) return;
+            Pressed = true;
+            Taken = Input.PressTaken;
+        }
+    }
+
+    [Theory]
+    [InlineData("nothing", false)]
+    [InlineData("live button", true)]
+    [InlineData("button that is off", false)]
+    [InlineData("box with a press handler", true)]
+    [InlineData("bare box", false)]
+    public void A_press_is_taken_only_by_a_live_button_or_a_press_handler(string what, bool taken)
+    {
+        var host = Host();
+        var w = host.World;
+        var seen = w.CreateObject("seen").AddComponent<TakenSeen>();
+        var at = new Vector3(300, 0, 0);
+        switch (what)
+        {
+            case "live button": MakeButton(w, Canvas(w, "hud", 0), "b", at); break;
+            case "button that is off": MakeButton(w, Canvas(w, "hud", 0), "b", at).Button.Interactable = false; break;
+            case "box with a press handler": Thing(w, "thing", at); break;
+            case "bare box": w.Make("box", at).AddComponent<BoxCollider>().Size = new Vector2(200f, 200f); break;
+        }
+        host.Press(at);
+        Assert.True(seen.Pressed);
+        Assert.Equal(taken, seen.Taken);
+        host.Frame();
+        Assert.False(w.Input.PressTaken); // only in the frame of the press
+    }
+
     [Theory]
     [InlineData(true, true, true)]
     [InlineData(false, true, false)]   // a button that is off does not move

@@ -26,6 +26,7 @@ public class SoundBankTests
         { Sound.Pour, 1.49, 1.51 }, { Sound.Beat, 0.99, 1.01 }, { Sound.Bite, 0.24, 0.26 }, { Sound.Slurp, 0.99, 1.01 },
         { Sound.Door, 0.3, 0.8 }, { Sound.FreezerHum, 1.49, 1.51 }, { Sound.Ice, 0.2, 0.8 }, { Sound.Lever, 0.4, 1.0 },
         { Sound.Horn, 0.59, 0.61 }, { Sound.Whoosh, 0.2, 0.6 }, { Sound.Pop, 0.08, 0.3 }, { Sound.PourLoop, 1.49, 1.51 },
+        { Sound.Touch, 0.05, 0.09 },
     };
 
     public static TheoryData<Sound> All => new(Enum.GetValues<Sound>());

@@ -44,11 +44,14 @@ public class ConeStationTests : StationTests<ConeMaking>
         _g.Frames(1);
     }
 
+    /// <summary>The way home shows and answers in every step until the station is left; the idle hand is watched too.</summary>
+    private const string Home = HomeButton.ObjectName + " ";
+
     private const string Watched =
         "powder_0 powder_1 powder_2 powder_3 powderCan powderParticles powderlayer milkLayer MilkBottle Bowl mixture mixtureShown mixtureParticle Beater working " +
         "bowlNext coneSelection cone coneBtn_0 coneBtn_1 coneBtn_2 coneBtn_3 " +
         "machine Machine machineFillingLayer machineCone machineCream machineLever machineIcecreamParticle indicarot_1 indicarot_2 next2 " +
-        "coneDecerotion decoCone decoCream sprinkles coneSticker stickerBtn sprinklesBtn stickerGrid sticker_0 sticker_5 nextFinal";
+        "coneDecerotion decoCone decoCream sprinkles coneSticker stickerBtn sprinklesBtn stickerGrid sticker_0 sticker_5 nextFinal" + " " + HomeButton.ObjectName + " " + Scenes.SharedScenery.IdleHandName;
 
     private const string ConeButtons = "coneBtn_0 coneBtn_1 coneBtn_2 coneBtn_3 bowlNext";
     private const string MachineView = "machine Machine machineCone machineLever";
@@ -60,64 +63,64 @@ public class ConeStationTests : StationTests<ConeMaking>
         var bowl = Obj("Bowl");
         new StepWalk(_g, Watched).Run(
             new Step("scene start", () => { },
-                "powder_0 powder_1 powder_2 powder_3 Bowl", "powder_0 powder_1 powder_2 powder_3"),
+                Home + "powder_0 powder_1 powder_2 powder_3 Bowl", Home + "powder_0 powder_1 powder_2 powder_3"),
             new Step("a powder: the shelf leaves and the can pours", () => { _g.Tap("powder_1"); _g.Seconds(1f); },
-                "Bowl powderCan powderParticles powderlayer", "", "click"),
+                Home + "Bowl powderCan powderParticles powderlayer", Home, "click"),
             new Step("the milk bottle slides in", () => WaitFor(() => Draggable(Obj(ConeBowl.MilkBottleName)), "the milk bottle"),
-                "Bowl powderlayer MilkBottle", "MilkBottle"),
+                Home + "Bowl powderlayer MilkBottle", Home + "MilkBottle"),
             new Step("milk poured, the beater slides in", () =>
                 {
                     _g.Drag(Obj(ConeBowl.MilkBottleName), bowl);
                     WaitFor(() => Draggable(Obj(ConeBowl.BeaterName)), "the beater");
                 },
-                "Bowl powderlayer milkLayer Beater", "Beater"),
+                Home + "Bowl powderlayer milkLayer Beater", Home + "Beater"),
             new Step("beating", () => { _g.Drag(Obj(ConeBowl.BeaterName), bowl.Transform.Position + new Vector3(0, 60, 0)); _g.Seconds(1f); },
-                "Bowl powderlayer milkLayer mixture mixtureShown working", "", "Beat"),
+                Home + "Bowl powderlayer milkLayer mixture mixtureShown working", Home, "Beat"),
             new Step("the beater stops and comes out", () => _g.Seconds(2.6f),
-                "Bowl mixture Beater", ""),
+                Home + "Bowl mixture Beater", Home),
             new Step("beaten: the beater leaves and next shows", () => WaitFor(() => Shown("bowlNext"), "the bowl's next button"),
-                "Bowl mixture bowlNext", "bowlNext", "cheer"),
+                Home + "Bowl mixture bowlNext", Home + "bowlNext", "cheer"),
             new Step("the cone choice", () => _g.Tap("bowlNext"),
-                "coneSelection cone " + ConeButtons, ConeButtons),
+                Home + "coneSelection cone " + ConeButtons, Home + ConeButtons),
             new Step("a cone", () => _g.Tap("coneBtn_2"),
-                "coneSelection cone " + ConeButtons, ConeButtons, "click"),
+                Home + "coneSelection cone " + ConeButtons, Home + ConeButtons, "click"),
             new Step("to the machine", () => _g.Tap("bowlNext"),
-                MachineView + " indicarot_1 Bowl mixture", "Bowl"),
+                Home + MachineView + " indicarot_1 Bowl mixture", Home + "Bowl"),
             new Step("the bowl tips over the machine", () =>
                 {
                     _g.Drag(bowl, Obj(ConeBowl.MachineName));
                     _g.Seconds(0.5f);
                     Assert.False(Draggable(bowl), "the bowl in the machine can still be dragged");
                 },
-                MachineView + " Bowl mixture", ""),
+                Home + MachineView + " Bowl mixture", Home),
             new Step("the mixture flows in", () => _g.Seconds(1.5f),
-                MachineView + " Bowl mixture mixtureParticle machineFillingLayer", "", "Pour"),
+                Home + MachineView + " Bowl mixture mixtureParticle machineFillingLayer", Home, "Pour"),
             new Step("the machine is full and moves over", () => WaitFor(() => Shown("indicarot_2"), "the lever hint"),
-                MachineView + " machineFillingLayer indicarot_2", "machineLever"),
+                Home + MachineView + " machineFillingLayer indicarot_2", Home + "machineLever"),
             new Step("first pull: the lever goes down and the cream comes", () =>
                 {
                     _g.Tap("machineLever");
                     _g.Seconds(1f);
                     Assert.Equal(-30f, Obj("machineLever").Transform.LocalEulerAngles.Z, 1);
                 },
-                MachineView + " machineFillingLayer machineCream machineIcecreamParticle", "", "click"),
-            new Step("first pull done", () => { WaitFor(() => Shown("indicarot_2"), "the lever hint again"); _g.Seconds(0.2f); }, // the last drops land
-                MachineView + " machineFillingLayer machineCream indicarot_2", "machineLever"),
+                Home + MachineView + " machineFillingLayer machineCream machineIcecreamParticle", Home, "click"),
+            new Step("first pull done", () => { WaitFor(() => Shown("indicarot_2"), "the lever hint again"); _g.Seconds(0.2f); }, Home + // the last drops land
+                MachineView + " machineFillingLayer machineCream indicarot_2", Home + "machineLever"),
             new Step("second pull done: next shows", () => { _g.Tap("machineLever"); WaitFor(() => Shown("next2"), "next2"); _g.Seconds(0.2f); }, // the last drops land
-                MachineView + " machineCream next2", "machineLever next2", "click cheer"),
+                Home + MachineView + " machineCream next2", Home + "machineLever next2", "click cheer"),
             new Step("the decoration stand", () => _g.Tap("next2"),
-                Deco, "stickerBtn sprinklesBtn", "click"),
+                Home + Deco, Home + "stickerBtn sprinklesBtn", "click"),
             new Step("the sticker grid offers the chosen cone's family", () =>
                 {
                     _g.Tap("stickerBtn");
                     var slots = Obj("stickerGrid").GetComponent<StickerGridView>()!.slots;
                     for (int k = 0; k < slots.Length; k++) Assert.Equal($"cone/sticker_2_{k}.svg", slots[k].Sprite!.Path);
                 },
-                Deco + " stickerGrid sticker_0 sticker_5", "stickerBtn sprinklesBtn sticker_0 sticker_5", "click"),
+                Home + Deco + " stickerGrid sticker_0 sticker_5", Home + "stickerBtn sprinklesBtn sticker_0 sticker_5", "click"),
             new Step("a sticker and no sprinkles: the final next comes", () => _g.Tap("sticker_3"),
-                Deco + " stickerGrid sticker_0 sticker_5 coneSticker nextFinal", "stickerBtn sprinklesBtn sticker_0 sticker_5 nextFinal", "click"),
+                Home + Deco + " stickerGrid sticker_0 sticker_5 coneSticker nextFinal", Home + "stickerBtn sprinklesBtn sticker_0 sticker_5 nextFinal", "click"),
             new Step("sprinkles as well", () => _g.Tap("sprinklesBtn"),
-                Deco + " stickerGrid sticker_0 sticker_5 coneSticker sprinkles nextFinal", "stickerBtn sprinklesBtn sticker_0 sticker_5 nextFinal", "click"),
+                Home + Deco + " stickerGrid sticker_0 sticker_5 coneSticker sprinkles nextFinal", Home + "stickerBtn sprinklesBtn sticker_0 sticker_5 nextFinal", "click"),
             new Step("the cone leaves for the serving scene", () => _g.Tap("nextFinal"),
                 "", "", "click click")); // its own, and the scene change's
     }

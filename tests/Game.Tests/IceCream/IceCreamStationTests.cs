@@ -75,10 +75,13 @@ public class IceCreamStationTests : StationTests<IcecreamMaking>
         _g.Seconds(0.6f);
     }
 
+    /// <summary>The way home shows and answers in every step until the station is left; the idle hand is watched too.</summary>
+    private const string Home = HomeButton.ObjectName + " ";
+
     private const string Watched =
         "stage Machine topFillingLayer machineLever indicator_2 MilkBottle Plate indicator_1 nextBtn " +
         "IceCreamCup iceCreamScoop1 iceCreamScoop2 iceCreamScoop3 strawberry toppingLayer spoon sprinkle " +
-        "decoration topping_0 topping_2 spoon_0 spoon_2 sprinklesBtn decoHint finalNextBtn";
+        "decoration topping_0 topping_2 spoon_0 spoon_2 sprinklesBtn decoHint finalNextBtn" + " " + HomeButton.ObjectName + " " + Scenes.SharedScenery.IdleHandName;
 
     private const string Shelf = "decoration topping_0 topping_2 spoon_0 spoon_2 sprinklesBtn";
     private const string ShelfButtons = "topping_0 topping_2 spoon_0 spoon_2 sprinklesBtn";
@@ -90,9 +93,9 @@ public class IceCreamStationTests : StationTests<IcecreamMaking>
         string scoop = "iceCreamScoop" + n;
         var last = n == 3
             ? new Step($"pull {n} done: next shows", () => WaitFor(() => Shown("nextBtn"), "the next button"),
-                machine + " " + scoop + " nextBtn", "nextBtn", "cheer")
+                Home + machine + " " + scoop + " nextBtn", Home + "nextBtn", "cheer")
             : new Step($"pull {n} done: the machine steps aside and the milk comes again", () => WaitFor(() => Draggable(_station.milkBottle), "the next bottle"),
-                machine + " " + scoop + " MilkBottle indicator_1", "MilkBottle");
+                Home + machine + " " + scoop + " MilkBottle indicator_1", Home + "MilkBottle");
         return new[]
         {
             new Step($"cycle {n}: milk in, the tray comes", () =>
@@ -100,20 +103,20 @@ public class IceCreamStationTests : StationTests<IcecreamMaking>
                     _g.Drag(_station.milkBottle, _machine.gameObject);
                     WaitFor(() => Draggable(_station.fruiteTray), "the tray");
                 },
-                machine + " topFillingLayer Plate indicator_1", "Plate", "Pour"),
+                Home + machine + " topFillingLayer Plate indicator_1", Home + "Plate", "Pour"),
             new Step($"cycle {n}: fruit in, the machine moves to the middle", () =>
                 {
                     _g.Drag(_station.fruiteTray, _machine.gameObject);
                     WaitFor(() => Lever.Interactable, "the lever");
                 },
-                machine + " topFillingLayer indicator_2", "machineLever", "Pop"),
+                Home + machine + " topFillingLayer indicator_2", Home + "machineLever", "Pop"),
             new Step($"pull {n}: the lever goes down and a scoop grows", () =>
                 {
                     _g.Tap(Lever.gameObject);
                     _g.Seconds(1.2f);
                     Assert.Equal(-30f, Lever.transform.EulerAngles.Z, 1);
                 },
-                machine + " " + scoop, "", "Lever cheer"),
+                Home + machine + " " + scoop, Home, "Lever cheer"),
             last,
         };
     }
@@ -124,9 +127,9 @@ public class IceCreamStationTests : StationTests<IcecreamMaking>
         var steps = new List<Step>
         {
             new("scene start: the milk slides in", () => { },
-                "stage Machine machineLever IceCreamCup strawberry", ""),
+                Home + "stage Machine machineLever IceCreamCup strawberry", Home),
             new("the bottle waits to be dragged", () => WaitFor(() => Draggable(_station.milkBottle), "the bottle"),
-                "stage Machine machineLever IceCreamCup strawberry MilkBottle indicator_1", "MilkBottle"),
+                Home + "stage Machine machineLever IceCreamCup strawberry MilkBottle indicator_1", Home + "MilkBottle"),
         };
         steps.AddRange(Cycle(1, ""));
         steps.AddRange(Cycle(2, "iceCreamScoop1"));
@@ -135,13 +138,13 @@ public class IceCreamStationTests : StationTests<IcecreamMaking>
         steps.AddRange(new Step[]
         {
             new("the decoration shelf", () => { _g.Tap("nextBtn"); _g.Seconds(0.7f); },
-                Shelf + " decoHint" + cup, ShelfButtons, "click"),
+                Home + Shelf + " decoHint" + cup, Home + ShelfButtons, "click"),
             new("sprinkles alone bring no final next", () => _g.Tap("sprinklesBtn"),
-                Shelf + " decoHint sprinkle" + cup, ShelfButtons),
+                Home + Shelf + " decoHint sprinkle" + cup, Home + ShelfButtons),
             new("a topping: the final next comes and the hint goes", () => { _g.Tap("topping_2"); _g.Seconds(0.6f); },
-                Shelf + " sprinkle toppingLayer finalNextBtn" + cup, ShelfButtons + " finalNextBtn", "cheer"),
+                Home + Shelf + " sprinkle toppingLayer finalNextBtn" + cup, Home + ShelfButtons + " finalNextBtn", "cheer"),
             new("a spoon", () => _g.Tap("spoon_0"),
-                Shelf + " sprinkle toppingLayer spoon finalNextBtn" + cup, ShelfButtons + " finalNextBtn"),
+                Home + Shelf + " sprinkle toppingLayer spoon finalNextBtn" + cup, Home + ShelfButtons + " finalNextBtn"),
             new("the cup leaves for the serving scene", () => _g.Tap("finalNextBtn"),
                 "", "", "click"),
         });

@@ -69,12 +69,15 @@ public class JuiceStationTests : StationTests<JuiceMaking>
 
     private const int JuiceScenesCuts = Scenes.JuiceSceneBuilder.Cuts;
 
+    /// <summary>The way home shows and answers in every step until the station is left; the idle hand is watched too.</summary>
+    private const string Home = HomeButton.ObjectName + " ";
+
     private const string Watched =
         "main fruitBtn_0 fruitBtn_1 fruitBtn_2 fruitBtn_3 frideDoor fruit next " +
         "making cuttingBoard plateFruit cutMark_0 cutMark_3 slice_0 slice_3 plate Knife indicator5 " +
         "juicerMachine cap capOff juicerBtn juice jugSlice_0 jugSlice_3 indicator1 sliceTray slice1 slice2 slice3 slice4 indicator2 indicator3 indicator4 " +
         "pouringPanel pourGlass GlassJug juiceParticle indicator6 " +
-        "glassPanel Glass glassLayer grid_0 grid_1 grid_2 grid_3 grid_4 grid_5 straw iceCube_0 iceCube_3 glassRainbow rainbowDrops";
+        "glassPanel Glass glassLayer grid_0 grid_1 grid_2 grid_3 grid_4 grid_5 straw iceCube_0 iceCube_3 glassRainbow rainbowDrops" + " " + HomeButton.ObjectName + " " + Scenes.SharedScenery.IdleHandName;
 
     private const string Fridge = "main fruitBtn_0 fruitBtn_1 fruitBtn_2 fruitBtn_3 frideDoor";
     private const string FruitButtons = "fruitBtn_0 fruitBtn_1 fruitBtn_2 fruitBtn_3";
@@ -87,21 +90,21 @@ public class JuiceStationTests : StationTests<JuiceMaking>
     {
         new StepWalk(_g, Watched).Run(
             new Step("scene start: the fridge door opens", () => { },
-                Fridge, "", "Door"),
+                Home + Fridge, Home, "Door"),
             new Step("the door is open", () => _g.Seconds(1.6f),
-                Fridge, FruitButtons),
+                Home + Fridge, Home + FruitButtons),
             new Step("a fruit pops in and next shows", () => { _g.Tap("fruitBtn_1"); _g.Seconds(1f); },
-                Fridge + " fruit next", FruitButtons + " next", "cheer click"),
+                Home + Fridge + " fruit next", Home + FruitButtons + " next", "cheer click"),
             new Step("the kitchen: the knife slides in", () => { _g.Tap("next"); WaitFor(() => Draggable(Obj(Drag.KnifeName)), "the knife"); },
-                Board + " Knife", "Knife"),
+                Home + Board + " Knife", Home + "Knife"),
             new Step("four cuts: the knife leaves and next shows", () =>
                 {
                     for (int i = 0; i < JuiceScenesCuts; i++) Cut();
                     WaitFor(() => Shown("next"), "the next button");
                 },
-                Board + " cutMark_0 cutMark_3 slice_0 slice_3 next", "next", "Bite cheer"),
+                Home + Board + " cutMark_0 cutMark_3 slice_0 slice_3 next", Home + "next", "Bite cheer"),
             new Step("the juicer", () => _g.Tap("next"),
-                Juicer + " indicator1", "cap"),
+                Home + Juicer + " indicator1", Home + "cap"),
             new Step("a quick double tap opens the cap once and brings the tray", () =>
                 {
                     _g.Tap("cap");
@@ -109,42 +112,42 @@ public class JuiceStationTests : StationTests<JuiceMaking>
                     WaitFor(() => Shown("indicator3"), "the tray");
                     TestNear(_station.JCC.capOpenPos.Position, Obj("cap").Transform.Position);
                 },
-                Juicer + " capOff sliceTray slice1 slice2 slice3 slice4 indicator3", "slice1 slice2 slice3 slice4", "click"),
+                Home + Juicer + " capOff sliceTray slice1 slice2 slice3 slice4 indicator3", Home + "slice1 slice2 slice3 slice4", "click"),
             new Step("four slices in: the cap may close", () =>
                 {
                     for (int s = 1; s <= 4; s++) _g.Tap(JuicerColliderController.SlicePrefix + s);
                     WaitFor(() => Shown("indicator2"), "the closing hint");
                     _g.Seconds(0.2f); // the first slice to land brings the hint; the others are still in the air
                 },
-                Juicer + " capOff sliceTray jugSlice_0 jugSlice_3 indicator2", "cap", "Pop cheer"),
+                Home + Juicer + " capOff sliceTray jugSlice_0 jugSlice_3 indicator2", Home + "cap", "Pop cheer"),
             new Step("the cap closes and the juicer moves over", () => { _g.Tap("cap"); WaitFor(() => Shown("indicator4"), "the juicer button hint"); },
-                Juicer + " jugSlice_0 jugSlice_3 indicator4", "juicerBtn", "click"),
+                Home + Juicer + " jugSlice_0 jugSlice_3 indicator4", Home + "juicerBtn", "click"),
             new Step("first press: the juice rises", () => { _g.Tap("juicerBtn"); _g.Seconds(0.5f); },
-                Juicer + " jugSlice_0 jugSlice_3 juice", "", "Beat"),
+                Home + Juicer + " jugSlice_0 jugSlice_3 juice", Home, "Beat"),
             new Step("first press done", () => WaitFor(() => Shown("indicator4"), "the juicer button again"),
-                Juicer + " jugSlice_0 jugSlice_3 juice indicator4", "juicerBtn"),
+                Home + Juicer + " jugSlice_0 jugSlice_3 juice indicator4", Home + "juicerBtn"),
             new Step("second press: the jug is full and next shows", () => { _g.Tap("juicerBtn"); WaitFor(() => Shown("next"), "the full jug"); },
-                Juicer + " juice next", "next", "Beat cheer"),
+                Home + Juicer + " juice next", Home + "next", "Beat cheer"),
             new Step("pouring", () => _g.Tap("next"),
-                "pouringPanel pourGlass GlassJug", "GlassJug"),
+                Home + "pouringPanel pourGlass GlassJug", Home + "GlassJug"),
             new Step("the juice pours", () =>
                 {
                     _g.Drag(Obj("GlassJug"), Obj("pourGlass").Transform.Position + new Vector3(60, 220, 0));
                     _g.Seconds(2f);
                 },
-                "pouringPanel pourGlass GlassJug juiceParticle", "", "Pour"),
+                Home + "pouringPanel pourGlass GlassJug juiceParticle", Home, "Pour"),
             new Step("the jug poured: next shows", () => WaitFor(() => Shown("next"), "the end of the pour"),
-                "pouringPanel pourGlass GlassJug next", "next"),
+                Home + "pouringPanel pourGlass GlassJug next", Home + "next"),
             new Step("the decoration", () => _g.Tap("next"),
-                "glassPanel Glass glassLayer " + Grid, Grid),
+                Home + "glassPanel Glass glassLayer " + Grid, Home + Grid),
             new Step("a straw: the final next", () => _g.Tap("grid_2"),
-                "glassPanel Glass glassLayer straw next " + Grid, Grid + " next", "cheer"),
+                Home + "glassPanel Glass glassLayer straw next " + Grid, Home + Grid + " next", "cheer"),
             new Step("ice cubes", () => { _g.Tap("grid_0"); _g.Seconds(0.5f); },
-                "glassPanel Glass glassLayer straw next iceCube_0 iceCube_3 " + Grid, Grid + " next", "Ice"),
+                Home + "glassPanel Glass glassLayer straw next iceCube_0 iceCube_3 " + Grid, Home + Grid + " next", "Ice"),
             new Step("rainbow drops fall", () => { _g.Tap("grid_4"); _g.Seconds(0.8f); },
-                "glassPanel Glass glassLayer rainbowDrops straw next iceCube_0 iceCube_3 " + Grid, Grid + " next"),
-            new Step("the rainbow replaces the plain juice", () => _g.Seconds(2.7f),
-                "glassPanel Glass glassRainbow straw next iceCube_0 iceCube_3 " + Grid, Grid + " next"),
+                Home + "glassPanel Glass glassLayer rainbowDrops straw next iceCube_0 iceCube_3 " + Grid, Home + Grid + " next"),
+            new Step("the rainbow replaces the plain juice; the child has waited, and the hand shows the way on", () => _g.Seconds(2.7f),
+                Home + "glassPanel Glass glassRainbow straw next iceCube_0 iceCube_3 idleHand " + Grid, Home + Grid + " next"),
             new Step("the glass leaves for the serving scene", () => _g.Tap("next"),
                 "", "", "click"));
     }

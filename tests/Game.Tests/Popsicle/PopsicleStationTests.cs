@@ -57,12 +57,15 @@ public class PopsicleStationTests : StationTests<PopsicleMaking>
 
     private static readonly string Handed = PopsicleServing.Shapes[1];
 
+    /// <summary>The way home shows and answers in every step until the station is left; the idle hand is watched too.</summary>
+    private const string Home = HomeButton.ObjectName + " ";
+
     private static readonly string Watched =
         "selection shape_0 shape_1 shape_2 shapeShadow_0 shapeShadow_1 shapeShadow_2 NextBtn " +
         "making juiceMachine flavour_0 flavour_1 flavour_2 flavour_3 makingShape_0 makingShape_1 jucieFalling " +
         "addItem fruitShape_1 fruitBtn_0 fruitBtn_1 fruitBtn_2 " +
         "freezing freezer frigdeDoor freezerShape_1 indicator_1 thermometer theromometer freezingBg snowPart " +
-        "finalDeco toppingBtn_0 toppingBtn_1 toppingBtn_2 " + Handed;
+        "finalDeco toppingBtn_0 toppingBtn_1 toppingBtn_2 " + Handed + " " + HomeButton.ObjectName + " " + Scenes.SharedScenery.IdleHandName;
 
     private const string Shapes = "shape_0 shape_1 shape_2";
     private const string Flavours = "flavour_0 flavour_1 flavour_2 flavour_3";
@@ -75,29 +78,29 @@ public class PopsicleStationTests : StationTests<PopsicleMaking>
     {
         new StepWalk(_g, Watched).Run(
             new Step("scene start: the moulds", () => { },
-                "selection " + Shapes, Shapes),
+                Home + "selection " + Shapes, Home + Shapes),
             new Step("a mould is framed and next shows", () => _g.Tap("shape_1"),
-                "selection shapeShadow_1 NextBtn " + Shapes, Shapes + " NextBtn", "click"),
+                Home + "selection shapeShadow_1 NextBtn " + Shapes, Home + Shapes + " NextBtn", "click"),
             new Step("the juice machine", () => _g.Tap("NextBtn"),
-                "making juiceMachine makingShape_1 " + Flavours, Flavours),
+                Home + "making juiceMachine makingShape_1 " + Flavours, Home + Flavours),
             new Step("a flavour pours; the machine takes no second one", () => { _g.Tap("flavour_2"); _g.Seconds(1.5f); },
-                "making juiceMachine makingShape_1 jucieFalling " + Flavours, "", "PourLoop"),
-            new Step("the mould is full: next shows", () => { WaitFor(() => Shown("NextBtn"), "the end of the pour"); _g.Seconds(0.7f); }, // the last drops land
-                "making juiceMachine makingShape_1 NextBtn " + Flavours, "NextBtn", "cheer click"),
-            new Step("the fruit stand", () => { _g.Tap("NextBtn"); _g.Seconds(1.5f); }, // the last cheer ends first: cheers start on silence
-                "addItem fruitShape_1 " + FruitButtons, FruitButtons),
+                Home + "making juiceMachine makingShape_1 jucieFalling " + Flavours, Home, "PourLoop"),
+            new Step("the mould is full: next shows", () => { WaitFor(() => Shown("NextBtn"), "the end of the pour"); _g.Seconds(0.7f); }, Home + // the last drops land
+                "making juiceMachine makingShape_1 NextBtn " + Flavours, Home + "NextBtn", "cheer click"),
+            new Step("the fruit stand", () => { _g.Tap("NextBtn"); _g.Seconds(1.5f); }, Home + // the last cheer ends first: cheers start on silence
+                "addItem fruitShape_1 " + FruitButtons, Home + FruitButtons),
             new Step("a fruit: next shows", () => _g.Tap("fruitBtn_2"),
-                "addItem fruitShape_1 NextBtn " + FruitButtons, FruitButtons + " NextBtn", "cheer"),
+                Home + "addItem fruitShape_1 NextBtn " + FruitButtons, Home + FruitButtons + " NextBtn", "cheer"),
             new Step("the freezer", () => _g.Tap("NextBtn"),
-                Freezer + " indicator_1 theromometer", "frigdeDoor"),
+                Home + Freezer + " indicator_1 theromometer", Home + "frigdeDoor"),
             new Step("the door opens and the frost comes", () => { _g.Tap("frigdeDoor"); _g.Seconds(4f); },
-                Freezer + " theromometer freezingBg snowPart", "", "Door FreezerHum"),
-            new Step("frozen: the door closes and next shows", () => { WaitFor(() => Shown("NextBtn"), "the door to close again"); _g.Seconds(1.5f); }, // the last snow settles
-                Freezer + " NextBtn", "NextBtn", "Door cheer"),
+                Home + Freezer + " theromometer freezingBg snowPart", Home, "Door FreezerHum"),
+            new Step("frozen: the door closes and next shows", () => { WaitFor(() => Shown("NextBtn"), "the door to close again"); _g.Seconds(1.5f); }, Home + // the last snow settles
+                Freezer + " NextBtn", Home + "NextBtn", "Door cheer"),
             new Step("the topping stand", () => { _g.Tap("NextBtn"); _g.Seconds(1.5f); },
-                "finalDeco " + Handed + " " + ToppingButtons, ToppingButtons),
+                Home + "finalDeco " + Handed + " " + ToppingButtons, Home + ToppingButtons),
             new Step("a topping: next shows", () => _g.Tap("toppingBtn_1"),
-                "finalDeco NextBtn " + Handed + " " + ToppingButtons, ToppingButtons + " NextBtn", "cheer"),
+                Home + "finalDeco NextBtn " + Handed + " " + ToppingButtons, Home + ToppingButtons + " NextBtn", "cheer"),
             new Step("the popsicle leaves for the serving scene", () => _g.Tap("NextBtn"),
                 "", "", "click"));
     }

@@ -1,0 +1,120 @@
+using System.Numerics;
+using TreatShop.Engine;
+using TreatShop.Game.Autoplay;
+
+namespace TreatShop.Game.Flow;
+
+/// <summary>
+/// The pointing hand for a child who has not made the next right move for a while: it bobs over what
+/// to touch, or moves along the drag from the thing to its target, and goes at the next right move.
+/// The next move is the one the scene's built-in player would make, which it decides by looking only
+/// at what is shown and takes a finger now: so the hint and the player never disagree, and the hint
+/// never points a step ahead. The rules, each for a reason:
+/// <list type="bullet">
+/// <item>it waits <see cref="IdleSeconds"/> from the moment a step came, or its thing was last
+/// tapped (a lever pulled twice, a treat bitten again), so a child who is getting on is never nagged;</item>
+/// <item>it keeps away while the scene's own hint for the move shows: one hand for one thing;</item>
+/// <item>it hides while the finger is down: the child is busy, and the hand would sit under the finger;</item>
+/// <item>it takes no presses: a picture on a canvas of its own, with no button, box or blocking image.</item>
+/// </list>
+/// </summary>
+public sealed class IdleHint : Component
+{
+    public UIImage hand = null!;
+    private IScenePlayer? player;
+    private AutoplayContext context = null!;
+    private Gesture? move;
+    private float idle, sinceShown, look;
+    private bool showing;
+
+    public const float IdleSeconds = 3f;
+    /// <summary>How often it asks again what the next move is: plenty for a hand that waits three seconds.</summary>
+    public const float LookAgainSeconds = 0.1f;
+    /// <summary>The gentle bob over a thing to tap, and the loop of a drag: appear at the thing, move to
+    /// the target, rest there, fade.</summary>
+    public const float BobHeight = 18f, BobSeconds = 0.9f, DragLoopSeconds = 2.2f, FadeSeconds = 0.25f;
+
+    /// <summary>What the hand points at while it shows, or null.</summary>
+    public GameObject? Target => Showing ? move!.Value.Target : null;
+    public bool Showing => showing;
+    public GestureKind Kind => move?.Kind ?? GestureKind.Tap;
+    /// <summary>Where the end of its finger is now.</summary>
+    public Vector3 Fingertip { get; private set; }
+
+    protected override void Start()
+    {
+        player = Autoplayer.PlayerOf(World.ActiveSceneName);
+        context = new AutoplayContext(World) { ShortestWay = true };
+        player?.Begin(context);
+        Hide();
+    }
+
+    protected override void Update()
+    {
+        if (player == null) return;
+        float dt = Time.DeltaTime;
+        look -= dt;
+        if (look <= 0f || Input.PressedThisFrame || Input.ReleasedThisFrame)
+        {
+            Look();
+            look = LookAgainSeconds;
+        }
+        if (move is not { } m) { Hide(); return; }
+        // the tap itself is the right move, even where the step after it is the same thing again
+        if (Input.PressedThisFrame && m.Kind != GestureKind.Drag && Input.PressTarget == m.Target) idle = 0f;
+        idle += dt;
+        bool ownHint = m.Pointer.IsAlive() && m.Pointer!.ActiveInHierarchy;
+        if (idle < IdleSeconds || ownHint || Input.IsHeld) { Hide(); return; }
+        Show(m, dt);
+    }
+
+    private void Look()
+    {
+        var next = player!.Next(context);
+        if (next is { Target: null }) next = null; // nothing to point at
+        if (next?.Target != move?.Target || next?.Kind != move?.Kind) idle = 0f; // a new step
+        move = next;
+    }
+
+    // hidden by its alpha, not by switching the image off and on: no start to run again, nothing allocated
+    private void Hide()
+    {
+        hand.Alpha = 0f;
+        showing = false;
+        sinceShown = 0f;
+    }
+
+    private void Show(Gesture m, float dt)
+    {
+        sinceShown += dt;
+        float alpha = Math.Min(1f, sinceShown / FadeSeconds), lift = 0f;
+        Vector3 tip;
+        if (m.Kind == GestureKind.Drag)
+        {
+            float p = sinceShown % DragLoopSeconds / DragLoopSeconds;
+            float along = Math.Clamp((p - 0.15f) / 0.55f, 0f, 1f);
+            tip = Vector3.Lerp(m.From, m.To, along * along * (3f - 2f * along));
+            alpha = Math.Min(Math.Min(1f, p / 0.1f), Math.Min(1f, (1f - p) / 0.1f));
+        }
+        else
+        {
+            tip = m.From;
+            lift = BobHeight * (0.5f - 0.5f * MathF.Cos(sinceShown / BobSeconds * 2f * MathF.PI));
+        }
+        // The glove points down from above; near the top of the stage it would stick out, so there it
+        // points in from the side nearer the middle.
+        var from = Vector2.UnitY;
+        if (tip.Y + HandReach > Camera.DesignHeight / 2f) from = tip.X > 0f ? -Vector2.UnitX : Vector2.UnitX;
+        var t = hand.transform;
+        var at = new Vector2(tip.X, tip.Y) + from * (TipBelowMiddle + lift);
+        t.Position = new Vector3(at, 0f);
+        // the glove drawn pointing down, turned to point back along from
+        t.LocalEulerAngles = new Vector3(0f, 0f, MathF.Atan2(-from.X, from.Y) * 180f / MathF.PI);
+        hand.Alpha = alpha;
+        showing = true;
+        Fingertip = tip;
+    }
+
+    /// <summary>How far the glove's fingertip is below its middle, and how far above the fingertip it reaches.</summary>
+    private const float TipBelowMiddle = 61f, HandReach = TipBelowMiddle + 65f + BobHeight;
+}

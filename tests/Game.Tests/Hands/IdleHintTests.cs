@@ -1,0 +1,223 @@
+using System.Numerics;
+using TreatShop.Engine;
+using TreatShop.Game.Autoplay;
+using TreatShop.Game.Flow;
+using TreatShop.Game.Input;
+using TreatShop.Game.Scenes;
+using TreatShop.Game.Serving;
+using TreatShop.Game.Shared;
+using TreatShop.Game.Stations.Juice;
+using static TreatShop.Game.Tests.Serving.Carried;
+
+namespace TreatShop.Game.Tests.Hands;
+
+/// <summary>Each scene's table of steps and where the idle hint points at each (see <see cref="HintWalk"/>).</summary>
+public class IdleHintTests
+{
+    private static GameHarness Station(string scene)
+    {
+        var g = new GameHarness();
+        MainMenu._selectedScene = Treats.MadeIn(scene)!.Index;
+        g.World.RegisterScene(SceneNames.Final, _ => { });
+        g.Load(scene);
+        g.Frames(1);
+        return g;
+    }
+
+    private static bool Draggable(GameHarness g, string name) => g.World.Find(name)?.GetComponent<Drag>() != null;
+    private static bool Shown(GameHarness g, string name) => g.World.Find(name) != null;
+    private static bool Pressable(GameHarness g, string name) => new AutoplayContext(g.World).Pressable(name) != null;
+    private static Func<bool> Left(GameHarness g, string scene) => () => g.World.ActiveSceneName != scene;
+
+    private static void DragTo(GameHarness g, string what, Vector3 to)
+    {
+        var thing = g.Obj(what);
+        var from = AutoplayContext.CentreOf(thing);
+        g.Host.Press(from);
+        for (int i = 1; i <= 30; i++) g.Host.MoveFinger(Vector3.Lerp(from, to, i / 30f));
+        g.Host.Release();
+    }
+
+    private static Vector3 Middle(GameHarness g, string name) => AutoplayContext.CentreOf(g.Obj(name));
+
+    [Fact]
+    public void Cone_station()
+    {
+        var g = Station(SceneNames.ConeMaking);
+        new HintWalk(g).Run(
+            new HintStep("powder", "powder_0", () => g.Tap("powder_0"), () => Draggable(g, "MilkBottle")),
+            new HintStep("milk", "MilkBottle", () => DragTo(g, "MilkBottle", Middle(g, "Bowl")), () => Draggable(g, "Beater"), Onto: "Bowl"),
+            new HintStep("beater", "Beater", () => DragTo(g, "Beater", Middle(g, "Bowl") + new Vector3(0, 60, 0)), () => Shown(g, "bowlNext"), Onto: "Bowl"),
+            new HintStep("beaten: next", "bowlNext", () => g.Tap("bowlNext"), () => Pressable(g, "coneBtn_1")),
+            new HintStep("a cone", "coneBtn_1", () => g.Tap("coneBtn_1"), () => Shown(g, "bowlNext")),
+            new HintStep("to the machine: next", "bowlNext", () => g.Tap("bowlNext"), () => Draggable(g, "Bowl")),
+            new HintStep("the bowl into the machine", "=indicarot_1", () => DragTo(g, "Bowl", Middle(g, "Machine")), () => Shown(g, "indicarot_2")),
+            new HintStep("first pull", "=indicarot_2", () => g.Tap("machineLever"), () => Shown(g, "indicarot_2")),
+            new HintStep("second pull", "=indicarot_2", () => g.Tap("machineLever"), () => Shown(g, "next2")),
+            new HintStep("to decoration: next", "next2", () => g.Tap("next2"), () => Pressable(g, "stickerBtn")),
+            new HintStep("the stickers", "stickerBtn", () => g.Tap("stickerBtn"), () => Pressable(g, "sticker_0")),
+            new HintStep("a sticker", "sticker_0", () => g.Tap("sticker_0"), () => Shown(g, "nextFinal")),
+            new HintStep("the last next", "nextFinal", () => g.Tap("nextFinal"), Left(g, SceneNames.ConeMaking)));
+    }
+
+    [Fact]
+    public void Ice_cream_station_points_with_its_own_hands_throughout()
+    {
+        var g = Station(SceneNames.IceCreamMaking);
+        var steps = new List<HintStep>();
+        for (int cycle = 1; cycle <= 3; cycle++)
+        {
+            steps.Add(new HintStep($"milk {cycle}", "=indicator_1", () => DragTo(g, "MilkBottle", Middle(g, "Machine")), () => Draggable(g, "Plate")));
+            steps.Add(new HintStep($"fruit {cycle}", "=indicator_1", () => DragTo(g, "Plate", Middle(g, "Machine")), () => Shown(g, "indicator_2")));
+            bool last = cycle == 3;
+            steps.Add(new HintStep($"pull {cycle}", "=indicator_2", () => g.Tap("machineLever"),
+                last ? () => Shown(g, "nextBtn") : () => Draggable(g, "MilkBottle")));
+        }
+        steps.Add(new HintStep("to decoration: next", "=nextHint", () => g.Tap("nextBtn"), () => Pressable(g, "topping_0")));
+        steps.Add(new HintStep("a topping", "=decoHint", () => g.Tap("topping_0"), () => Shown(g, "finalNextBtn")));
+        steps.Add(new HintStep("the last next", "=finalHint", () => g.Tap("finalNextBtn"), Left(g, SceneNames.IceCreamMaking)));
+        new HintWalk(g).Run(steps.ToArray());
+    }
+
+    /// <summary>Brings the knife's blade (its tip is its position) onto the fruit, holding it by its middle.</summary>
+    private static void Cut(GameHarness g)
+    {
+        var knife = g.Obj(Drag.KnifeName);
+        DragTo(g, Drag.KnifeName, AutoplayContext.CentreOf(knife) + g.Obj("plateFruit").Transform.Position - knife.Transform.Position);
+    }
+
+    [Fact]
+    public void Juice_station()
+    {
+        var g = Station(SceneNames.JuiceMaking);
+        Assert.True(g.Until(() => Pressable(g, "fruitBtn_0"), 3f), "the fridge never opened");
+        var steps = new List<HintStep>
+        {
+            new("a fruit", "fruitBtn_0", () => g.Tap("fruitBtn_0"), () => Shown(g, "next")),
+            new("to the kitchen: next", "next", () => g.Tap("next"), () => Draggable(g, Drag.KnifeName)),
+        };
+        for (int cut = 1; cut <= JuiceSceneBuilder.Cuts; cut++)
+            steps.Add(new HintStep("cut " + cut, Drag.KnifeName, () => Cut(g),
+                cut < JuiceSceneBuilder.Cuts ? () => Draggable(g, Drag.KnifeName) : () => Shown(g, "next")));
+        steps.AddRange(new HintStep[]
+        {
+            new("to the juicer: next", "next", () => g.Tap("next"), () => Shown(g, "indicator1")),
+            new("open the cap", "=indicator1", () => g.Tap("cap"), () => Shown(g, "indicator3")),
+            new("the first slice", "=indicator3", () => g.Tap(JuicerColliderController.SlicePrefix + 1), () => Pressable(g, "slice2")),
+            new("the second slice", "slice2", () => g.Tap("slice2"), () => Pressable(g, "slice3")),
+            new("the third slice", "slice3", () => g.Tap("slice3"), () => Pressable(g, "slice4")),
+            new("the fourth slice", "slice4", () => g.Tap("slice4"), () => Shown(g, "indicator2")),
+            new("close the cap", "=indicator2", () => g.Tap("cap"), () => Shown(g, "indicator4")),
+            new("first press", "=indicator4", () => g.Tap("juicerBtn"), () => Shown(g, "indicator4")),
+            new("second press", "=indicator4", () => g.Tap("juicerBtn"), () => Shown(g, "next")),
+            new("to the pouring: next", "next", () => g.Tap("next"), () => Draggable(g, "GlassJug")),
+            new("pour", "GlassJug", () => DragTo(g, "GlassJug", g.Obj("pourGlass").Transform.Position + new Vector3(60, 220, 0)), () => Shown(g, "next"), Onto: "pourGlass"),
+            new("to the decoration: next", "next", () => g.Tap("next"), () => Pressable(g, "grid_0")),
+            new("a decoration", "grid_0", () => g.Tap("grid_0"), () => Shown(g, "next")),
+            new("the last next", "next", () => g.Tap("next"), Left(g, SceneNames.JuiceMaking)),
+        });
+        new HintWalk(g).Run(steps.ToArray());
+    }
+
+    [Fact]
+    public void Popsicle_station()
+    {
+        var g = Station(SceneNames.PopSicle);
+        new HintWalk(g).Run(
+            new HintStep("a mould", "shape_1", () => g.Tap("shape_1"), () => Shown(g, "NextBtn")),
+            new HintStep("to the juice: next", "=nextHint", () => g.Tap("NextBtn"), () => Pressable(g, "flavour_0")),
+            new HintStep("a flavour", "=pourHint", () => g.Tap("flavour_0"), () => Shown(g, "NextBtn")),
+            new HintStep("to the fruit: next", "=nextHint", () => g.Tap("NextBtn"), () => Pressable(g, "fruitBtn_0")),
+            new HintStep("a fruit", "fruitBtn_0", () => g.Tap("fruitBtn_0"), () => Shown(g, "NextBtn")),
+            new HintStep("to the freezer: next", "=nextHint", () => g.Tap("NextBtn"), () => Pressable(g, "frigdeDoor")),
+            new HintStep("the freezer door", "=indicator_1", () => g.Tap("frigdeDoor"), () => Shown(g, "NextBtn")),
+            new HintStep("to the toppings: next", "=nextHint", () => g.Tap("NextBtn"), () => Pressable(g, "toppingBtn_0")),
+            new HintStep("a topping", "toppingBtn_0", () => g.Tap("toppingBtn_0"), () => Shown(g, "NextBtn")),
+            new HintStep("the last next", "=nextHint", () => g.Tap("NextBtn"), Left(g, SceneNames.PopSicle)));
+    }
+
+    [Fact]
+    public void Main_menu_points_at_the_wished_treat_until_one_is_chosen()
+    {
+        var g = new GameHarness(seed: 5);
+        g.Load(SceneNames.MainMenu);
+        g.Frames(1);
+        string wish = "treat_" + MainMenu._selectedScene;
+        string other = "treat_" + (MainMenu._selectedScene + 1) % Treats.Count;
+        new HintWalk(g).Run(
+            new HintStep("play", "=playHint", () => g.Tap("PlayButton"), () => Pressable(g, wish)),
+            new HintStep("the wished treat", wish, () => g.Tap(other), () => true));
+
+        // chosen: nothing more to point at while the customer waits
+        var hint = g.Find<IdleHint>();
+        bool shown = false;
+        Assert.True(g.Until(() => (shown |= hint.Showing) || g.World.ActiveSceneName != SceneNames.MainMenu, 10f));
+        Assert.False(shown, $"the hint came back at \"{hint.Target?.Name}\"");
+    }
+
+    [Fact]
+    public void Serving_scene_points_at_the_treat_and_leaves_the_way_home_to_its_own_hand()
+    {
+        var g = Serve(SceneNames.Cone, w => CarriedCone(w));
+        var steps = new List<HintStep>();
+        for (int bite = 1; bite <= Eating_trelk.BitesForHome; bite++)
+            steps.Add(new HintStep("bite " + bite, "biteCream", () => g.Tap(Middle(g, "biteCream") + new Vector3(-40 + 16 * bite, 0, 0)),
+                bite < Eating_trelk.BitesForHome ? () => true : () => Shown(g, "homeBtn")));
+        steps.Add(new HintStep("home", "=homeHint", () => g.Tap("homeBtn"), () => g.World.ActiveSceneName != SceneNames.Final));
+        new HintWalk(g).Run(steps.ToArray());
+    }
+
+    [Fact]
+    public void Serving_scene_points_at_the_glass_to_drink()
+    {
+        var g = Serve(SceneNames.Juice, w => TreatShop.Game.Tests.Serving.ServingAssemblyTests.Glass(w, Vector3.One));
+        new HintWalk(g).Run(
+            new HintStep("drink", "Glass", () => { g.Host.Hold(Middle(g, "Glass"), 6f); g.Host.Release(); }, () => Shown(g, "homeBtn")),
+            new HintStep("home", "=homeHint", () => g.Tap("homeBtn"), () => g.World.ActiveSceneName != SceneNames.Final));
+    }
+
+    [Theory]
+    [InlineData(SceneNames.MainMenu)]
+    [InlineData(SceneNames.ConeMaking)]
+    [InlineData(SceneNames.IceCreamMaking)]
+    [InlineData(SceneNames.JuiceMaking)]
+    [InlineData(SceneNames.PopSicle)]
+    public void Looking_for_the_next_move_and_showing_it_allocates_nothing(string scene)
+    {
+        // the same seconds of the same scene with the hint and without: what the scene itself
+        // allocates now and then (a delayed call's first use) is the same in both
+        long Idle(bool hint, out IdleHint idle)
+        {
+            var g = new GameHarness();
+            if (Treats.MadeIn(scene) is { } treat) MainMenu._selectedScene = treat.Index;
+            g.Load(scene);
+            g.Frames(1);
+            idle = g.Find<IdleHint>();
+            idle.Enabled = hint;
+            g.Seconds(2f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            g.Seconds(5f); // it looks fifty times, and where there is a move it comes and shows for four seconds
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long with = Idle(true, out var shown), without = Idle(false, out _);
+        Assert.True(with == without, $"{scene}: {with - without} bytes more with the hint ({(shown.Showing ? "showing at " + shown.Target!.Name : "hidden")})");
+    }
+
+    [Fact]
+    public void No_pointing_hand_in_any_scene_takes_a_press()
+    {
+        foreach (var scene in SceneNames.All)
+        {
+            var g = new GameHarness();
+            g.Load(scene);
+            g.Frames(1);
+            foreach (var img in g.World.FindObjectsOfType<UIImage>(includeInactive: true))
+            {
+                if (img.Sprite?.Path != "common/hand_hint.svg") continue;
+                var hand = img.gameObject;
+                Assert.True(hand.GetComponent<Button>() == null && hand.GetComponent<BoxCollider>() == null && !img.RaycastTarget,
+                    $"{scene}: the hand \"{hand.Transform.Parent?.GameObject.Name}/{hand.Name}\" takes presses");
+            }
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using TreatShop.Engine;
+using TreatShop.Game.Autoplay;
+using TreatShop.Game.Flow;
+
+namespace TreatShop.Game.Tests;
+
+/// <summary>One step of a scene for the idle hint: what it must point at while the child waits, then
+/// the right move and what the next step waits for. <see cref="Expect"/> is the name of the thing
+/// to tap or drag; "=name" says the scene's own hint of that name shows for this step, so the idle
+/// hint keeps away; "" says nothing is to be done. A drag's hint must end over <see cref="Onto"/>'s box.</summary>
+public sealed record HintStep(string Name, string Expect, Action Move, Func<bool> Next, string? Onto = null);
+
+/// <summary>Walks a scene through its steps and, at each, idles: the hint must stay away for the idle
+/// time, then point at the thing named (a drag from the thing onto what takes it), and go at once
+/// with the right move. In every frame of the walk, a hint that shows points at something that takes
+/// a finger now, so it never shows a step ahead.</summary>
+public sealed class HintWalk
+{
+    private readonly GameHarness _g;
+    private readonly List<string> _ahead = new();
+    private IdleHint? _hint;
+
+    public HintWalk(GameHarness g)
+    {
+        _g = g;
+        var heard = g.Host.AfterFrame;
+        g.Host.AfterFrame = h =>
+        {
+            heard?.Invoke(h);
+            Watch();
+        };
+    }
+
+    private IdleHint Hint => _hint is { } h && h.IsAlive() ? h : _hint = _g.Find<IdleHint>();
+
+    /// <summary>A hint showing now points at a thing that answers a press, with its fingertip on it.</summary>
+    private void Watch()
+    {
+        var hint = _g.World.FindObjectOfType<IdleHint>();
+        if (hint == null || !hint.Showing) return;
+        var target = hint.Target!;
+        if (!StepWalk.Answers(target)) _ahead.Add($"{_g.World.ActiveSceneName}: the hint points at \"{target.Name}\", which takes no finger now");
+    }
+
+    public void Run(params HintStep[] steps)
+    {
+        foreach (var step in steps)
+        {
+            Idle(step);
+            var hint = Hint;
+            step.Move();
+            // gone with its scene, or hidden
+            Assert.False(hint.IsAlive() && hint.Showing, $"step \"{step.Name}\": the hint is still there after the move");
+            Assert.True(_g.Until(step.Next, 30f), $"step \"{step.Name}\": the next step never came");
+            Assert.True(_ahead.Count == 0, string.Join("\n", _ahead));
+        }
+    }
+
+    private void Idle(HintStep step)
+    {
+        var where = $"step \"{step.Name}\"";
+        _g.Seconds(IdleHint.IdleSeconds - 0.3f);
+        Assert.False(Hint.Showing, $"{where}: the hint came before the child had waited");
+        if (step.Expect == "" || step.Expect.StartsWith('='))
+        {
+            _g.Seconds(1.3f);
+            Assert.False(Hint.Showing, $"{where}: the hint shows at \"{Hint.Target?.Name}\"");
+            if (step.Expect != "") Assert.True(_g.World.Find(step.Expect[1..]) is { } own && own.ActiveInHierarchy, $"{where}: its own hint {step.Expect[1..]} does not show");
+            return;
+        }
+        Assert.True(_g.Until(() => Hint.Showing, 0.6f), $"{where}: no hint after the child waited");
+        var target = Hint.Target!;
+        Assert.True(target.Name == step.Expect, $"{where}: the hint points at \"{target.Name}\", not \"{step.Expect}\"");
+        if (Hint.Kind == GestureKind.Drag) FollowsTheDrag(where, target, step.Onto);
+        else Assert.True(_g.World.Input.HitTest(Hint.Fingertip) == target, $"{where}: the fingertip at {Hint.Fingertip} is not on \"{target.Name}\"");
+    }
+
+    /// <summary>Over one loop the fingertip starts on the thing and comes to rest over what takes it.</summary>
+    private void FollowsTheDrag(string where, GameObject thing, string? onto)
+    {
+        bool onThing = false;
+        var path = new List<Vector3>();
+        for (int i = 0; i < (int)(IdleHint.DragLoopSeconds * 60f) + 2; i++)
+        {
+            if (Hint.Showing)
+            {
+                path.Add(Hint.Fingertip);
+                if (_g.World.Input.HitTest(Hint.Fingertip) == thing) onThing = true;
+            }
+            _g.Frames(1);
+        }
+        Assert.True(onThing, $"{where}: the drag hint never starts on \"{thing.Name}\"");
+        var end = path.MaxBy(p => Vector3.Distance(p, AutoplayContext.CentreOf(thing)));
+        Assert.True(Vector3.Distance(end, AutoplayContext.CentreOf(thing)) > 150f, $"{where}: the drag hint does not go anywhere ({end})");
+        if (onto == null) return;
+        var box = _g.Obj(onto).GetComponent<BoxCollider>()!;
+        Assert.True(box.Contains(new Vector2(end.X, end.Y)), $"{where}: the drag hint ends at {end}, not over \"{onto}\"");
+    }
+}

@@ -12,7 +12,9 @@ namespace TreatShop.Engine.Raylib;
 /// nothing changed costs one copy. Where it changed is every command that differs from the same place
 /// in the list shown before, old place and new (a command added or gone shifts the rest, which then all
 /// count as changed). Inside that region the whole list is drawn as ever, clipped to it, so the frame is
-/// the one the whole list would give (--check-layers compares them).
+/// the one the whole list would give (--check-layers compares them). Where the window's back buffer
+/// outlives the swap (<see cref="BackBufferProbe"/>), the back buffer itself is the kept frame: the
+/// changes are drawn straight into it and there is no copy at all.
 /// </summary>
 internal sealed class KeptFrame : IDisposable
 {
@@ -45,13 +47,23 @@ internal sealed class KeptFrame : IDisposable
     private Extra[] _shownExtra = new Extra[256];
     private int _shownCount;
 
+    // Asks whether the back buffer outlives the swap; null once it is known not to.
+    private BackBufferProbe? _probe;
+    private bool _drawn;
+    private int _width, _height;
+
     /// <summary>Needs the GL context.</summary>
     public KeptFrame(SpriteTextures textures, DrawListRenderer renderer)
     {
         _textures = textures;
         _renderer = renderer;
         Copy = RL.LoadShaderFromMemory(null, CopyShader);
+        _probe = BackBufferProbe.TryOpen();
     }
+
+    /// <summary>True while the back buffer is the kept frame (draw the changes between BeginDrawing and
+    /// the swap, then <see cref="BeforeSwap"/>); false when the layer is (<see cref="BeginRedraw"/>).</summary>
+    public bool InBackBuffer => _probe != null;
 
     /// <summary>The shader the layer is copied to the screen with (<see cref="ShaderWarmup"/> meets it early).</summary>
     public Shader Copy { get; }
@@ -72,8 +84,19 @@ internal sealed class KeptFrame : IDisposable
     {
         var view = _renderer.View;
         var window = new PixelBox(0, 0, width, height);
-        bool whole = !_hasTarget || _target.Texture.Width != width || _target.Texture.Height != height || view != _view;
-        if (whole && (!_hasTarget || _target.Texture.Width != width || _target.Texture.Height != height))
+        bool markPending = _probe is { MarkPending: true };
+        _probe?.Look();
+        bool noLayerYet = false;
+        if (_probe is { Kept: false })
+        {
+            _probe = null;
+            noLayerYet = true;
+        }
+        bool whole = !_drawn || noLayerYet || width != _width || height != _height || view != _view;
+        _drawn = true;
+        _width = width;
+        _height = height;
+        if (_probe == null && (!_hasTarget || _target.Texture.Width != width || _target.Texture.Height != height))
         {
             Free();
             if (width > 0 && height > 0)
@@ -107,7 +130,8 @@ internal sealed class KeptFrame : IDisposable
         for (int i = items.Length; i < _shownCount; i++) Add(_shownExtra[i].Box.Intersect(window));
         _shownCount = items.Length;
 
-        if (!_hasTarget) ChangedCount = 0;
+        if (markPending) Add(BackBufferProbe.MarkBox(height).Intersect(window));
+        if (_probe == null && !_hasTarget) ChangedCount = 0;
         else if (whole)
         {
             _regions[0] = window;
@@ -169,7 +193,7 @@ internal sealed class KeptFrame : IDisposable
     /// pixels instead of shading each one.</summary>
     public void Draw()
     {
-        if (!_hasTarget) return;
+        if (_probe != null || !_hasTarget) return;
         Rlgl.DrawRenderBatchActive();
         RL.BeginShaderMode(Copy);
         Rlgl.DisableColorBlend();
@@ -204,6 +228,9 @@ internal sealed class KeptFrame : IDisposable
         && a.FillClockwise == b.FillClockwise && a.FillAmount == b.FillAmount && a.Mask == b.Mask
         && ea.Texture == eb.Texture && ea.TextVersion == eb.TextVersion && ea.Align == eb.Align && ea.Outline == eb.Outline
         && ea.Box == eb.Box;
+
+    /// <summary>The last drawing before the swap (after screenshots and checks): the probe's mark while it looks.</summary>
+    public void BeforeSwap(int height) => _probe?.Mark(height);
 
     private void Free()
     {

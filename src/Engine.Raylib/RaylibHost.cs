@@ -151,13 +151,14 @@ public sealed unsafe class RaylibHost
                 double work = Draw(w, h, frameStart);
                 if (last && shot != null && !SaveScreenshot(World.Log, shot)) exitCode = 1;
                 if (Options.CheckLayers && (last || FramesDrawn % CheckLayersEvery == 0)) CheckLayers(w, h);
+                if (_warmup == null) _kept?.BeforeSwap(h);
                 RL.EndDrawing();
                 Account(work, clock, w, h);
                 if (stepped) afterFrame?.Invoke(World);
                 if (last || (_art == Art.Waiting && RL.WindowShouldClose())) break;
             }
             World.Log.Info($"Window: {FramesDrawn} frames, {HeldFrames} held; worst frame {WorstFrameMilliseconds:0.0} ms; "
-                           + $"art: {ArtRasterised} sprites, {ArtMilliseconds:0} ms on the workers; kept frame drawn again over {(_kept == null || _kept.PixelsShown == 0 ? 100 : 100.0 * _kept.PixelsRedrawn / _kept.PixelsShown):0.0} % of its pixels");
+                           + $"art: {ArtRasterised} sprites, {ArtMilliseconds:0} ms on the workers; {(_kept?.InBackBuffer == true ? "back buffer" : "kept frame")} drawn again over {(_kept == null || _kept.PixelsShown == 0 ? 100 : 100.0 * _kept.PixelsRedrawn / _kept.PixelsShown):0.0} % of its pixels");
             if (Options.CheckLayers)
             {
                 World.Log.Info($"Kept frame check: {LayerChecks} frames compared with the whole list drawn, {LayerMismatches} differed; "
@@ -353,14 +354,22 @@ public sealed unsafe class RaylibHost
         if (_kept != null && _warmup == null)
         {
             _kept.Update(items, w, h);
-            if (_kept.ChangedCount > 0)
+            if (_kept.InBackBuffer)
             {
-                _kept.BeginRedraw();
+                RL.BeginDrawing();
                 foreach (var region in _kept.Changed) DrawStage(items, region);
-                _kept.EndRedraw();
             }
-            RL.BeginDrawing();
-            _kept.Draw();
+            else
+            {
+                if (_kept.ChangedCount > 0)
+                {
+                    _kept.BeginRedraw();
+                    foreach (var region in _kept.Changed) DrawStage(items, region);
+                    _kept.EndRedraw();
+                }
+                RL.BeginDrawing();
+                _kept.Draw();
+            }
         }
         else
         {

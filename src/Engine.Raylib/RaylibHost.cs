@@ -386,11 +386,21 @@ public sealed unsafe class RaylibHost
         var o = World.Camera.Offset;
         int ax = (int)MathF.Round(o.X), ay = (int)MathF.Round(o.Y);
         int aw = (int)MathF.Round(Camera.DesignWidth * s), ah = (int)MathF.Round(Camera.DesignHeight * s);
+        var stageBox = new PixelBox(ax, ay, ax + aw, ay + ah);
+        if (region.X0 == 0 && region.Y0 == 0 && stageBox.Intersect(region) == region
+            && region.X1 >= RL.GetRenderWidth() && region.Y1 >= RL.GetRenderHeight())
+        {
+            // the whole window is stage: a plain clear (a software GL draws a clear inside a scissor,
+            // with a shader it compiles first; the first frame is one of these)
+            RL.ClearBackground(Paper);
+            _renderer.RenderMain(items);
+            return;
+        }
         RL.BeginScissorMode(region.X0, region.Y0, region.Width, region.Height);
         RL.ClearBackground(Letterbox);
         // Things sliding off stage past the design edge stay hidden in the bars. The stage is cleared
         // inside the scissor rather than drawn: a clear needs no shader.
-        var stage = new PixelBox(ax, ay, ax + aw, ay + ah).Intersect(region);
+        var stage = stageBox.Intersect(region);
         if (!stage.IsEmpty)
         {
             RL.BeginScissorMode(stage.X0, stage.Y0, stage.Width, stage.Height);

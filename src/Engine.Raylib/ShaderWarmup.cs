@@ -47,9 +47,16 @@ internal sealed unsafe class ShaderWarmup : IDisposable
     {
         switch (_next++)
         {
+            // part of the window cleared inside a scissor (the frame drawn again where it changed)
+            case 0:
+                RL.BeginScissorMode(0, 0, 1, 1);
+                RL.ClearBackground(new RColor(0, 0, 0, 0));
+                RL.EndScissorMode();
+                Rlgl.DrawRenderBatchActive();
+                return true;
             // the kept frame (used once these are done): copied to the screen, its letterbox and stage
             // cleared inside a scissor (a clear of part of a target is drawn), sprites and text drawn into it
-            case 0:
+            case 1:
                 if (Copy is not { } copy) return true;
                 RL.BeginShaderMode(copy);
                 Rlgl.DisableColorBlend();
@@ -57,7 +64,7 @@ internal sealed unsafe class ShaderWarmup : IDisposable
                 Rlgl.EnableColorBlend();
                 RL.EndShaderMode();
                 return true;
-            case 1:
+            case 2:
                 RL.BeginTextureMode(_cut);
                 RL.BeginScissorMode(0, 0, 1, 1);
                 RL.ClearBackground(new RColor(0, 0, 0, 0));
@@ -65,20 +72,20 @@ internal sealed unsafe class ShaderWarmup : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 RL.EndTextureMode();
                 return true;
-            case 2: Cut(0, _sprite); return true; // also the cut layer's first pass
-            case 3: Cut(0, _font); return true;
-            case 4: Cut(1, _sprite); return true;
-            case 5: Cut(2, _sprite); return true;
-            case 6: Cut(2, _white); return true; // erasers that are plain boxes
+            case 3: Cut(0, _sprite); return true; // also the cut layer's first pass
+            case 4: Cut(0, _font); return true;
+            case 5: Cut(1, _sprite); return true;
+            case 6: Cut(2, _sprite); return true;
+            case 7: Cut(2, _white); return true; // erasers that are plain boxes
             // mipmaps come once a sprite has been shown small for a while
-            case 7:
+            case 8:
                 RL.BeginBlendMode(BlendMode.AlphaPremultiply);
                 Pixel(_mipmapped);
                 RL.EndBlendMode();
                 return true;
-            case 8: Cut(0, _mipmapped); return true;
-            case 9: Cut(1, _mipmapped); return true;
-            case 10: Cut(2, _mipmapped); return true;
+            case 9: Cut(0, _mipmapped); return true;
+            case 10: Cut(1, _mipmapped); return true;
+            case 11: Cut(2, _mipmapped); return true;
             default: return false;
         }
     }

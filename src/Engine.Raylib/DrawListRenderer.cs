@@ -244,6 +244,8 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         {
             if (c.Sprite == null && c.Kind != DrawKind.Box) return default;
             var size = c.Size.X > 0f && c.Size.Y > 0f ? c.Size : c.Sprite?.Size ?? c.Size;
+            if (c.Sprite != null && _textures.PaintOf(c.Sprite) is { IsEmpty: false } paint)
+                return PaintBounds(in c, paint, size);
             x0 = -size.X / 2f; x1 = size.X / 2f; y0 = -size.Y / 2f; y1 = size.Y / 2f;
         }
         var m = c.Transform * _view;
@@ -256,6 +258,26 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             (int)MathF.Floor(MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(d.Y, e.Y))) - 1,
             (int)MathF.Ceiling(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(d.X, e.X))) + 1,
             (int)MathF.Ceiling(MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(d.Y, e.Y))) + 1);
+    }
+
+    /// <summary>The window pixels the painted part of a sprite can touch: every way of drawing a sprite
+    /// maps its picture onto the same quad, so the picture's paint outline bounds them all.</summary>
+    private PixelBox PaintBounds(in DrawCommand c, PaintOutline paint, Vector2 size)
+    {
+        Span<Vector2> corners = stackalloc Vector2[8];
+        paint.Corners(corners);
+        var m = c.Transform * _view;
+        float hw = size.X / 2f, hh = size.Y / 2f, sx = size.X / paint.Width, sy = size.Y / paint.Height;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var p in corners)
+        {
+            // picture pixels are y down from its top left; the quad's local units y up from its centre
+            var local = new Vector2(c.FlipX ? hw - p.X * sx : p.X * sx - hw, hh - p.Y * sy);
+            var w = Vector2.Transform(local, m);
+            minX = MathF.Min(minX, w.X); maxX = MathF.Max(maxX, w.X);
+            minY = MathF.Min(minY, w.Y); maxY = MathF.Max(maxY, w.Y);
+        }
+        return new PixelBox((int)MathF.Floor(minX) - 1, (int)MathF.Floor(minY) - 1, (int)MathF.Ceiling(maxX) + 1, (int)MathF.Ceiling(maxY) + 1);
     }
 
     private void DrawSprite(in DrawCommand c) => DrawShape(in c, Quads.Premultiplied(in c.Color));

@@ -141,14 +141,16 @@ internal sealed class KeptFrame : IDisposable
         PixelsShown += (long)width * height;
     }
 
-    /// <summary>Adds a changed box: into a region it overlaps (and then that region into any it now
-    /// overlaps), as a region of its own while there is room, else into the region it grows least.</summary>
+    /// <summary>Adds a changed box: into a region it overlaps when their union is smaller than the two
+    /// drawn apart (and then that region into any it should now join), as a region of its own while
+    /// there is room, else into the region it grows least. Regions may overlap: each draws the whole
+    /// list inside it, so a pixel drawn twice comes out the same.</summary>
     private void Add(PixelBox box)
     {
         if (box.IsEmpty) return;
         for (int r = 0; r < ChangedCount; r++)
         {
-            if (_regions[r].Intersect(box).IsEmpty) continue;
+            if (!ShouldJoin(_regions[r], box)) continue;
             _regions[r] = _regions[r].Union(box);
             MergeOverlapping(r);
             return;
@@ -173,13 +175,17 @@ internal sealed class KeptFrame : IDisposable
     {
         for (int o = 0; o < ChangedCount; o++)
         {
-            if (o == r || _regions[o].Intersect(_regions[r]).IsEmpty) continue;
+            if (o == r || !ShouldJoin(_regions[o], _regions[r])) continue;
             _regions[r] = _regions[r].Union(_regions[o]);
             _regions[o] = _regions[--ChangedCount];
             if (r == ChangedCount) r = o;
             o = -1; // the grown region may now meet one already passed
         }
     }
+
+    /// <summary>Two boxes are drawn as one when they overlap and their union costs no more pixels than both.</summary>
+    private static bool ShouldJoin(PixelBox a, PixelBox b) =>
+        !a.Intersect(b).IsEmpty && Area(a.Union(b)) <= Area(a) + Area(b);
 
     private static long Area(PixelBox b) => (long)b.Width * b.Height;
 

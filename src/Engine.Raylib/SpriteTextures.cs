@@ -18,6 +18,8 @@ internal sealed class SpriteTexture
     public bool MadeMipmaps;
     /// <summary>How far across and down the texture the picture reaches (1 unless the texture has a clear edge).</summary>
     public float U1 = 1f, V1 = 1f;
+    /// <summary>Where the picture has paint, in its own pixels (empty when not known: the whole quad counts).</summary>
+    public PaintOutline Paint;
     /// <summary>Largest drawn size seen relative to the native size (bucketed, at least 1).</summary>
     public float DetailX = 1f, DetailY = 1f;
     /// <summary>Drawn well below its texture's resolution for a while: it needs mipmaps.</summary>
@@ -228,6 +230,10 @@ internal sealed class SpriteTextures : IDisposable
     public Texture2D TextureOf(Sprite sprite) =>
         sprite.DeviceData is SpriteTexture { HasTexture: true } dd ? dd.Texture : _placeholder;
 
+    /// <summary>Where the sprite's texture has paint; empty while it has no texture of its own.</summary>
+    public PaintOutline PaintOf(Sprite sprite) =>
+        sprite.DeviceData is SpriteTexture { HasTexture: true } dd ? dd.Paint : default;
+
     /// <summary>The texture to draw for a sprite and how far across and down it the picture reaches.</summary>
     public Texture2D TextureOf(Sprite sprite, out float u1, out float v1)
     {
@@ -367,6 +373,7 @@ internal sealed class SpriteTextures : IDisposable
         dd.MadeMipmaps = image.Levels > 1;
         dd.U1 = (float)job.Width / job.TextureWidth;
         dd.V1 = (float)job.Height / job.TextureHeight;
+        dd.Paint = image.Paint;
         dd.Bytes = image.Bytes;
         TextureBytes += image.Bytes;
         TextureCount++;

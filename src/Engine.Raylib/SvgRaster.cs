@@ -27,6 +27,8 @@ internal sealed unsafe class RasterImage : IDisposable
     }
 
     public long Bytes { get; }
+    /// <summary>Where the picture has paint (see <see cref="PaintOutline"/>); empty until found.</summary>
+    public PaintOutline Paint { get; set; }
 
     public byte* Pixels { get; private set; }
     public int Width { get; }
@@ -133,6 +135,7 @@ internal static unsafe class SvgRaster
                 canvas.DrawPicture(picture);
                 canvas.Flush();
             }
+            image.Paint = PaintOutline.Find(image.Pixels, pixelWidth, pixelHeight, textureWidth);
             image.BuildMipmaps();
             return image;
         }

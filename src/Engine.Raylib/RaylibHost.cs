@@ -22,8 +22,11 @@ public sealed unsafe class RaylibHost
     /// <summary>Per frame, finished art is uploaded for at most this long (the rest waits a frame).</summary>
     private const double UploadBudgetMilliseconds = 8;
     /// <summary>A frame whose art is missing waits for it until its work reaches this much (at most
-    /// <see cref="MaxArtWaitMilliseconds"/>), then shows the last frame again instead.</summary>
-    private const double ArtWaitUntilMilliseconds = 28;
+    /// <see cref="MaxArtWaitMilliseconds"/>), then shows the last frame again instead: a scene switch
+    /// keeps every frame's work inside a 60 Hz frame, with room left for its draw.</summary>
+    private const double ArtWaitUntilMilliseconds = 9;
+    /// <summary>Uploads after the wait stop when the frame's work reaches this much.</summary>
+    private const double FrameWorkMilliseconds = 12;
     private const double MaxArtWaitMilliseconds = 12;
 
     private readonly RaylibAudio? _audio;
@@ -321,7 +324,7 @@ public sealed unsafe class RaylibHost
         }
         _art = Art.Ready;
         if (FramesDrawn == 0) StartupMarks.Mark("first art in");
-        _textures.Pump(UploadBudgetMilliseconds);
+        _textures.Pump(Math.Clamp(FrameWorkMilliseconds - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, 0.5, UploadBudgetMilliseconds));
         if (_switching) EndSwitch();
         if (_shown.Length < list.Count) _shown = new DrawCommand[Math.Max(list.Count, _shown.Length * 2)];
         list.Items.CopyTo(_shown);

@@ -205,6 +205,8 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     {
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         int group = 0;
+        // a layer whose first sprite is under where drawing starts is covered there too
+        while (group < _groups && _groupStart[group] < from) group++;
         for (int i = from; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];
@@ -227,6 +229,33 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         }
         Rlgl.SetTexture(0);
         RL.EndBlendMode();
+    }
+
+    /// <summary>The last command that paints every pixel of <paramref name="region"/> fully (an opaque
+    /// picture drawn whole over all of it), or -1: nothing under it needs drawing there.</summary>
+    public int CoverOf(ReadOnlySpan<DrawCommand> items, PixelBox region)
+    {
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            ref readonly var c = ref items[i];
+            if (c.Sprite == null || c.Kind is not (DrawKind.Image or DrawKind.Sprite) || c.Color.A < 1f || c.Mask != SpriteMask.None
+                || (c.Kind == DrawKind.Image && c.ImageType == ImageType.Filled && c.FillAmount < 1f)
+                || !_textures.PaintOf(c.Sprite).Opaque)
+                continue;
+            var size = c.Size.X > 0f && c.Size.Y > 0f ? c.Size : c.Sprite.Size;
+            if (!Matrix3x2.Invert(c.Transform * _view, out var toLocal)) continue;
+            // a pixel short of each edge: the filter fades the outermost pixels
+            float hw = size.X / 2f - 1f, hh = size.Y / 2f - 1f;
+            if (Inside(region.X0, region.Y0) && Inside(region.X1, region.Y0) && Inside(region.X0, region.Y1) && Inside(region.X1, region.Y1))
+                return i;
+
+            bool Inside(float x, float y)
+            {
+                var p = Vector2.Transform(new Vector2(x, y), toLocal);
+                return MathF.Abs(p.X) <= hw && MathF.Abs(p.Y) <= hh;
+            }
+        }
+        return -1;
     }
 
     /// <summary>The window pixels a command can touch (a pixel more all round for filtering), as

@@ -7,10 +7,11 @@ namespace TreatShop.Engine.Raylib;
 /// along the diagonals. A rotating glow or a round head then counts as changed only where it can
 /// paint, not over the corners its turned square would sweep (a disc's box grows by 41 % at 45
 /// degrees, its octagon's by 8 % at most). Pixel units of the picture, y down, edges inclusive of the
-/// pixels' squares and one pixel more for the filter's reach.
+/// pixels' squares and one pixel more for the filter's reach. <see cref="Opaque"/>: every pixel is fully
+/// painted (a background), so nothing under it shows where it covers.
 /// </summary>
 internal readonly record struct PaintOutline(int Width, int Height, float X0, float Y0, float X1, float Y1,
-    float SumMin, float SumMax, float DiffMin, float DiffMax)
+    float SumMin, float SumMax, float DiffMin, float DiffMax, bool Opaque = false)
 {
     /// <summary>The filter reaches this far past a painted pixel.</summary>
     private const float Reach = 1f;
@@ -23,9 +24,13 @@ internal readonly record struct PaintOutline(int Width, int Height, float X0, fl
     {
         int minX = int.MaxValue, maxX = -1, minY = -1, maxY = -1;
         int minS = int.MaxValue, maxS = int.MinValue, minD = int.MaxValue, maxD = int.MinValue;
+        bool opaque = true;
         for (int y = 0; y < height; y++)
         {
             byte* row = pixels + (long)y * stride * 4;
+            if (opaque)
+                for (int x = 0; x < width; x++)
+                    if (row[x * 4 + 3] != 255) { opaque = false; break; }
             int first = -1, last = -1;
             for (int x = 0; x < width; x++)
                 if (row[x * 4 + 3] != 0) { first = x; break; }
@@ -45,7 +50,7 @@ internal readonly record struct PaintOutline(int Width, int Height, float X0, fl
         if (maxY < 0) return new PaintOutline(width, height, 0, 0, 0, 0, 0, 0, 0, 0);
         // pixel (x, y) covers [x, x+1] x [y, y+1]: x + y spans [x+y, x+y+2], x - y spans [x-y-1, x-y+1]
         return new PaintOutline(width, height, minX - Reach, minY - Reach, maxX + 1 + Reach, maxY + 1 + Reach,
-            minS - 2 * Reach, maxS + 2 + 2 * Reach, minD - 1 - 2 * Reach, maxD + 1 + 2 * Reach);
+            minS - 2 * Reach, maxS + 2 + 2 * Reach, minD - 1 - 2 * Reach, maxD + 1 + 2 * Reach, opaque);
     }
 
     /// <summary>The octagon's eight corners in the picture's pixels (corners the diagonals do not cut

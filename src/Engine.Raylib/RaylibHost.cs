@@ -428,6 +428,13 @@ public sealed unsafe class RaylibHost
             return;
         }
         RL.BeginScissorMode(region.X0, region.Y0, region.Width, region.Height);
+        if (stageBox.Intersect(region) == region && _renderer.CoverOf(items, region) is >= 0 and var cover)
+        {
+            // an opaque picture (a background) covers all of it: nothing under it, not even a clear
+            _renderer.RenderMain(items, cover);
+            RL.EndScissorMode();
+            return;
+        }
         RL.ClearBackground(Letterbox);
         // Things sliding off stage past the design edge stay hidden in the bars. The stage is cleared
         // inside the scissor rather than drawn: a clear needs no shader.

@@ -81,6 +81,17 @@ public unsafe class PaintOutlineTests
         Assert.InRange(width, 101f, 112f);
     }
 
+    [Theory]
+    [InlineData(255, 255, true)]
+    [InlineData(255, 254, false)]  // one pixel not quite painted through: what is under it shows
+    [InlineData(0, 255, false)]
+    public void Only_a_picture_painted_through_everywhere_is_opaque(byte first, byte rest, bool opaque)
+    {
+        var pixels = new byte[3 * 2 * 4];
+        for (int i = 0; i < 6; i++) pixels[i * 4 + 3] = i == 0 ? first : rest;
+        fixed (byte* p = pixels) Assert.Equal(opaque, PaintOutline.Find(p, 3, 2, 3).Opaque);
+    }
+
     [Fact]
     public void A_picture_with_no_paint_has_an_empty_outline()
     {

@@ -285,6 +285,7 @@ public sealed unsafe class RaylibHost
         if (_warmup == null || FramesDrawn == 0 || _warmup.Next()) return;
         _warmup.Dispose();
         _warmup = null;
+        _text.WithMipmaps(); // mipmapped sprites are met now: small text stays smooth
     }
 
     /// <summary>The window icon once drawn, the full-screen keys, and the window's size for the camera.</summary>

@@ -14,7 +14,7 @@ namespace TreatShop.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class ShaderWarmup : IDisposable
 {
-    private readonly Texture2D _sprite, _mipmapped, _font, _layer, _white;
+    private readonly Texture2D _sprite, _mipmapped, _layer, _white;
     /// <summary>The kept frame's copying shader, when there is one.</summary>
     public Shader? Copy { get; set; }
     private readonly RenderTexture2D _cut;
@@ -28,17 +28,16 @@ internal sealed unsafe class ShaderWarmup : IDisposable
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _sprite = Texture(PixelFormat.UncompressedR8G8B8A8, 5, 3, mipmaps: false);
         _mipmapped = Texture(PixelFormat.UncompressedR8G8B8A8, 5, 3, mipmaps: true);
-        _font = Texture(PixelFormat.UncompressedGrayAlpha, 4, 4, mipmaps: true); // the atlas's sides are powers of two
         _cut = DrawListRenderer.LoadColourTarget(5, 3);
     }
 
-    /// <summary>What the first frame draws: sprites (the cut layer is drawn like one) and text. The
-    /// pixels left in the back buffer go with the first frame's clear.</summary>
+    /// <summary>What the first frame draws: sprites (the cut layer is drawn like one) and text, whose
+    /// atlas is drawn as a sprite is until its mipmaps come in. The pixel left in the back buffer goes
+    /// with the first frame's clear.</summary>
     public void BeforeFirstFrame()
     {
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         Pixel(_sprite);
-        Pixel(_font);
         RL.EndBlendMode();
     }
 
@@ -73,19 +72,18 @@ internal sealed unsafe class ShaderWarmup : IDisposable
                 RL.EndTextureMode();
                 return true;
             case 3: Cut(0, _sprite); return true; // also the cut layer's first pass
-            case 4: Cut(0, _font); return true;
-            case 5: Cut(1, _sprite); return true;
-            case 6: Cut(2, _sprite); return true;
-            case 7: Cut(2, _white); return true; // erasers that are plain boxes
+            case 4: Cut(1, _sprite); return true;
+            case 5: Cut(2, _sprite); return true;
+            case 6: Cut(2, _white); return true; // erasers that are plain boxes
             // mipmaps come once a sprite has been shown small for a while
-            case 8:
+            case 7:
                 RL.BeginBlendMode(BlendMode.AlphaPremultiply);
                 Pixel(_mipmapped);
                 RL.EndBlendMode();
                 return true;
-            case 9: Cut(0, _mipmapped); return true;
-            case 10: Cut(1, _mipmapped); return true;
-            case 11: Cut(2, _mipmapped); return true;
+            case 8: Cut(0, _mipmapped); return true; // text in a cut layer, once the atlas has its mipmaps
+            case 9: Cut(1, _mipmapped); return true;
+            case 10: Cut(2, _mipmapped); return true;
             default: return false;
         }
     }
@@ -128,7 +126,6 @@ internal sealed unsafe class ShaderWarmup : IDisposable
         RL.UnloadRenderTexture(_cut);
         RL.UnloadTexture(_sprite);
         RL.UnloadTexture(_mipmapped);
-        RL.UnloadTexture(_font);
         RL.UnloadTexture(_layer);
     }
 }

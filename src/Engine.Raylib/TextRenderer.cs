@@ -19,6 +19,8 @@ internal sealed unsafe class TextRenderer : IDisposable
     private Font _font;
     private bool _ownsFont;
     private Texture2D _atlas;
+    // the atlas with its smaller levels, until they are uploaded
+    private Image _chain;
     private float _capTop, _baseline;
     private readonly Dictionary<UIText, Layout> _layouts = new();
     private readonly List<int> _codepoints = new();
@@ -55,9 +57,11 @@ internal sealed unsafe class TextRenderer : IDisposable
                 GlyphPadding = file.Padding,
                 Glyphs = file.Glyphs,
                 Recs = file.Recs,
-                Texture = RL.LoadTextureFromImage(file.Atlas),
+                // the top level alone at first, drawn as sprites are: the first frame's text then
+                // needs no shader of its own (a software GL compiles one per kind of texture)
+                Texture = RL.LoadTextureFromImage(file.Atlas with { Mipmaps = 1 }),
             };
-            RL.UnloadImage(file.Atlas);
+            _chain = file.Atlas;
             _ownsFont = true;
             _atlas = _font.Texture;
             FontName = file.Name;
@@ -72,8 +76,8 @@ internal sealed unsafe class TextRenderer : IDisposable
             RL.UnloadImage(img);
             FontName = "raylib default";
         }
-        if (_atlas.Mipmaps <= 1) RL.GenTextureMipmaps(ref _atlas); // our own atlas comes with its mipmaps
-        RL.SetTextureFilter(_atlas, _ownsFont ? TextureFilter.Trilinear : TextureFilter.Point);
+        if (!_ownsFont) RL.GenTextureMipmaps(ref _atlas); // our own atlas comes with its mipmaps (see WithMipmaps)
+        RL.SetTextureFilter(_atlas, _ownsFont ? TextureFilter.Bilinear : TextureFilter.Point);
         RL.SetTextureWrap(_atlas, TextureWrap.Clamp);
         if (_ownsFont) _font.Texture = _atlas;
 
@@ -274,8 +278,29 @@ internal sealed unsafe class TextRenderer : IDisposable
         for (int i = 0; i < _dead.Count; i++) _layouts.Remove(_dead[i]);
     }
 
+    /// <summary>True until <see cref="WithMipmaps"/> has put the atlas's smaller levels in.</summary>
+    public bool WantsMipmaps => _chain.Data != null;
+
+    /// <summary>Swaps the atlas for the one with all its levels (small text stays smooth), once the
+    /// driver has met mipmapped sprites. Text drawn so far was drawn with the top level.</summary>
+    public void WithMipmaps()
+    {
+        if (_chain.Data == null) return;
+        var full = RL.LoadTextureFromImage(_chain);
+        if (_chain.Mipmaps <= 1) RL.GenTextureMipmaps(ref full); // the worker had no memory for them
+        RL.UnloadImage(_chain);
+        _chain = default;
+        RL.SetTextureFilter(full, TextureFilter.Trilinear);
+        RL.SetTextureWrap(full, TextureWrap.Clamp);
+        RL.UnloadTexture(_atlas);
+        _atlas = full;
+        _font.Texture = full;
+    }
+
     public void Dispose()
     {
+        if (_chain.Data != null) RL.UnloadImage(_chain);
+        _chain = default;
         if (_ownsFont) RL.UnloadFont(_font);
         else RL.UnloadTexture(_atlas);
         _layouts.Clear();
@@ -338,7 +363,7 @@ internal sealed unsafe class FontFile
                 RL.UnloadFontData(glyphs, cps.Length);
                 continue;
             }
-            PremultiplyCoverage(ref atlas);
+            ToPremultipliedRgba(ref atlas);
             AddMipmaps(ref atlas);
             // the atlas has the pixels now; only the glyphs' metrics are used from here on
             for (int i = 0; i < cps.Length; i++)
@@ -352,38 +377,54 @@ internal sealed unsafe class FontFile
         return null;
     }
 
-    /// <summary>The atlas comes as white with coverage in alpha. Kept as two channels (grey = alpha,
-    /// which is premultiplied white; the GPU reads it as grey, grey, grey, alpha) it takes half the
-    /// memory of RGBA and draws the same.</summary>
-    private static void PremultiplyCoverage(ref Image atlas)
+    /// <summary>The atlas comes as white with coverage in alpha. It is stored as premultiplied RGBA,
+    /// as sprites are: two channels would take half the memory, but a software GL compiles a shader of
+    /// its own for them, which the first frame would wait for.</summary>
+    private static void ToPremultipliedRgba(ref Image atlas)
     {
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
         {
+            RL.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
             RL.ImageAlphaPremultiply(ref atlas);
             return;
         }
-        byte* p = (byte*)atlas.Data;
-        long n = (long)atlas.Width * atlas.Height;
-        for (long i = 0; i < n; i++) p[2 * i] = p[2 * i + 1];
+        // a side that is a power of two would be a kind of texture of its own too: a clear column and
+        // row more (the glyphs' places are in pixels, so they stay where they are)
+        int w = atlas.Width, h = atlas.Height, tw = SvgRaster.TextureSide(w), th = SvgRaster.TextureSide(h);
+        byte* rgba = (byte*)RL.MemAlloc((uint)((long)tw * th * 4));
+        new Span<byte>(rgba, tw * th * 4).Clear();
+        byte* ga = (byte*)atlas.Data;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                byte a = ga[2 * ((long)y * w + x) + 1];
+                byte* o = rgba + 4 * ((long)y * tw + x);
+                o[0] = o[1] = o[2] = o[3] = a;
+            }
+        RL.MemFree(atlas.Data);
+        atlas.Data = rgba;
+        atlas.Width = tw;
+        atlas.Height = th;
+        atlas.Format = PixelFormat.UncompressedR8G8B8A8;
     }
 
     /// <summary>Builds the atlas's smaller levels here on the worker: the GPU driver would build them on the
-    /// frame loop, in the way of the first frame.</summary>
+    /// frame loop, in the way of the first frames.</summary>
     private static void AddMipmaps(ref Image atlas)
     {
-        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps > 1) return;
+        if (atlas.Format != PixelFormat.UncompressedR8G8B8A8 || atlas.Mipmaps > 1) return;
         int levels = 1;
         long bytes = 0;
         for (int w = atlas.Width, h = atlas.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
-            bytes += (long)w * h * 2;
+            bytes += (long)w * h * 4;
             if (w == 1 && h == 1) break;
             levels++;
         }
         byte* chain = (byte*)RL.MemAlloc((uint)bytes);
         if (chain == null) return; // the driver builds them after all
-        Buffer.MemoryCopy(atlas.Data, chain, bytes, (long)atlas.Width * atlas.Height * 2);
-        RasterImage.BuildMipmaps(chain, atlas.Width, atlas.Height, levels, 2);
+        Buffer.MemoryCopy(atlas.Data, chain, bytes, (long)atlas.Width * atlas.Height * 4);
+        RasterImage.BuildMipmaps(chain, atlas.Width, atlas.Height, levels, 4);
         RL.UnloadImage(atlas);
         atlas.Data = chain;
         atlas.Mipmaps = levels;

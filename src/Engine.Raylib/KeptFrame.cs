@@ -53,12 +53,12 @@ internal sealed class KeptFrame : IDisposable
     private int _width, _height;
 
     /// <summary>Needs the GL context.</summary>
-    public KeptFrame(SpriteTextures textures, DrawListRenderer renderer)
+    public KeptFrame(SpriteTextures textures, DrawListRenderer renderer, bool inBackBuffer = true)
     {
         _textures = textures;
         _renderer = renderer;
         Copy = RL.LoadShaderFromMemory(null, CopyShader);
-        _probe = BackBufferProbe.TryOpen();
+        _probe = inBackBuffer ? BackBufferProbe.TryOpen() : null;
     }
 
     /// <summary>True while the back buffer is the kept frame (draw the changes between BeginDrawing and
@@ -234,6 +234,9 @@ internal sealed class KeptFrame : IDisposable
         && a.FillClockwise == b.FillClockwise && a.FillAmount == b.FillAmount && a.Mask == b.Mask
         && ea.Texture == eb.Texture && ea.TextVersion == eb.TextVersion && ea.Align == eb.Align && ea.Outline == eb.Outline
         && ea.Box == eb.Box;
+
+    /// <summary>The layer, while the frame is kept in one (for --check-layers).</summary>
+    public RenderTexture2D? Layer => _probe == null && _hasTarget ? _target : null;
 
     /// <summary>The last drawing before the swap (after screenshots and checks): the probe's mark while it looks.</summary>
     public void BeforeSwap(int height) => _probe?.Mark(height);

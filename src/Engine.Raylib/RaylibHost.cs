@@ -273,7 +273,7 @@ public sealed unsafe class RaylibHost
         _text = new TextRenderer(World.Log, fontJob);
         StartupMarks.Mark("font uploaded");
         _renderer = new DrawListRenderer(_textures, _text);
-        if (Options.KeepFrame) _kept = new KeptFrame(_textures, _renderer);
+        if (Options.KeepFrame) _kept = new KeptFrame(_textures, _renderer, Options.KeepInBackBuffer);
         _warmup.Copy = _kept?.Copy;
         FontName = _text.FontName;
         return true;
@@ -455,10 +455,27 @@ public sealed unsafe class RaylibHost
     {
         if (_kept == null || _warmup != null || w <= 0 || h <= 0) return;
         Rlgl.DrawRenderBatchActive();
-        var layered = RL.LoadImageFromScreen();
-        DrawStage(new ReadOnlySpan<DrawCommand>(_shown, 0, _shownCount), new PixelBox(0, 0, w, h));
-        Rlgl.DrawRenderBatchActive();
-        var whole = RL.LoadImageFromScreen();
+        var items = new ReadOnlySpan<DrawCommand>(_shown, 0, _shownCount);
+        Image layered, whole;
+        if (_kept.Layer is { } layer)
+        {
+            // kept in a layer: against the whole list drawn into a layer too (a software GL rounds a
+            // pixel on an edge differently drawing into a texture than into the window)
+            layered = RL.LoadImageFromTexture(layer.Texture);
+            var scratch = DrawListRenderer.LoadColourTarget(w, h);
+            RL.BeginTextureMode(scratch);
+            DrawStage(items, new PixelBox(0, 0, w, h));
+            RL.EndTextureMode();
+            whole = RL.LoadImageFromTexture(scratch.Texture);
+            RL.UnloadRenderTexture(scratch);
+        }
+        else
+        {
+            layered = RL.LoadImageFromScreen();
+            DrawStage(items, new PixelBox(0, 0, w, h));
+            Rlgl.DrawRenderBatchActive();
+            whole = RL.LoadImageFromScreen();
+        }
         long differ = 0, offByOne = 0;
         int worst = 0, n = layered.Width * layered.Height * 4;
         var a = new ReadOnlySpan<byte>(layered.Data, n);

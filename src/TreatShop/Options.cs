@@ -27,13 +27,15 @@ public sealed record Options
     public bool Stats { get; init; }
     /// <summary>--check-layers: now and then compare the frame with the whole list drawn (a check run).</summary>
     public bool CheckLayers { get; init; }
+    /// <summary>--keep-in-layer: keep the frame in a layer of its own even where the back buffer outlives the swap.</summary>
+    public bool KeepInLayer { get; init; }
     /// <summary>--help or -h: print <see cref="Help"/> and stop.</summary>
     public bool ShowHelp { get; init; }
     /// <summary>--version: print <see cref="VersionLine"/> and stop.</summary>
     public bool ShowVersion { get; init; }
 
     public const string Usage =
-        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--autoplay-until SCENE] [--stop-after N] [--headless] [--speed X] [--size WxH] [--fullscreen] [--stats] [--check-layers] [--show-ads] [--dump-sounds DIR] [--version] [--help]";
+        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--autoplay-until SCENE] [--stop-after N] [--headless] [--speed X] [--size WxH] [--fullscreen] [--stats] [--check-layers] [--keep-in-layer] [--show-ads] [--dump-sounds DIR] [--version] [--help]";
 
     public const string Help = Usage + """
 
@@ -53,6 +55,7 @@ public sealed record Options
           --fullscreen        start full screen (F11 or Alt+Enter toggles it)
           --stats             at exit, print frame-work percentiles, the worst scene switch and peak memory
           --check-layers      every 30th frame, check that the frame is drawn exactly as the whole scene would be
+          --keep-in-layer     keep the frame between frames in a layer of its own, as where the window's back buffer does not last
           --show-ads          show the clearly marked advert placeholders
           --dump-sounds DIR   write every synthesised sound into DIR as a WAV
           --version           print the version
@@ -162,6 +165,7 @@ public sealed record Options
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--stats": o = o with { Stats = true }; break;
                 case "--check-layers": o = o with { CheckLayers = true }; break;
+                case "--keep-in-layer": o = o with { KeepInLayer = true }; break;
                 default:
                     error = $"unknown flag \"{flag}\"";
                     return null;

@@ -102,7 +102,7 @@ if (options.Headless)
 var window = new RaylibHost(world, new WindowOptions
 {
     Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, StartClock = clock, Msaa = false,
-    CheckLayers = options.CheckLayers,
+    CheckLayers = options.CheckLayers, KeepInBackBuffer = !options.KeepInLayer,
 });
 window.Stats = stats;
 var meter = options.Frames is { } n && n >= 60 ? new AllocationMeter(n) : null;

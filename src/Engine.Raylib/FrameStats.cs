@@ -78,5 +78,7 @@ public sealed class FrameStats
             ? "Stats: no scene switch"
             : FormattableString.Invariant($"Stats: worst scene switch {WorstSwitchMilliseconds:0.00} ms (into \"{WorstSwitchScene}\")");
         yield return FormattableString.Invariant($"Stats: peak memory {self.PeakWorkingSet64 / 1048576.0:0.0} MB");
+        var gc = GC.GetGCMemoryInfo(GCKind.Any);
+        yield return FormattableString.Invariant($"Stats: managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MB, {gc.TotalCommittedBytes / 1048576.0:0.0} MB committed at the last of {GC.CollectionCount(0)} collections ({GC.CollectionCount(2)} full); {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time");
     }
 }

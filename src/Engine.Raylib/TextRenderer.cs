@@ -363,7 +363,9 @@ internal sealed unsafe class FontFile
                 RL.UnloadFontData(glyphs, cps.Length);
                 continue;
             }
-            ToPremultipliedRgba(ref atlas);
+            float used = 0f;
+            for (int i = 0; i < cps.Length; i++) used = MathF.Max(used, recs[i].Y + recs[i].Height);
+            ToPremultipliedRgba(ref atlas, Math.Min(atlas.Height, (int)MathF.Ceiling(used) + GlyphRoom));
             AddMipmaps(ref atlas);
             // the atlas has the pixels now; only the glyphs' metrics are used from here on
             for (int i = 0; i < cps.Length; i++)
@@ -380,7 +382,7 @@ internal sealed unsafe class FontFile
     /// <summary>The atlas comes as white with coverage in alpha. It is stored as premultiplied RGBA,
     /// as sprites are: two channels would take half the memory, but a software GL compiles a shader of
     /// its own for them, which the first frame would wait for.</summary>
-    private static void ToPremultipliedRgba(ref Image atlas)
+    private static void ToPremultipliedRgba(ref Image atlas, int usedHeight)
     {
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
         {
@@ -388,9 +390,10 @@ internal sealed unsafe class FontFile
             RL.ImageAlphaPremultiply(ref atlas);
             return;
         }
-        // a side that is a power of two would be a kind of texture of its own too: a clear column and
-        // row more (the glyphs' places are in pixels, so they stay where they are)
-        int w = atlas.Width, h = atlas.Height, tw = SvgRaster.TextureSide(w), th = SvgRaster.TextureSide(h);
+        // the rows below the last glyph go (the atlas is made a power of two high); a side that is a
+        // power of two would be a kind of texture of its own too: a clear column or row more (the
+        // glyphs' places are in pixels, so they stay where they are)
+        int w = atlas.Width, h = Math.Clamp(usedHeight, 1, atlas.Height), tw = SvgRaster.TextureSide(w), th = SvgRaster.TextureSide(h);
         byte* rgba = (byte*)RL.MemAlloc((uint)((long)tw * th * 4));
         new Span<byte>(rgba, tw * th * 4).Clear();
         byte* ga = (byte*)atlas.Data;

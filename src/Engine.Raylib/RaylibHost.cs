@@ -10,9 +10,8 @@ namespace TreatShop.Engine.Raylib;
 /// <summary>
 /// Runs a world in a real window. Each frame: window size -> camera, finger and back key -> input,
 /// <see cref="World.Step"/>, then the draw list is drawn (art rasterised on demand at the window's
-/// scale). The sound device starts opening on a worker when the host is made, beside the window's
-/// own start; the first scene waits for it before it is built (<see cref="World.Audio"/> is set then,
-/// or by <see cref="HasSound"/>), and it closes with the window. F11 or Alt+Enter toggles full
+/// scale). The sound device is opened when the host is made, so a scene loaded before
+/// <see cref="Run"/> already has sound; it closes with the window. F11 or Alt+Enter toggles full
 /// screen. Ask <see cref="DisplayProbe"/> first: without a display the window library crashes.
 /// </summary>
 public sealed unsafe class RaylibHost
@@ -30,9 +29,7 @@ public sealed unsafe class RaylibHost
     private const double FrameWorkMilliseconds = 12;
     private const double MaxArtWaitMilliseconds = 12;
 
-    private readonly Task<RaylibAudio?> _audioOpening;
-    private RaylibAudio? _audio;
-    private bool _audioJoined;
+    private readonly RaylibAudio? _audio;
     private readonly FingerTracker _finger = new();
 
     public RaylibHost(World world, WindowOptions? options = null)
@@ -43,37 +40,13 @@ public sealed unsafe class RaylibHost
         // Our own log says what matters; raylib's info lines would only drown it.
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         NativeHeap.Tune();
-        var log = world.Log;
-        _audioOpening = Task.Run(() =>
-        {
-            var audio = RaylibAudio.TryOpen(log);
-            StartupMarks.Mark("sound device");
-            return audio;
-        });
-    }
-
-    /// <summary>Waits for the sound device and hands its mixer to the world (once).</summary>
-    private void JoinSound()
-    {
-        lock (_audioOpening)
-        {
-            if (_audioJoined) return;
-            _audioJoined = true;
-            _audio = _audioOpening.GetAwaiter().GetResult();
-            World.Audio = _audio?.Mixer;
-        }
+        _audio = RaylibAudio.TryOpen(world.Log);
+        world.Audio = _audio?.Mixer;
     }
 
     public World World { get; }
     public WindowOptions Options { get; }
-    public bool HasSound
-    {
-        get
-        {
-            JoinSound();
-            return _audio != null;
-        }
-    }
+    public bool HasSound => _audio != null;
 
     /// <summary>Milliseconds from <see cref="Run"/> to the first frame on screen.</summary>
     public double FirstFrameMilliseconds { get; private set; }
@@ -229,7 +202,6 @@ public sealed unsafe class RaylibHost
         var built = Task.Run(() =>
         {
             World.Current = world;
-            JoinSound();
             if (firstScene != null) world.LoadSceneNow(firstScene);
             StartupMarks.Mark("scene built");
             textures.Prefetch(world.ActiveSceneName, expected > 0f ? expected : 1f, world.BuildDrawList().Items);
@@ -519,7 +491,6 @@ public sealed unsafe class RaylibHost
 
     private void CloseSound()
     {
-        JoinSound();
         if (_audio == null) return;
         if (ReferenceEquals(World.Audio, _audio.Mixer)) World.Audio = null;
         _audio.Dispose();

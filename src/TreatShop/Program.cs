@@ -105,6 +105,7 @@ var window = new RaylibHost(world, new WindowOptions
     CheckLayers = options.CheckLayers, KeepInBackBuffer = !options.KeepInLayer,
 });
 window.Stats = stats;
+StartupMarks.Mark("sound device");
 var meter = options.Frames is { } n && n >= 60 ? new AllocationMeter(n) : null;
 int exitCode = window.Run(options.Frames, options.Screenshot,
     beforeFrame: autoplay == null ? null : _ => autoplay.Feed(),

@@ -59,13 +59,12 @@ internal sealed unsafe class BackBufferProbe
     /// <summary>Last thing before the swap: leaves the next mark while still looking.</summary>
     public void Mark(int height)
     {
-        int next = _marked + 1;
         if (Kept.HasValue)
         {
             _marked = -1;
             return;
         }
-        _marked = next;
+        int next = ++_marked;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         RL.DrawRectangle(0, height - 1, 1, 1, Marks[next]);

@@ -242,7 +242,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
                 || (c.Kind == DrawKind.Image && c.ImageType == ImageType.Filled && c.FillAmount < 1f)
                 || !_textures.PaintOf(c.Sprite).Opaque)
                 continue;
-            var size = c.Size.X > 0f && c.Size.Y > 0f ? c.Size : c.Sprite.Size;
+            var size = DrawnSize(in c);
             if (!Matrix3x2.Invert(c.Transform * _view, out var toLocal)) continue;
             // a pixel short of each edge: the filter fades the outermost pixels
             float hw = size.X / 2f - 1f, hh = size.Y / 2f - 1f;
@@ -272,21 +272,13 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         else
         {
             if (c.Sprite == null && c.Kind != DrawKind.Box) return default;
-            var size = c.Size.X > 0f && c.Size.Y > 0f ? c.Size : c.Sprite?.Size ?? c.Size;
+            var size = DrawnSize(in c);
             if (c.Sprite != null && _textures.PaintOf(c.Sprite) is { IsEmpty: false } paint)
                 return PaintBounds(in c, paint, size);
             x0 = -size.X / 2f; x1 = size.X / 2f; y0 = -size.Y / 2f; y1 = size.Y / 2f;
         }
-        var m = c.Transform * _view;
-        var a = Vector2.Transform(new Vector2(x0, y0), m);
-        var b = Vector2.Transform(new Vector2(x1, y0), m);
-        var d = Vector2.Transform(new Vector2(x0, y1), m);
-        var e = Vector2.Transform(new Vector2(x1, y1), m);
-        return new PixelBox(
-            (int)MathF.Floor(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(d.X, e.X))) - 1,
-            (int)MathF.Floor(MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(d.Y, e.Y))) - 1,
-            (int)MathF.Ceiling(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(d.X, e.X))) + 1,
-            (int)MathF.Ceiling(MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(d.Y, e.Y))) + 1);
+        ReadOnlySpan<Vector2> quad = [new(x0, y0), new(x1, y0), new(x0, y1), new(x1, y1)];
+        return Enclose(quad, c.Transform * _view);
     }
 
     /// <summary>The window pixels the painted part of a sprite can touch: every way of drawing a sprite
@@ -295,19 +287,28 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     {
         Span<Vector2> corners = stackalloc Vector2[8];
         paint.Corners(corners);
-        var m = c.Transform * _view;
         float hw = size.X / 2f, hh = size.Y / 2f, sx = size.X / paint.Width, sy = size.Y / paint.Height;
+        // picture pixels are y down from its top left; the quad's local units y up from its centre
+        foreach (ref var p in corners) p = new Vector2(c.FlipX ? hw - p.X * sx : p.X * sx - hw, hh - p.Y * sy);
+        return Enclose(corners, c.Transform * _view);
+    }
+
+    /// <summary>The window pixels round local points taken through <paramref name="m"/>, a pixel more all round.</summary>
+    private static PixelBox Enclose(ReadOnlySpan<Vector2> local, Matrix3x2 m)
+    {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (var p in corners)
+        foreach (var p in local)
         {
-            // picture pixels are y down from its top left; the quad's local units y up from its centre
-            var local = new Vector2(c.FlipX ? hw - p.X * sx : p.X * sx - hw, hh - p.Y * sy);
-            var w = Vector2.Transform(local, m);
+            var w = Vector2.Transform(p, m);
             minX = MathF.Min(minX, w.X); maxX = MathF.Max(maxX, w.X);
             minY = MathF.Min(minY, w.Y); maxY = MathF.Max(maxY, w.Y);
         }
         return new PixelBox((int)MathF.Floor(minX) - 1, (int)MathF.Floor(minY) - 1, (int)MathF.Ceiling(maxX) + 1, (int)MathF.Ceiling(maxY) + 1);
     }
+
+    /// <summary>The size a command is drawn at: its own when it has one, else its sprite's.</summary>
+    private static Vector2 DrawnSize(in DrawCommand c) =>
+        c.Size.X > 0f && c.Size.Y > 0f ? c.Size : c.Sprite?.Size ?? c.Size;
 
     private void DrawSprite(in DrawCommand c) => DrawShape(in c, Quads.Premultiplied(in c.Color));
 
@@ -316,7 +317,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         var sprite = c.Sprite!;
         // the picture may not fill its texture to the edge: u and v run from 0 to us and vs
         var tex = _textures.TextureOf(sprite, out float us, out float vs);
-        var size = c.Size.X > 0f && c.Size.Y > 0f ? c.Size : sprite.Size;
+        var size = DrawnSize(in c);
         var m = c.Transform * _view;
         float hw = size.X / 2f, hh = size.Y / 2f;
         float u0 = c.FlipX ? us : 0f, u1 = c.FlipX ? 0f : us;

@@ -53,6 +53,12 @@ internal readonly record struct PaintOutline(int Width, int Height, float X0, fl
             minS - 2 * Reach, maxS + 2 + 2 * Reach, minD - 1 - 2 * Reach, maxD + 1 + 2 * Reach, opaque);
     }
 
+    /// <summary>The outline of the same picture with mipmaps: averaging into the smaller levels and the
+    /// filter's reach there spread its paint a few pixels past the painted ones, so the whole picture
+    /// counts (the quad it is drawn on still bounds it).</summary>
+    public PaintOutline WholePicture() => IsEmpty ? this : new PaintOutline(Width, Height, -Reach, -Reach, Width + Reach, Height + Reach,
+        -2 * Reach, Width + Height + 2 * Reach, -Height - 2 * Reach, Width + 2 * Reach, Opaque);
+
     /// <summary>The octagon's eight corners in the picture's pixels (corners the diagonals do not cut
     /// fall on the box's own corners).</summary>
     public void Corners(Span<Vector2> corners)

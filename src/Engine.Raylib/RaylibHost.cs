@@ -450,13 +450,19 @@ public sealed unsafe class RaylibHost
         }
         long differ = 0, offByOne = 0;
         int worst = 0, n = layered.Width * layered.Height * 4;
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1; // where they differ, to find what did it
         var a = new ReadOnlySpan<byte>(layered.Data, n);
         var b = new ReadOnlySpan<byte>(whole.Data, n);
         for (int i = 0; i < n; i += 4)
         {
             int d = 0;
             for (int k = 0; k < 3; k++) d = Math.Max(d, Math.Abs(a[i + k] - b[i + k]));
-            if (d > CheckTolerance) differ++;
+            if (d > CheckTolerance)
+            {
+                differ++;
+                int x = i / 4 % layered.Width, y = i / 4 / layered.Width;
+                x0 = Math.Min(x0, x); y0 = Math.Min(y0, y); x1 = Math.Max(x1, x); y1 = Math.Max(y1, y);
+            }
             else if (d > 0) offByOne++;
             worst = Math.Max(worst, d);
         }
@@ -468,7 +474,8 @@ public sealed unsafe class RaylibHost
         {
             LayerMismatches++;
             World.Log.Error($"Kept frame: frame {FramesDrawn} of \"{World.ActiveSceneName}\": "
-                            + $"{differ} pixels differ from the whole list drawn by more than {CheckTolerance} of 255, by up to {worst}");
+                            + $"{differ} pixels differ from the whole list drawn by more than {CheckTolerance} of 255, by up to {worst}, "
+                            + $"from ({x0}, {y0}) to ({x1}, {y1})");
         }
     }
 

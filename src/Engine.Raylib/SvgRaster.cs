@@ -136,6 +136,7 @@ internal static unsafe class SvgRaster
                 canvas.Flush();
             }
             image.Paint = PaintOutline.Find(image.Pixels, pixelWidth, pixelHeight, textureWidth);
+            if (image.Levels > 1) image.Paint = image.Paint.WholePicture();
             image.BuildMipmaps();
             return image;
         }

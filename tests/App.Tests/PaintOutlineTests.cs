@@ -98,4 +98,31 @@ public unsafe class PaintOutlineTests
         Assert.True(Outline(new bool[5, 7], 8).IsEmpty);
         Assert.False(Outline(new bool[,] { { false, true } }, 2).IsEmpty);
     }
+
+    [Fact]
+    public void A_picture_made_with_mipmaps_counts_all_of_itself()
+    {
+        // a dot in the middle: its own pixels are a small part of the picture, but the smaller
+        // levels average it into texels that reach much further out
+        var path = Path.Combine(Path.GetTempPath(), $"dot-{Guid.NewGuid():N}.svg");
+        File.WriteAllText(path, "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"64\" height=\"64\">"
+                                + "<rect width=\"64\" height=\"64\" fill=\"none\"/><circle cx=\"32\" cy=\"32\" r=\"4\" fill=\"#f00\"/></svg>");
+        try
+        {
+            Span<Vector2> corners = stackalloc Vector2[8];
+            foreach (bool mipmaps in new[] { false, true })
+            {
+                using var image = SvgRaster.Render(path, 64, 64, mipmaps, out var error);
+                Assert.True(image != null, error);
+                image.Paint.Corners(corners);
+                var (min, max) = Box(corners, Matrix3x2.Identity);
+                bool whole = min.X <= 0f && min.Y <= 0f && max.X >= 64f && max.Y >= 64f;
+                Assert.Equal(mipmaps, whole);
+            }
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

@@ -29,6 +29,8 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 if [ -z "${inside:-}" ]; then
   if [ "$publish" = 1 ]; then
+    # into empty folders: publishing the peer over its last publish left its native library out
+    rm -rf $out/game $out/peer
     dotnet publish src/TreatShop -c Release -r linux-x64 -o $out/game >/dev/null
     dotnet publish bench/BareWindow -c Release -r linux-x64 -o $out/peer >/dev/null
     ./play --version >/dev/null 2>&1   # the play command's first build, not timed

@@ -391,7 +391,8 @@ public sealed unsafe class RaylibHost
         int ax = (int)MathF.Round(o.X), ay = (int)MathF.Round(o.Y);
         int aw = (int)MathF.Round(Camera.DesignWidth * s), ah = (int)MathF.Round(Camera.DesignHeight * s);
         var stageBox = new PixelBox(ax, ay, ax + aw, ay + ah);
-        if (region.X0 == 0 && region.Y0 == 0 && stageBox.Intersect(region) == region
+        bool allStage = stageBox.Intersect(region) == region;
+        if (region.X0 == 0 && region.Y0 == 0 && allStage
             && region.X1 >= RL.GetRenderWidth() && region.Y1 >= RL.GetRenderHeight())
         {
             // the whole window is stage: a plain clear (a software GL draws a clear inside a scissor,
@@ -401,7 +402,7 @@ public sealed unsafe class RaylibHost
             return;
         }
         RL.BeginScissorMode(region.X0, region.Y0, region.Width, region.Height);
-        if (stageBox.Intersect(region) == region && _renderer.CoverOf(items, region) is >= 0 and var cover)
+        if (allStage && _renderer.CoverOf(items, region) is >= 0 and var cover)
         {
             // an opaque picture (a background) covers all of it: nothing under it, not even a clear
             _renderer.RenderMain(items, cover);

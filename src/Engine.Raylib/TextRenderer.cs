@@ -278,9 +278,6 @@ internal sealed unsafe class TextRenderer : IDisposable
         for (int i = 0; i < _dead.Count; i++) _layouts.Remove(_dead[i]);
     }
 
-    /// <summary>True until <see cref="WithMipmaps"/> has put the atlas's smaller levels in.</summary>
-    public bool WantsMipmaps => _chain.Data != null;
-
     /// <summary>Swaps the atlas for the one with all its levels (small text stays smooth), once the
     /// driver has met mipmapped sprites. Text drawn so far was drawn with the top level.</summary>
     public void WithMipmaps()

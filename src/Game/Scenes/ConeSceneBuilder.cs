@@ -224,8 +224,6 @@ public static class ConeSceneBuilder
         bowl._mixtureColor = kit.LoadSprites("cone/bowl_mixture_{0}.svg", Powders);
         bowl.mixtureParticle = mixtureStream;
 
-        SharedScenery.Home(kit);
-        SharedScenery.IdleHint(kit);
-        SharedScenery.SoundManager(kit);
+        SharedScenery.StationCommon(kit);
     }
 }

@@ -126,9 +126,7 @@ public static class IceCreamSceneBuilder
         station.indicator_1 = hint1;
         station.indicator_2 = hint2;
 
-        SharedScenery.Home(kit);
-        SharedScenery.IdleHint(kit);
-        SharedScenery.SoundManager(kit);
+        SharedScenery.StationCommon(kit);
     }
 
     /// <summary>The milk bottle; its pouring clip is keyed in the machine's units, as it plays once the machine holds it.</summary>

@@ -244,9 +244,7 @@ public static class JuiceSceneBuilder
         receiver.juiceParticle = stream;
         receiver.juiceColors = JuiceColors;
 
-        SharedScenery.Home(kit);
-        SharedScenery.IdleHint(kit);
-        SharedScenery.SoundManager(kit);
+        SharedScenery.StationCommon(kit);
     }
 
     /// <summary>The glass handed over: children 0 and 7 are the juice levels (plain and rainbow/stars)

@@ -170,9 +170,7 @@ public static class PopsicleSceneBuilder
         station.freezing = freezing;
         station.finalDeco = finalDeco;
 
-        SharedScenery.Home(kit);
-        SharedScenery.IdleHint(kit);
-        SharedScenery.SoundManager(kit);
+        SharedScenery.StationCommon(kit);
     }
 
     /// <summary>The popsicles standing in a holder on the worktop (fruit and topping panels).</summary>

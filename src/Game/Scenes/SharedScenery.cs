@@ -70,6 +70,15 @@ public static class SharedScenery
         return go;
     }
 
+    /// <summary>What every station has besides its own steps: the way home, the idle hint and the
+    /// sounds. A new station's builder ends with this.</summary>
+    public static void StationCommon(SceneKit kit)
+    {
+        Home(kit);
+        IdleHint(kit);
+        SoundManager(kit);
+    }
+
     /// <summary>A station's way back to the menu, on its own canvas over the station's panels: a small
     /// home button in the top-left corner, clear of every step's target; the back key does the same.</summary>
     public static HomeButton Home(SceneKit kit)

@@ -34,7 +34,6 @@ public sealed unsafe class RaylibHost
 
     public RaylibHost(World world, WindowOptions? options = null)
     {
-        DriverCache.TurnOff(); // before the sound device starts threads that read the environment
         World = world;
         Options = options ?? new WindowOptions();
         // Our own log says what matters; raylib's info lines would only drown it.

@@ -7,7 +7,7 @@ namespace TreatShop.Engine.Raylib;
 /// <summary>
 /// A software GL driver compiles a shader the first time it draws each new mix of blend mode, texture
 /// kind (format, filtering, whether its sides are powers of two) and target: 30 to 90 ms each on the
-/// drawing thread (its shader cache on disk is off: the game writes nothing). One pixel of every mix
+/// drawing thread. One pixel of every mix
 /// the game draws is drawn here on purpose: what the first frame needs before it, the others one a
 /// frame right after it, so the compiles never land on a scene switch or a bite. The kept frame waits
 /// until all are done (the frames until then draw the whole list straight to the screen).

@@ -89,7 +89,6 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         for (int g = 0; g < _groups; g++)
         {
             RL.BeginTextureMode(_cut[g]);
-            if (grown && g == 0) WarmBlends(TextureId(in items[_groupStart[0]]));
             RL.ClearBackground(new RColor(0, 0, 0, 0));
             RL.BeginBlendMode(BlendMode.AlphaPremultiply);
             for (int i = _groupStart[g]; i < _groupEnd[g]; i++)
@@ -175,23 +174,6 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         a.Kind == b.Kind && ReferenceEquals(a.Sprite, b.Sprite) && a.Transform == b.Transform && a.Size == b.Size
         && a.Color == b.Color && a.FlipX == b.FlipX && a.Mask == b.Mask;
 
-    /// <summary>A software GL makes a pipeline for each blend and kind of texture the first time they meet,
-    /// which takes tens of milliseconds: draw nothing (a clear pixel) once with the edge's and the eraser's
-    /// blends from a picture's texture while the layer is new and the scene is just showing, so the child's
-    /// first bite does not wait for it.</summary>
-    private static void WarmBlends(uint texture)
-    {
-        var nothing = new RColor(0, 0, 0, 0);
-        Rlgl.SetBlendFactors(GlDstAlpha, GlOneMinusSrcAlpha, GlFuncAdd);
-        RL.BeginBlendMode(BlendMode.Custom);
-        Quads.ScreenRect(texture, 0f, 0f, 1f, 1f, 0f, 0f, 1f, 1f, nothing);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendFactors(GlZero, GlOneMinusSrcAlpha, GlFuncAdd);
-        RL.BeginBlendMode(BlendMode.Custom);
-        Quads.ScreenRect(texture, 0f, 0f, 1f, 1f, 0f, 0f, 1f, 1f, nothing);
-        RL.EndBlendMode();
-    }
-
     private void DrawBox(in DrawCommand c)
     {
         var m = c.Transform * _view;
@@ -212,9 +194,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             ref readonly var c = ref items[i];
             if (IsCut(in c))
             {
-                if (group < _groups && i == _groupStart[group])
-                    // Render textures are stored bottom-up: flip v.
-                    Quads.ScreenRect(_cut[group++].Texture.Id, 0f, 0f, _layerWidth, _layerHeight, 0f, 1f, 1f, 0f, new RColor(255, 255, 255, 255));
+                if (group < _groups && i == _groupStart[group]) DrawTarget(_cut[group++], _layerWidth, _layerHeight);
                 continue;
             }
             switch (c.Kind)
@@ -400,9 +380,13 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     }
 
     /// <summary>An off-screen colour target without the depth buffer <see cref="RL.LoadRenderTexture"/>
-    /// would add: 2D layers never test depth, and a software GL keeps every buffer in main memory.</summary>
+    /// would add: 2D layers never test depth, and a software GL keeps every buffer in main memory. Its
+    /// sides are never powers of two (a pixel more where the window's is), so it is a texture of the kind
+    /// sprites are: drawing it needs no shader of its own.</summary>
     internal static RenderTexture2D LoadColourTarget(int width, int height)
     {
+        width = SvgRaster.TextureSide(width);
+        height = SvgRaster.TextureSide(height);
         uint fbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(fbo);
         uint tex = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -415,8 +399,16 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             Texture = new Texture2D { Id = tex, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
         };
         // drawn pixel for pixel, bilinear samples exactly as point would, and shares the sprites' shader
-        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        SpriteTextures.AsSprite(target.Texture, mipmaps: false);
         return target;
+    }
+
+    /// <summary>Draws the top-left <paramref name="width"/> x <paramref name="height"/> pixels of a target
+    /// over the window's (render textures are stored bottom-up: v is flipped).</summary>
+    internal static void DrawTarget(RenderTexture2D target, int width, int height)
+    {
+        float us = (float)width / target.Texture.Width, vs = (float)height / target.Texture.Height;
+        Quads.ScreenRect(target.Texture.Id, 0f, 0f, width, height, 0f, 1f, us, 1f - vs, new RColor(255, 255, 255, 255));
     }
 
     private void FreeCut()

@@ -394,9 +394,15 @@ internal sealed class SpriteTextures : IDisposable
     private static Texture2D Upload(RasterImage image)
     {
         var tex = RL.LoadTextureFromImage(image.AsImage());
-        RL.SetTextureFilter(tex, image.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        RL.SetTextureWrap(tex, TextureWrap.Clamp);
+        AsSprite(tex, image.Levels > 1);
         return tex;
+    }
+
+    /// <summary>How every sprite texture is sampled (<see cref="ShaderWarmup"/> meets the same kinds).</summary>
+    public static void AsSprite(Texture2D texture, bool mipmaps)
+    {
+        RL.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 
     public void Dispose()

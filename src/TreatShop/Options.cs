@@ -29,13 +29,17 @@ public sealed record Options
     public bool CheckLayers { get; init; }
     /// <summary>--keep-in-layer: keep the frame in a layer of its own even where the back buffer outlives the swap.</summary>
     public bool KeepInLayer { get; init; }
+    /// <summary>--keep-frame: keep the frame between frames as on a software GL, whatever the GPU.</summary>
+    public bool KeepFrame { get; init; }
+    /// <summary>--whole-frame: draw the whole scene every frame.</summary>
+    public bool WholeFrame { get; init; }
     /// <summary>--help or -h: print <see cref="Help"/> and stop.</summary>
     public bool ShowHelp { get; init; }
     /// <summary>--version: print <see cref="VersionLine"/> and stop.</summary>
     public bool ShowVersion { get; init; }
 
     public const string Usage =
-        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--autoplay-until SCENE] [--stop-after N] [--headless] [--speed X] [--size WxH] [--fullscreen] [--stats] [--check-layers] [--keep-in-layer] [--show-ads] [--dump-sounds DIR] [--version] [--help]";
+        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--autoplay-until SCENE] [--stop-after N] [--headless] [--speed X] [--size WxH] [--fullscreen] [--stats] [--check-layers] [--keep-in-layer] [--keep-frame] [--whole-frame] [--show-ads] [--dump-sounds DIR] [--version] [--help]";
 
     public const string Help = Usage + """
 
@@ -56,6 +60,8 @@ public sealed record Options
           --stats             at exit, print frame-work percentiles, the worst scene switch and peak memory
           --check-layers      every 30th frame, check that the frame is drawn exactly as the whole scene would be
           --keep-in-layer     keep the frame between frames in a layer of its own, as where the window's back buffer does not last
+          --keep-frame        keep the frame between frames and draw it again only where it changed, as on a software GL, whatever the GPU
+          --whole-frame       draw the whole scene every frame, as on a GPU
           --show-ads          show the clearly marked advert placeholders
           --dump-sounds DIR   write every synthesised sound into DIR as a WAV
           --version           print the version
@@ -166,6 +172,8 @@ public sealed record Options
                 case "--stats": o = o with { Stats = true }; break;
                 case "--check-layers": o = o with { CheckLayers = true }; break;
                 case "--keep-in-layer": o = o with { KeepInLayer = true }; break;
+                case "--keep-frame": o = o with { KeepFrame = true }; break;
+                case "--whole-frame": o = o with { WholeFrame = true }; break;
                 default:
                     error = $"unknown flag \"{flag}\"";
                     return null;

@@ -5,6 +5,8 @@ using TreatShop.Engine.Raylib;
 using TreatShop.Game.Scenes;
 
 StartupMarks.Mark("main");
+// started by the game itself on a first start, to fill the graphics driver's shader cache
+if (args.Length > 0 && args[0] == DriverWarmer.Argument) return DriverWarmer.Run(args.AsSpan(1));
 var options = Options.Parse(args, out var error);
 if (options == null)
 {
@@ -84,15 +86,13 @@ if (options.Headless)
     }
     host.Load(options.Scene);
     long frames = 0;
-    string? scene = null;
     while (!world.QuitRequested && (options.Frames == null || frames < options.Frames))
     {
         long start = Stopwatch.GetTimestamp();
         host.Frame();
         frames++;
-        bool switched = !string.Equals(scene, world.ActiveSceneName, StringComparison.Ordinal);
-        scene = world.ActiveSceneName;
-        stats?.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, switched ? scene : null);
+        double work = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        stats?.Record(work, work, world.ActiveSceneName); // no swap: a frame is its work
     }
     if (options.Screenshot != null) Console.Error.WriteLine("TreatShop: --screenshot needs a window; ignored with --headless");
     PrintStats(stats);
@@ -102,7 +102,8 @@ if (options.Headless)
 var window = new RaylibHost(world, new WindowOptions
 {
     Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, StartClock = clock, Msaa = false,
-    CheckLayers = options.CheckLayers, KeepInBackBuffer = !options.KeepInLayer,
+    CheckLayers = options.CheckLayers,
+    Keeping = options.WholeFrame ? FrameKeeping.Whole : options.KeepInLayer ? FrameKeeping.Layer : options.KeepFrame ? FrameKeeping.Keep : FrameKeeping.Auto,
 });
 window.Stats = stats;
 StartupMarks.Mark("sound device");

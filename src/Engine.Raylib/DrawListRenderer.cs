@@ -15,8 +15,11 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     // GL blend factors. Eraser: keep the destination where the eraser is clear. Clip to cut (source
     // atop): the source only where the destination has alpha, which the destination keeps.
     internal const int GlZero = 0, GlOneMinusSrcAlpha = 0x0303, GlDstAlpha = 0x0304, GlFuncAdd = 0x8006;
-    /// <summary>Frames without anything to cut before the off-screen layers are let go (each is a screen's worth of pixels).</summary>
+    /// <summary>Frames without anything to cut before the off-screen layers are let go.</summary>
     private const int KeepCutFrames = 120;
+    /// <summary>A cut layer is as big as what it holds (the treat), rounded up to this many pixels, so
+    /// that a treat moving or growing a little does not need a new one.</summary>
+    private const int CutLayerStep = 64;
     /// <summary>Cut pictures split by something drawn between them (a cup's front between the ice cream
     /// and its toppings) each get a layer; beyond this many the rest share the last one.</summary>
     private const int MaxCutGroups = 4;
@@ -25,13 +28,14 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     private readonly TextRenderer _text;
     private readonly RenderTexture2D[] _cut = new RenderTexture2D[MaxCutGroups];
     private readonly int[] _groupStart = new int[MaxCutGroups], _groupEnd = new int[MaxCutGroups];
+    /// <summary>Where in the window each group's layer goes (its cuttable pictures' paint).</summary>
+    private readonly PixelBox[] _groupBox = new PixelBox[MaxCutGroups];
     private int _groups, _layers, _unusedCutFrames;
-    private int _layerWidth, _layerHeight;
     // what the layers hold now, to draw them again only when that changes
     private DrawCommand[] _drawn = new DrawCommand[64];
     private uint[] _drawnTextures = new uint[64];
     private int _drawnCount = -1;
-    private Matrix3x2 _view;
+    private Matrix3x2 _view, _drawnView;
 
     public DrawListRenderer(SpriteTextures textures, TextRenderer text)
     {
@@ -73,23 +77,28 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             return;
         }
         _unusedCutFrames = 0;
-        if (_layers > 0 && (_layerWidth != width || _layerHeight != height)) FreeCut();
+        var window = new PixelBox(0, 0, width, height);
         bool grown = false;
-        while (_layers < _groups)
+        for (int g = 0; g < _groups; g++)
         {
-            _cut[_layers++] = LoadColourTarget(width, height);
-            grown = true;
+            var box = default(PixelBox);
+            for (int i = _groupStart[g]; i < _groupEnd[g]; i++)
+                if (IsCut(in items[i]) && items[i].Mask == SpriteMask.Cuttable) box = box.Union(BoundsOf(in items[i]));
+            _groupBox[g] = box.Intersect(window);
+            grown |= FitLayer(g, _groupBox[g], width, height);
         }
-        _layerWidth = width;
-        _layerHeight = height;
-        if (!grown && SameAsDrawn(items)) return;
+        if (!grown && _view == _drawnView && SameAsDrawn(items)) return;
         Remember(items);
+        _drawnView = _view;
         CutRedraws++;
 
+        var view = _view;
         for (int g = 0; g < _groups; g++)
         {
             RL.BeginTextureMode(_cut[g]);
             RL.ClearBackground(new RColor(0, 0, 0, 0));
+            // the layer's top-left pixel is the box's
+            _view = view * Matrix3x2.CreateTranslation(-_groupBox[g].X0, -_groupBox[g].Y0);
             RL.BeginBlendMode(BlendMode.AlphaPremultiply);
             for (int i = _groupStart[g]; i < _groupEnd[g]; i++)
             {
@@ -116,6 +125,21 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             RL.EndBlendMode();
             RL.EndTextureMode();
         }
+        _view = view;
+    }
+
+    /// <summary>Makes group <paramref name="g"/>'s layer big enough for <paramref name="box"/> (a new one,
+    /// rounded up, when it is not). True when a layer was made.</summary>
+    private bool FitLayer(int g, PixelBox box, int width, int height)
+    {
+        int w = Math.Max(1, box.Width), h = Math.Max(1, box.Height);
+        if (g < _layers && _cut[g].Texture.Width >= w && _cut[g].Texture.Height >= h) return false;
+        if (g < _layers) RL.UnloadRenderTexture(_cut[g]);
+        else _layers = g + 1; // groups are fitted in order: every one before g has a layer
+        int tw = Math.Min(width, (w + CutLayerStep - 1) / CutLayerStep * CutLayerStep);
+        int th = Math.Min(height, (h + CutLayerStep - 1) / CutLayerStep * CutLayerStep);
+        _cut[g] = LoadColourTarget(Math.Max(w, tw), Math.Max(h, th));
+        return true;
     }
 
     /// <summary>The groups of cuttable sprites, in list order.</summary>
@@ -142,7 +166,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         {
             ref readonly var c = ref items[i];
             if (!IsCut(in c)) continue;
-            if (n >= _drawnCount || !Same(in c, in _drawn[n]) || TextureId(in c) != _drawnTextures[n]) return false;
+            if (n >= _drawnCount || c != _drawn[n] || TextureId(in c) != _drawnTextures[n]) return false;
             n++;
         }
         return n == _drawnCount;
@@ -170,10 +194,6 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     // a picture's texture is made again at a new window scale: that is a change too
     private uint TextureId(in DrawCommand c) => c.Sprite != null ? _textures.TextureOf(c.Sprite).Id : 0u;
 
-    private static bool Same(in DrawCommand a, in DrawCommand b) =>
-        a.Kind == b.Kind && ReferenceEquals(a.Sprite, b.Sprite) && a.Transform == b.Transform && a.Size == b.Size
-        && a.Color == b.Color && a.FlipX == b.FlipX && a.Mask == b.Mask;
-
     private void DrawBox(in DrawCommand c)
     {
         var m = c.Transform * _view;
@@ -194,7 +214,11 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             ref readonly var c = ref items[i];
             if (IsCut(in c))
             {
-                if (group < _groups && i == _groupStart[group]) DrawTarget(_cut[group++], _layerWidth, _layerHeight);
+                if (group < _groups && i == _groupStart[group])
+                {
+                    var box = _groupBox[group];
+                    DrawTarget(_cut[group++], box.X0, box.Y0, box.Width, box.Height);
+                }
                 continue;
             }
             switch (c.Kind)
@@ -404,11 +428,11 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     }
 
     /// <summary>Draws the top-left <paramref name="width"/> x <paramref name="height"/> pixels of a target
-    /// over the window's (render textures are stored bottom-up: v is flipped).</summary>
-    internal static void DrawTarget(RenderTexture2D target, int width, int height)
+    /// at (<paramref name="x"/>, <paramref name="y"/>) in the window (render textures are stored bottom-up: v is flipped).</summary>
+    internal static void DrawTarget(RenderTexture2D target, int x, int y, int width, int height)
     {
         float us = (float)width / target.Texture.Width, vs = (float)height / target.Texture.Height;
-        Quads.ScreenRect(target.Texture.Id, 0f, 0f, width, height, 0f, 1f, us, 1f - vs, new RColor(255, 255, 255, 255));
+        Quads.ScreenRect(target.Texture.Id, x, y, width, height, 0f, 1f, us, 1f - vs, new RColor(255, 255, 255, 255));
     }
 
     private void FreeCut()

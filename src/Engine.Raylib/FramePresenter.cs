@@ -231,7 +231,7 @@ internal sealed class FramePresenter : IDisposable
         Rlgl.DrawRenderBatchActive();
         RL.BeginShaderMode(_copy);
         Rlgl.DisableColorBlend();
-        DrawListRenderer.DrawTarget(_layer, _width, _height);
+        DrawListRenderer.DrawTarget(_layer, 0, 0, _width, _height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         RL.EndShaderMode();

@@ -46,6 +46,10 @@ internal sealed class SpriteTexture
 internal sealed class SpriteTextures : IDisposable
 {
     public const int PlaceholderSide = 192;
+    /// <summary>Art is made for the window's scale up to a 1920 x 1080 stage's. A bigger window draws it
+    /// magnified: sharper art would cost four times the memory at 4K, for detail a child does not see
+    /// at the distance such a screen is watched from.</summary>
+    public const float MaxScale = 1.5f;
     private const float ScaleSettleSeconds = 0.25f;
     /// <summary>Bilinear filtering looks right down to about this fraction of a texture's resolution.</summary>
     private const float MipmapBelow = 0.7f;
@@ -90,7 +94,7 @@ internal sealed class SpriteTextures : IDisposable
     /// so the first frame mostly uploads.</summary>
     public void Prefetch(string scene, float expectedScale, ReadOnlySpan<DrawCommand> firstList)
     {
-        _committed = _candidate = expectedScale * _supersample;
+        _committed = _candidate = MathF.Min(expectedScale, MaxScale) * _supersample;
         EnterScene(scene);
         // what the scene shows as built comes first; the first frame will most likely draw it
         for (int i = 0; i < firstList.Length; i++)
@@ -116,7 +120,7 @@ internal sealed class SpriteTextures : IDisposable
     {
         _frame++;
         _cameraScale = cameraScale;
-        float want = cameraScale * _supersample;
+        float want = MathF.Min(cameraScale, MaxScale) * _supersample;
         if (_committed == 0f) { _committed = _candidate = want; return; }
         if (want == _committed) { _candidate = want; _stableFor = 0f; return; }
         if (want != _candidate) { _candidate = want; _stableFor = 0f; return; }

@@ -38,9 +38,9 @@ internal sealed class ArtJob
 /// </summary>
 internal sealed class ArtWorkers : IDisposable
 {
-    /// <summary>Two: a third or fourth made no switch measurably shorter (one big background is the
-    /// longest job) and cost memory. One core stays free for the frame loop.</summary>
-    public static readonly int Count = Math.Clamp(Environment.ProcessorCount - 1, 1, 2);
+    /// <summary>Three: a scene's art is made in the one or two frames a switch may take (two left the
+    /// first return to the menu holding two frames). One core stays free for the frame loop.</summary>
+    public static readonly int Count = Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
     /// <summary>Garbage the workers may make between two young-generation collections.</summary>
     private const long GarbageBytes = 4L << 20;
     /// <summary>Finished pictures waiting to be uploaded may hold this much before the workers wait for

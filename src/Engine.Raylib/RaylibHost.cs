@@ -19,9 +19,13 @@ public sealed unsafe class RaylibHost
     /// <summary>Per frame, finished art is uploaded for at most this long (the rest waits a frame).</summary>
     private const double UploadBudgetMilliseconds = 8;
     /// <summary>A frame whose art is missing waits for it until its work reaches this much (at most
-    /// <see cref="MaxArtWaitMilliseconds"/>), then shows the last frame again instead: a scene switch
-    /// keeps every frame's work inside a 60 Hz frame, with room left for its draw.</summary>
-    private const double ArtWaitUntilMilliseconds = 9;
+    /// <see cref="MaxArtWaitMilliseconds"/>), then shows the last frame again instead. The frame shown
+    /// again waits for the art until its own work reaches <see cref="HeldWaitMilliseconds"/> (showing the
+    /// last frame again costs next to nothing) and is drawn as soon as it is there: a scene switch keeps
+    /// every frame's work inside a 60 Hz frame, with room left for its draw, and holds one frame while two
+    /// frames' worth of art is made.</summary>
+    private const double ArtWaitUntilMilliseconds = 10;
+    private const double HeldWaitMilliseconds = 12;
     /// <summary>Uploads after the wait stop when the frame's work reaches this much.</summary>
     private const double FrameWorkMilliseconds = 12;
     private const double MaxArtWaitMilliseconds = 12;
@@ -130,7 +134,7 @@ public sealed unsafe class RaylibHost
             {
                 long frameStart = Stopwatch.GetTimestamp();
                 var (w, h) = FollowWindow();
-                AwaitArt();
+                AwaitArt(frameStart);
                 bool stepped = false, last = false;
                 if (_art == Art.Ready)
                 {
@@ -257,11 +261,14 @@ public sealed unsafe class RaylibHost
         return (w, h);
     }
 
-    /// <summary>While the world waits for art: uploads what came in; once all is there, the frame that
-    /// waited is drawn next.</summary>
-    private void AwaitArt()
+    /// <summary>While the world waits for art: waits a little more for it, uploads what came in; once all
+    /// is there, the frame that waited is drawn next.</summary>
+    private void AwaitArt(long frameStart)
     {
-        if (_art == Art.Waiting && _textures.Pump(UploadBudgetMilliseconds)) _art = Art.Arrived;
+        if (_art != Art.Waiting) return;
+        int wait = (int)Math.Clamp(HeldWaitMilliseconds - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, 0, HeldWaitMilliseconds);
+        if (_textures.AwaitUrgent(wait) && _textures.Pump(Math.Clamp(FrameWorkMilliseconds - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, 0.5, UploadBudgetMilliseconds)))
+            _art = Art.Arrived;
     }
 
     /// <summary>Input, the before-frame hook and one world step. True when this is the last frame.</summary>
@@ -296,7 +303,7 @@ public sealed unsafe class RaylibHost
     private void PrepareArt(long frameStart, bool stepped, bool last)
     {
         var list = World.BuildDrawList();
-        _textures.BeginFrame(World.Camera.Scale, World.Time.UnscaledDeltaTime);
+        _textures.BeginFrame(World.Camera.Scale, World.Time.UnscaledDeltaTime, World.NextScene);
         if (stepped && !string.Equals(_scene, World.ActiveSceneName, StringComparison.Ordinal)) BeginSwitch();
         double wait = Math.Clamp(ArtWaitUntilMilliseconds - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, 0, MaxArtWaitMilliseconds);
         if (!_textures.Prepare(list.Items, mayHold: _shownCount > 0 && !last, (int)wait))

@@ -74,6 +74,7 @@ internal sealed class SpriteTextures : IDisposable
     private int _urgent;
     private ulong _sceneBit, _nextBits;
     private bool _releaseOnPrepare, _trimDue;
+    private string? _toldNext;
 
     public SpriteTextures(Log log, float supersample)
     {
@@ -115,10 +116,21 @@ internal sealed class SpriteTextures : IDisposable
         _hasPlaceholder = true;
     }
 
-    /// <summary>Follows the window's scale, taking a new one only after it settles.</summary>
-    public void BeginFrame(float cameraScale, float unscaledDt)
+    /// <summary>Follows the window's scale, taking a new one only after it settles, and the scene the game
+    /// says comes next (<see cref="World.NextScene"/>), whose art it then makes ahead instead of the guess's.</summary>
+    public void BeginFrame(float cameraScale, float unscaledDt, string? nextScene = null)
     {
         _frame++;
+        if (nextScene != null && !ReferenceEquals(nextScene, _toldNext))
+        {
+            _toldNext = nextScene;
+            ulong bit = BitOf(nextScene);
+            if (bit != _nextBits)
+            {
+                _nextBits = bit;
+                QueueScene(bit, ArtPriority.Ahead);
+            }
+        }
         _cameraScale = cameraScale;
         float want = MathF.Min(cameraScale, MaxScale) * _supersample;
         if (_committed == 0f) { _committed = _candidate = want; return; }
@@ -149,6 +161,7 @@ internal sealed class SpriteTextures : IDisposable
     {
         _sceneBit = BitOf(scene);
         _nextBits = _next.Enter(scene) is { } next ? BitOf(next) : 0;
+        _toldNext = null;
         // sprites loaded for the first time belong to the scene that loaded them
         foreach (var sprite in Sprites.Loaded)
         {
@@ -213,6 +226,14 @@ internal sealed class SpriteTextures : IDisposable
             return true;
         }
         WaitUrgent(waitMilliseconds);
+        return _urgent == 0;
+    }
+
+    /// <summary>Waits up to <paramref name="milliseconds"/> for the art the frame cannot do without, installing
+    /// it as it comes; true once none is missing.</summary>
+    public bool AwaitUrgent(int milliseconds)
+    {
+        if (_urgent > 0 && milliseconds > 0) WaitUrgent(milliseconds);
         return _urgent == 0;
     }
 

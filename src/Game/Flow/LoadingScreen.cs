@@ -32,6 +32,8 @@ public sealed class LoadingScreen : Component
             else items[i].SetActive(false);
         }
         World.Ads.ShowBanner();
+        // where the bar leads, so the window can make that scene's art while it fills
+        World.NextScene = isMain ? SceneNames.MainMenu : isFinal ? SceneNames.Final : SceneNames.StationOf(selectedItem);
     }
 
     private void loadRequireScene() => loadRequireScene(selectedItem);

@@ -44,6 +44,11 @@ public sealed unsafe class RaylibHost
         world.Audio = _audio?.Mixer;
     }
 
+    /// <summary>Has the SVG and Skia libraries set themselves up on a worker now (their first picture costs
+    /// tens of milliseconds of it), so that the first scene's art does not wait for it. Call as early as
+    /// the process can; once is enough.</summary>
+    public static void PrepareArt() => _ = Task.Run(SvgRaster.WarmUp);
+
     public World World { get; }
     public WindowOptions Options { get; }
     public bool HasSound => _audio != null;
@@ -208,6 +213,7 @@ public sealed unsafe class RaylibHost
         if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
+        ComposeTable.LeaveEmpty();
         RL.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
         StartupMarks.Mark("window open");
         if (!RL.IsWindowReady())

@@ -32,6 +32,7 @@ if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
 }
 
 var clock = Stopwatch.StartNew();
+if (!options.Headless) RaylibHost.PrepareArt();
 // every sound is synthesised at start; begin now, beside the world and window setup
 _ = Task.Run(static () =>
 {

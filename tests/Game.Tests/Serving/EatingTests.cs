@@ -45,11 +45,13 @@ public class EatingTests
         for (int n = 0; n < 5; n++)
         {
             var at = OnCream(g, n);
+            // where the finger is on food; over what is eaten already, on the food nearest to it
+            var bitesAt = g.Find<FoodCells>().WhereToBite(new Vector2(at.X, at.Y));
             g.Tap(at);
             g.Seconds(0.5f);
             var mask = Controller(g).defaultItemParent.Transform.GetChild(n);
-            Assert.Equal(at.X, mask.Position.X, 2);
-            Assert.Equal(at.Y, mask.Position.Y, 2);
+            Assert.Equal(bitesAt.X, mask.Position.X, 2);
+            Assert.Equal(bitesAt.Y, mask.Position.Y, 2);
         }
         Assert.Equal(Enumerable.Range(0, 5).Select(i => "Mask_" + i), MaskNames(g));
         Assert.Equal(5, Bites(g));

@@ -13,8 +13,11 @@ namespace TreatShop.Game.Scenes;
 public static class JuiceSceneBuilder
 {
     public const int Fruits = 4, Cuts = 4, IceCubes = 5, GridButtons = 6;
-    /// <summary>The glass's ice cubes are named this and their number (the serving scene sinks them as it is drunk).</summary>
-    public const string IceCubeName = "iceCube_";
+    /// <summary>The glass's ice cubes are named this and their number, and the stars the star drops leave on the
+    /// drink are named <see cref="StarToppingName"/> (the serving scene sinks both as it is drunk).</summary>
+    public const string IceCubeName = "iceCube_", StarToppingName = "starTopping";
+    /// <summary>The juice's surface in the full glass (glass-local).</summary>
+    public const float SurfaceY = 60f;
 
     /// <summary>Orange, strawberry, kiwi, banana: the colour of the poured juice.</summary>
     public static readonly Color[] JuiceColors =
@@ -267,12 +270,13 @@ public static class JuiceSceneBuilder
         straw.Enabled = false;
         var rainDrops = Drops(kit, t, "rainbowDrops", "juice/drop.svg", Effects.Confetti);                       // 9
         var starDrops = Drops(kit, t, "starDrops", "juice/star.svg", new[] { Color.White });                     // 10
-        kit.Image("glassFront", t, "juice/glass_front.svg");                                                      // 11
+        kit.Image(StarToppingName, t, "juice/star_topping.svg", 0, SurfaceY, active: false);                     // 11
+        kit.Image("glassFront", t, "juice/glass_front.svg");                                                      // 12
         kit.Audio(cubes[0], bank.Ice);
 
         var clips = glass.AddComponent<Animation>();
-        clips.AddClip(DropsClip(JuiceMaking.RainbowClip, "rainbowDrops", kit.LoadSprite("juice/glass_rainbow.svg")));
-        clips.AddClip(DropsClip(JuiceMaking.StarClip, "starDrops", kit.LoadSprite("juice/glass_stars.svg")));
+        clips.AddClip(DropsClip(JuiceMaking.RainbowClip, "rainbowDrops", "starDrops", kit.LoadSprite("juice/glass_rainbow.svg"), staysAfloat: false));
+        clips.AddClip(DropsClip(JuiceMaking.StarClip, "starDrops", "rainbowDrops", kit.LoadSprite("juice/glass_stars.svg"), staysAfloat: true));
         _ = rainDrops; _ = starDrops;
         // the serving scene and the drinking read the glass by these places
         glassLayer.transform.SiblingIndex = GlassServing.Level;
@@ -303,11 +307,15 @@ public static class JuiceSceneBuilder
         return group;
     }
 
-    /// <summary>The drops rain into the glass while its rainbow (or starry) layer fills from the top.</summary>
-    private static AnimationClip DropsClip(string name, string group, Sprite layer) =>
+    /// <summary>The drops rain into the glass while its rainbow (or starry) layer fills from the top; the last
+    /// of the star drops stay afloat on the drink. The other drops and the stars afloat go at once: started
+    /// over them, this clip takes their place and they would stop in the air.</summary>
+    private static AnimationClip DropsClip(string name, string group, string other, Sprite layer, bool staysAfloat) =>
         new AnimationClip(name, 2.6f)
             .Sprites("glassRainbow", (0f, layer))
             .Active(group, (0f, true), (2.6f, false))
+            .Active(other, (0f, false))
+            .Active(StarToppingName, staysAfloat ? new[] { (0f, false), (2.5f, true) } : new[] { (0f, false) })
             .Track(group, AnimProperty.PositionY, (0f, 300f), (1.2f, 40f), (1.3f, 300f), (2.5f, 40f));
 
     private static void GridIcon(SceneKit kit, Transform card, int k)

@@ -176,6 +176,47 @@ public class IdleHintTests
             new HintStep("home", "=homeHint", () => g.Tap("homeBtn"), () => g.World.ActiveSceneName != SceneNames.Final));
     }
 
+    [Fact]
+    public void The_glass_is_shown_held_down_the_hand_presses_stays_and_a_ring_grows_round_its_fingertip()
+    {
+        var g = Serve(SceneNames.Juice, w => TreatShop.Game.Tests.Serving.ServingAssemblyTests.Glass(w, Vector3.One));
+        var hint = g.Find<IdleHint>();
+        g.Seconds(IdleHint.IdleSeconds + 0.1f);
+        Assert.True(hint.Showing);
+        Assert.Equal(GestureKind.Hold, hint.Kind);
+        var ring = hint.ring!;
+        // over one loop: frames where the hand stands still on the glass with the ring round its tip, growing
+        var hand = new List<(Vector3 At, float Ring, float RingAlpha)>();
+        for (int i = 0; i < (int)(IdleHint.HoldLoopSeconds * 60f); i++)
+        {
+            g.Frames(1);
+            hand.Add((hint.hand.transform.Position, ring.transform.LocalScale.X, ring.Alpha));
+            if (ring.Alpha > 0f) Assert.Equal(hint.Fingertip, ring.transform.Position);
+        }
+        var held = hand.Where(h => h.RingAlpha > 0f).ToList();
+        Assert.True(held.Count > 60, $"held for {held.Count} frames of {hand.Count}");
+        Assert.All(held, h => Assert.Equal(held[0].At, h.At));
+        Assert.True(held[^1].Ring > 2f * held[0].Ring, $"the ring grows from {held[0].Ring} to {held[^1].Ring}");
+        Assert.Equal(g.Obj("Glass"), g.World.Input.HitTest(hint.Fingertip));
+        // and it comes down onto the glass from above, as a press does
+        Assert.True(hand.Max(h => h.At.Y) > held[0].At.Y + IdleHint.BobHeight * 0.8f);
+    }
+
+    [Fact]
+    public void A_tap_is_shown_with_no_ring()
+    {
+        var g = Serve(SceneNames.Cone, w => CarriedCone(w));
+        var hint = g.Find<IdleHint>();
+        g.Seconds(IdleHint.IdleSeconds + 0.1f);
+        Assert.True(hint.Showing);
+        Assert.Equal(GestureKind.Tap, hint.Kind);
+        for (int i = 0; i < 120; i++)
+        {
+            g.Frames(1);
+            Assert.Equal(0f, hint.ring!.Alpha);
+        }
+    }
+
     [Theory]
     [InlineData(SceneNames.MainMenu)]
     [InlineData(SceneNames.ConeMaking)]

@@ -408,6 +408,70 @@ public class JuiceStationTests : StationTests<JuiceMaking>
         Assert.True(Child(GlassServing.Level).FillAmount <= 0f && Child(GlassServing.TopLevel).FillAmount <= 0f, $"levels {Child(GlassServing.Level).FillAmount} and {Child(GlassServing.TopLevel).FillAmount}");
     }
 
+    /// <summary>Rainbow and stars in every order, the second started while the first's drops still fall.</summary>
+    public static TheoryData<int, int, float> DropPairs => new()
+    {
+        { 4, 5, 0.2f }, { 4, 5, 0.9f }, { 5, 4, 0.2f }, { 5, 4, 0.9f }, { 4, 4, 0.5f }, { 5, 5, 0.5f },
+    };
+
+    [Theory, MemberData(nameof(DropPairs))]
+    public void Drops_started_over_other_drops_all_fall_and_go_none_stays_in_the_air(int first, int second, float after)
+    {
+        GetToDecoration();
+        string[] groups = { "rainbowDrops", "starDrops" };
+        var glass = _station.straw.transform.Parent!;
+        var drops = groups.Select(n => Enumerable.Range(0, glass.ChildCount).Select(glass.GetChild).Single(c => c.GameObject.Name == n).GameObject).ToArray();
+        _g.Tap("grid_" + first);
+        _g.Seconds(after);
+        _g.Tap("grid_" + second);
+        _g.Frames(2);
+        // only the drops now falling show, and they do fall
+        var falling = drops[second - 4];
+        Assert.True(falling.ActiveInHierarchy);
+        Assert.False(drops[5 - second].ActiveInHierarchy, $"{groups[5 - second]} still show");
+        float top = falling.Transform.LocalPosition.Y;
+        _g.Seconds(0.5f);
+        Assert.True(falling.Transform.LocalPosition.Y < top - 50f, "the drops fall");
+        _g.Seconds(3f);
+        Assert.All(drops, d => Assert.False(d.ActiveInHierarchy, $"{d.Name} left in the air"));
+    }
+
+    [Fact]
+    public void The_stars_left_on_the_drink_sit_on_it_and_go_down_with_it_as_it_is_drunk()
+    {
+        _g.World.RegisterScene(SceneNames.Final, Scenes.FinalSceneBuilder.Build);
+        MainMenu._selectedScene = SceneNames.Juice;
+        GetToDecoration();
+        var glass = _station.straw.transform.Parent!;
+        var topping = Enumerable.Range(0, glass.ChildCount).Select(glass.GetChild).Single(c => c.GameObject.Name == Scenes.JuiceSceneBuilder.StarToppingName);
+        _g.Tap("grid_5");
+        _g.Seconds(3f);
+        Assert.True(topping.GameObject.ActiveInHierarchy, "stars afloat once the star drops have fallen");
+        Assert.Equal(Scenes.JuiceSceneBuilder.SurfaceY, topping.LocalPosition.Y, 1);
+        // a rainbow over them takes them away, and stars again bring them back
+        _g.Tap("grid_4");
+        _g.Frames(2);
+        Assert.False(topping.GameObject.ActiveInHierarchy);
+        _g.Tap("grid_5");
+        _g.Seconds(3f);
+        Assert.True(topping.GameObject.ActiveInHierarchy);
+
+        _g.Tap("next");
+        WaitFor(() => _g.World.ActiveSceneName == SceneNames.Final, "the serving scene");
+        _g.Frames(2);
+        var level = glass.GetChild(GlassServing.TopLevel).GameObject.GetComponent<UIImage>()!;
+        var stars = topping.GameObject.GetComponent<UIImage>()!;
+        _g.Host.Hold(glass.Position, 2.5f);
+        float surface = -120f + 240f * level.FillAmount; // the layer is 240 high, centred on the glass
+        Assert.InRange(topping.LocalPosition.Y, surface - 2f, surface + 2f);
+        Assert.True(topping.LocalPosition.Y < Scenes.JuiceSceneBuilder.SurfaceY - 50f);
+        Assert.Equal(1f, stars.Alpha);
+        _g.Seconds(3f);
+        Assert.Equal(0f, level.FillAmount);
+        Assert.Equal(0f, stars.Alpha); // nothing afloat in an empty glass
+        _g.Host.Release();
+    }
+
     private void GetToDecoration()
     {
         ToJuicer(2);

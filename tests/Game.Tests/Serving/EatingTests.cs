@@ -189,6 +189,34 @@ public class EatingTests
     }
 
     [Fact]
+    public void A_tap_on_the_glass_drinks_one_sip_that_shows_with_the_sipping_face_and_its_sound()
+    {
+        var (g, glass) = ServeGlass();
+        var sound = glass.GetComponent<AudioSource>()!;
+        var customer = Controller(g)._char[MainMenu._selectedChar];
+        float level = Layer(glass, 0).FillAmount;
+        for (int tap = 1; tap <= 4; tap++)
+        {
+            g.Tap(glass.Transform.Position);
+            Assert.True(sound.IsPlaying);
+            g.Frames(6);
+            Assert.Same(customer.charEmotions[Sipping.SipFace], customer.characterImage.Sprite);
+            g.Seconds(1f);
+            // one sip a tap, however short the tap; then the glass rests and so does the sound
+            Assert.InRange(level - Layer(glass, 0).FillAmount, Eating_trelk.Sip, Eating_trelk.Sip + 0.01f);
+            Assert.Equal(Layer(glass, 0).FillAmount, Layer(glass, 7).FillAmount, 4);
+            Assert.False(sound.IsPlaying);
+            level = Layer(glass, 0).FillAmount;
+        }
+        Assert.False(Controller(g).homeBtn.ActiveSelf);
+        // six sips drink more than half: the way home
+        g.Tap(glass.Transform.Position);
+        g.Tap(glass.Transform.Position);
+        g.Seconds(1.5f);
+        Assert.True(Controller(g).homeBtn.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_hold_that_began_off_the_glass_drains_it_too_and_its_release_leaves_the_sound()
     {
         var (g, glass) = ServeGlass();

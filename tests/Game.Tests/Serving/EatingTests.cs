@@ -122,16 +122,28 @@ public class EatingTests
         return runs;
     }
 
-    [Fact]
-    public void Going_home_mid_chew_destroys_the_treat_counts_the_event_and_the_next_visit_chews_again()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Going_home_mid_chew_by_the_button_or_the_back_key_destroys_the_treat_counts_the_event_and_the_next_visit_chews_again(bool backKey)
     {
         var g = ServeCone();
         var cone = g.World.FindObjectOfType<Final_Object>()!.gameObject;
-        for (int n = 0; n < 6; n++) g.Tap(OnCream(g, n));
+        for (int n = 0; n < 6; n++)
+        {
+            // before the way home shows, the back key loses nothing
+            g.Host.Back();
+            Assert.Equal(SceneNames.Final, g.World.ActiveSceneName);
+            Assert.False(cone.IsDestroyed || LoadingScreen.isMain);
+            Assert.Equal(n, Eating_trelk.MaskCount);
+            g.Tap(OnCream(g, n));
+        }
         Assert.True(Eating_trelk.IsEating);
+        Assert.Equal(0, g.Rate.Events);
         int clicks = g.Clicks;
 
-        g.Tap(Controller(g).homeBtn);
+        if (backKey) g.Host.Back();
+        else g.Tap(Controller(g).homeBtn);
         Assert.True(cone.IsDestroyed);
         Assert.Equal(1, g.Rate.Events);
         Assert.True(LoadingScreen.isMain);

@@ -32,6 +32,7 @@ public class StaticsTests
         (typeof(JuiceSceneBuilder), nameof(JuiceSceneBuilder.JuiceColors), "scene data"),
         (typeof(JuiceSceneBuilder), "CutX", "scene data"),
         (typeof(JuiceSceneBuilder), "IcePlaces", "scene data"),
+        (typeof(LoadingSceneBuilder), "Foot", "scene data: where each treat picture has its lowest paint"),
         (typeof(PopsicleSceneBuilder), nameof(PopsicleSceneBuilder.FlavourColors), "scene data"),
         (typeof(PopsicleSceneBuilder), nameof(PopsicleSceneBuilder.FruitAt), "scene data, shared with the serving scene"),
         (typeof(PopsicleSceneBuilder), nameof(PopsicleSceneBuilder.StickY), "scene data, shared with the serving scene"),

@@ -68,16 +68,10 @@ public static class JuiceSceneBuilder
         var m = making.Transform;
         var board = kit.Image("cuttingBoard", m, "juice/cutting_board.svg", -200, -230).gameObject;
         var fruitSprite = kit.WorldSprite("plateFruit", board.Transform, "juice/fruit_0.svg", -30, 95, FruitOrder);
-        // each cut is a seam drawn only where the fruit is, so it never shows off the fruit's outline
-        fruitSprite.Mask = SpriteMask.Cuttable;
         var slicer = fruitSprite.gameObject.AddComponent<SliceColliderController>();
         slicer.sliceMask = new GameObject[Cuts];
-        for (int n = 0; n < Cuts; n++)
-        {
-            var mark = kit.WorldSprite("cutMark_" + n, fruitSprite.transform, "juice/cut_mark.svg", CutX[n], -1, MarkOrder, active: false);
-            mark.Mask = SpriteMask.ClipToCut;
-            slicer.sliceMask[n] = mark.gameObject;
-        }
+        for (int n = 0; n < Cuts; n++) slicer.sliceMask[n] = kit.Node("cutMark_" + n, fruitSprite.transform, CutX[n], 0, active: false);
+        Slices(kit, fruitSprite, slicer.sliceMask);
         var sliceRow = kit.Node("slices", board.Transform, -30, 0);
         sliceRow.AddComponent<Canvas>().SortingOrder = SlicesOrder;
         var slices = new UIImage[Cuts];
@@ -288,6 +282,46 @@ public static class JuiceSceneBuilder
         kit.Audio(glass, bank.Slurp);
         glass.AddComponent<Eating_trelk>();
         return glass;
+    }
+
+    /// <summary>The fruit on the board as the slices it is cut into (see <see cref="FruitSlices"/>): its own
+    /// picture stays unseen, the slices draw it, each with the faces of its cuts drawn only where it is,
+    /// so nothing shows off the fruit's outline.</summary>
+    private static void Slices(SceneKit kit, WorldSprite fruit, GameObject[] cuts)
+    {
+        fruit.Color = fruit.Color with { A = 0f };
+        var slices = fruit.gameObject.AddComponent<FruitSlices>();
+        slices.fruit = fruit;
+        slices.wholeFruits = kit.LoadSprites("juice/fruit_{0}.svg", Fruits);
+        slices.slicePictures = new Sprite[Fruits][];
+        for (int f = 0; f < Fruits; f++) slices.slicePictures[f] = kit.LoadSprites($"juice/fruit_{f}_slice_{{0}}.svg", Cuts + 1);
+        slices.shadow = kit.WorldSprite("fruitShadow", fruit.transform, "juice/fruit_shadow.svg", 0, -88, FruitOrder - 1);
+        slices.slices = new WorldSprite[Cuts + 1];
+        for (int k = 0; k <= Cuts; k++)
+        {
+            var slice = kit.WorldSprite("fruitSlice_" + k, fruit.transform, $"juice/fruit_0_slice_{k}.svg", 0, 0, FruitOrder);
+            slice.Mask = SpriteMask.Cuttable;
+            slices.slices[k] = slice;
+        }
+        slices.cuts = cuts;
+        slices.rightSideFaces = new GameObject[Cuts];
+        slices.leftSideFaces = new GameObject[Cuts];
+        for (int n = 0; n < Cuts; n++)
+        {
+            // the face of the slice right of the cut, along its left edge, and the other mirrored
+            slices.rightSideFaces[n] = Face(kit, slices.slices[n].transform, CutX[n], mirrored: true);
+            slices.leftSideFaces[n] = Face(kit, slices.slices[n + 1].transform, CutX[n], mirrored: false);
+        }
+    }
+
+    private static GameObject Face(SceneKit kit, Transform slice, float cutX, bool mirrored)
+    {
+        var face = kit.WorldSprite("cutFace", slice, "juice/cut_face.svg", 0, 0, MarkOrder, active: false);
+        float half = face.Size.X / 2f;
+        face.transform.LocalPosition = new Vector3(mirrored ? cutX + half : cutX - half, 0f, 0f);
+        if (mirrored) face.transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        face.Mask = SpriteMask.ClipToCut;
+        return face.gameObject;
     }
 
     private static GameObject Cube(SceneKit kit, Transform glass, int i)

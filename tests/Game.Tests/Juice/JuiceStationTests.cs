@@ -74,14 +74,14 @@ public class JuiceStationTests : StationTests<JuiceMaking>
 
     private const string Watched =
         "main fruitBtn_0 fruitBtn_1 fruitBtn_2 fruitBtn_3 frideDoor fruit next " +
-        "making cuttingBoard plateFruit cutMark_0 cutMark_3 slice_0 slice_3 plate Knife indicator5 " +
+        "making cuttingBoard fruitSlice_2 cutMark_0 cutMark_3 slice_0 slice_3 plate Knife indicator5 " +
         "juicerMachine cap capOff juicerBtn juice jugSlice_0 jugSlice_3 indicator1 sliceTray slice1 slice2 slice3 slice4 indicator2 indicator3 indicator4 " +
         "pouringPanel pourGlass GlassJug juiceParticle indicator6 " +
         "glassPanel Glass glassLayer grid_0 grid_1 grid_2 grid_3 grid_4 grid_5 straw iceCube_0 iceCube_3 glassRainbow rainbowDrops" + " " + HomeButton.ObjectName + " " + Scenes.SharedScenery.IdleHandName;
 
     private const string Fridge = "main fruitBtn_0 fruitBtn_1 fruitBtn_2 fruitBtn_3 frideDoor";
     private const string FruitButtons = "fruitBtn_0 fruitBtn_1 fruitBtn_2 fruitBtn_3";
-    private const string Board = "making cuttingBoard plateFruit plate";
+    private const string Board = "making cuttingBoard fruitSlice_2 plate";
     private const string Juicer = "making juicerMachine cap juicerBtn";
     private const string Grid = "grid_0 grid_1 grid_2 grid_3 grid_4 grid_5";
 
@@ -201,11 +201,15 @@ public class JuiceStationTests : StationTests<JuiceMaking>
     }
 
     [Fact]
-    public void Four_cuts_count_up_then_the_knife_leaves_and_next_shows()
+    public void Four_cuts_count_up_and_part_the_fruit_into_slices_then_the_knife_leaves_and_next_shows()
     {
         ChooseFruit(2);
         Next();
         var knife = Obj(Drag.KnifeName);
+        var pieces = Enumerable.Range(0, JuiceScenesCuts + 1).Select(k => Obj("fruitSlice_" + k).GetComponent<WorldSprite>()!).ToList();
+        // the chosen fruit, whole: its slices lie together at its place
+        Assert.All(pieces, p => Assert.Equal(0f, p.transform.LocalPosition.X));
+        Assert.Equal(Enumerable.Range(0, JuiceScenesCuts + 1).Select(k => $"juice/fruit_2_slice_{k}.svg"), pieces.Select(p => p.Sprite!.Path));
         for (int i = 0; i < JuiceScenesCuts; i++)
         {
             Cut();
@@ -213,6 +217,13 @@ public class JuiceStationTests : StationTests<JuiceMaking>
             Assert.True(_station.slices[i].Enabled);
             Assert.Equal("juice/slice_2.svg", _station.slices[i].Sprite!.Path);
             if (i < JuiceScenesCuts - 1) Assert.False(Shown("next"));
+            // the fruit parts along this cut: a gap opens between the slices either side of it, the others stay together
+            _g.Seconds(FruitSlices.PartSeconds);
+            for (int k = 0; k < JuiceScenesCuts; k++)
+            {
+                float gap = pieces[k].transform.LocalPosition.X - pieces[k + 1].transform.LocalPosition.X;
+                Assert.Equal(k <= i ? FruitSlices.PartStep : 0f, gap, 2);
+            }
         }
         Assert.False(knife.ActiveSelf);
         Assert.True(Shown("next"));

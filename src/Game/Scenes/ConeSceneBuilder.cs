@@ -127,10 +127,15 @@ public static class ConeSceneBuilder
         // the chosen cone stands in a holder on the worktop at the left, the choices in a row beside it
         var preview = kit.Image("cone", coneSel.Transform, "cone/cone_0.svg", ConeStandAt.X, ConeStandAt.Y + 91);
         kit.Image("coneStand", coneSel.Transform, "cone/cone_stand.svg", ConeStandAt.X, ConeStandAt.Y);
+        // the picked cone's card is framed, as the chosen popsicle mould is
+        var picked = coneSel.AddComponent<ChoiceGlow>();
+        picked.glows = new GameObject[Cones];
         for (int i = 0; i < Cones; i++)
         {
             int ind = i;
+            picked.glows[i] = kit.Image("coneGlow_" + i, coneSel.Transform, "cone/card_glow.svg", -190 + 200 * i, -60, active: false).gameObject;
             var b = kit.Button("coneBtn_" + i, coneSel.Transform, "cone/cone_btn.svg", -190 + 200 * i, -60, () => station.ConeClicked(ind));
+            b.OnClick.Bind(() => picked.Light(ind));
             kit.Image("coneImg", b.transform, $"cone/cone_{i}.svg", 0, 0).transform.LocalScale = new Vector3(0.85f);
         }
 

@@ -21,6 +21,7 @@ public class BuilderFieldTests
     private static readonly (string Path, string On, string Why)[] LeftEmpty =
     {
         ($"{nameof(Eating_trelk)}.{nameof(Eating_trelk.maskPrefab)}", "Glass", "the juice is drunk, not bitten"),
+        ($"{nameof(ChoiceGlow)}.{nameof(ChoiceGlow.chime)}", "coneSelection", "the cone's own press already sounds and cheers"),
         ($"{nameof(FoodCells)}.{nameof(FoodCells.riders)}", "coneBase", "nothing rides on a cone's food"),
         ($"{nameof(FoodCells)}.{nameof(FoodCells.riders)}", PopsicleServing.Shapes[0], "nothing rides on a popsicle's food"),
         ($"{nameof(FoodCells)}.{nameof(FoodCells.riders)}", PopsicleServing.Shapes[1], "nothing rides on a popsicle's food"),

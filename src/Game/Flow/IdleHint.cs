@@ -95,11 +95,11 @@ public sealed class IdleHint : Component
     {
         sinceShown += dt;
         float alpha = Math.Min(1f, sinceShown / FadeSeconds), lift = 0f, grown = -1f;
-        Vector3 tip;
+        Vector3 tip, on = OnUpperPart(m.Target!, m.From);
         if (m.Kind == GestureKind.Hold)
         {
             float p = sinceShown % HoldLoopSeconds / HoldLoopSeconds;
-            tip = m.From;
+            tip = on;
             lift = BobHeight * (p < PressPart ? 1f - p / PressPart : p > LiftPart ? (p - LiftPart) / (1f - LiftPart) : 0f);
             if (p >= PressPart && p <= LiftPart) grown = (p - PressPart) / (LiftPart - PressPart);
         }
@@ -107,12 +107,12 @@ public sealed class IdleHint : Component
         {
             float p = sinceShown % DragLoopSeconds / DragLoopSeconds;
             float along = Math.Clamp((p - 0.15f) / 0.55f, 0f, 1f);
-            tip = Vector3.Lerp(m.From, m.To, along * along * (3f - 2f * along));
+            tip = Vector3.Lerp(on, m.To, along * along * (3f - 2f * along));
             alpha = Math.Min(Math.Min(1f, p / 0.1f), Math.Min(1f, (1f - p) / 0.1f));
         }
         else
         {
-            tip = m.From;
+            tip = on;
             lift = BobHeight * (0.5f - 0.5f * MathF.Cos(sinceShown / BobSeconds * 2f * MathF.PI));
         }
         // The glove points down from above; near the top of the stage it would stick out, so there it
@@ -134,6 +134,20 @@ public sealed class IdleHint : Component
         }
         showing = true;
         Fingertip = tip;
+    }
+
+    /// <summary>Where the fingertip goes on the thing the finger goes for at <paramref name="finger"/>: a quarter
+    /// of the thing's picture higher, on its upper part, so the glove (which hangs above its fingertip) hides
+    /// little of it; the finger's own place where the thing has no picture, or where that would leave its box.</summary>
+    private static Vector3 OnUpperPart(GameObject thing, Vector3 finger)
+    {
+        var img = thing.GetComponent<UIImage>();
+        if (img == null) return finger;
+        var up = finger + new Vector3(0f, img.Size.Y * MathF.Abs(thing.Transform.LossyScale.Y) / 4f, 0f);
+        // a quarter up stays on the picture; a thing taken only by its box must have the point in its box too
+        if (img.RaycastTarget || thing.GetComponent<Button>() != null) return up;
+        var box = thing.GetComponent<BoxCollider>();
+        return box == null || !box.Enabled || box.Contains(new Vector2(up.X, up.Y)) ? up : finger;
     }
 
     /// <summary>How far the glove's fingertip is below its middle, and how far above the fingertip it reaches.</summary>

@@ -22,6 +22,9 @@ public static class ConeSceneBuilder
 
     // Machine body anchors (local units of machine_body.svg, y up).
     private static readonly Vector2 TankCentre = new(0, 236), NozzleTip = new(0, 44), LeverPivot = new(154, 98), ConeSeat = new(0, -192);
+    private static Vector2 BodyLocal(Vector2 ui, Transform body) =>
+        (ui - new Vector2(body.LocalPosition.X, body.LocalPosition.Y)) / body.LocalScale.X;
+
     /// <summary>The cone holder's centre: its foot (88 below) rests on the worktop like the bowl's.</summary>
     private static readonly Vector2 ConeStandAt = new(-450, -104);
 
@@ -153,8 +156,10 @@ public static class ConeSceneBuilder
         var lever = kit.Button("machineLever", body.Transform, "cone/machine_lever.svg", LeverPivot.X, LeverPivot.Y, station.MachineLeverClicked);
         lever.GetComponent<UIImage>()!.Pivot = new Vector2(0.5f, 18f / 170f);
         lever.Interactable = false;
-        var hint1 = kit.Hint("indicarot_1", body.Transform, 230, 300, active: true);
-        var hint2 = kit.Hint("indicarot_2", body.Transform, LeverPivot.X, LeverPivot.Y + 210, active: false);
+        // the drag from the bowl, where it waits beside the machine, up into the tank (in the body's units)
+        var hint1 = kit.DragHint("indicarot_1", body.Transform, BodyLocal(new Vector2(ConeMaking.BowlBeside.X, ConeMaking.BowlBeside.Y + 38), body.Transform),
+            new Vector2(TankCentre.X, TankCentre.Y + 14), active: true);
+        var hint2 = kit.Hint("indicarot_2", body.Transform, LeverPivot.X, LeverPivot.Y + SceneKit.LeverKnobTip + SceneKit.HintFingertip, active: false);
         var next2 = kit.Button("next2", machine.Transform, "common/btn_next.svg", 500, -240, station.Next2Clicked, active: false).gameObject;
 
         // Decoration stand.

@@ -124,9 +124,13 @@ public static class JuiceSceneBuilder
         var capOpen = kit.Node("capOpenPos", body.Transform, -250, -40);
         var juicerBtn = kit.Button("juicerBtn", body.Transform, "juice/juicer_btn.svg", 118, -22, jug.JugBtnClicked);
         juicerBtn.Interactable = false;
-        var hint1 = kit.Hint("indicator1", body.Transform, -10, 300, active: true);
-        var hint2 = kit.Hint("indicator2", m, -500, -140, active: false);
-        var hint4 = kit.Hint("indicator4", body.Transform, 150, 100, active: false);
+        // the fingertip on the cap, not on the jug under it
+        var hint1 = kit.Hint("indicator1", body.Transform, -10, 190 + 128 + SceneKit.HintFingertip, active: true);
+        // on the cap where it lies open (the juicer body's place plus the cap's open place)
+        var hint2 = kit.Hint("indicator2", m, -250 - 250, -230 - 40 + 8 + SceneKit.HintFingertip, active: false);
+        // tilted, its fingertip on the button's upper left, off the button's middle
+        const float tilt = 30f * MathF.PI / 180f;
+        var hint4 = kit.Hint("indicator4", body.Transform, 104 - SceneKit.HintFingertip * MathF.Sin(tilt), 4 + SceneKit.HintFingertip * MathF.Cos(tilt), active: false);
         hint4.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
 
         var tray = kit.Image("sliceTray", m, "juice/tray.svg", JuicerColliderController.TrayOutX, -40, active: false).gameObject;

@@ -38,6 +38,9 @@ public static class PopsicleSceneBuilder
     private const float MouldScale = 0.85f, FreezerScale = 0.85f;
     private static readonly float[] ChoiceX = { -330, 0, 330 };
 
+    /// <summary>Where on the freezer door the hand points: its handle (door units, from its middle).</summary>
+    private static readonly Vector2 DoorHandle = new(111, -20);
+
     public static void Build(World world)
     {
         var kit = new SceneKit(world);
@@ -138,7 +141,11 @@ public static class PopsicleSceneBuilder
         var frost = kit.Image("freezingBg", freezing.Transform, "popsicle/frost.svg");
         frost.Alpha = 0f;
         station.freezingBg = frost;
-        station.indicator_1 = kit.Hint("indicator_1", freezing.Transform, 23 + PopsicleMaking.DoorClosedX, 15 - 20 + SceneKit.HintFingertip, active: true);
+        // the fingertip on the door's handle, the hand pointing in from the right, clear of the door's snowflake
+        // (the freezer's place plus the door's)
+        station.indicator_1 = kit.Hint("indicator_1", freezing.Transform, 23 + PopsicleMaking.DoorClosedX + DoorHandle.X + SceneKit.HintFingertip,
+            15 - 20 + DoorHandle.Y, active: true);
+        station.indicator_1.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
 
         // 5. the topping stand; its displays are what the serving scene receives
         var finalDeco = kit.Node("finalDeco", ui, active: false);

@@ -95,7 +95,7 @@ public static class IceCreamSceneBuilder
             icon.LocalEulerAngles = new Vector3(0, 0, -35);
         }
         kit.Button("sprinklesBtn", d, "cone/btn_sprinkles.svg", columnX[1], -110, station.IceCreamSprinkelsClicked);
-        var firstHint = kit.Hint("decoHint", d, columnX[0], 200 + SceneKit.HintFingertip, active: true);
+        var firstHint = kit.Hint("decoHint", d, columnX[0], 200 + SceneKit.ButtonTipAbove + SceneKit.HintFingertip, active: true);
         var finalNext = kit.Button("finalNextBtn", d, "common/btn_next.svg", 520, -250, station.Next_FinalScene, active: false);
         kit.ButtonHint("finalHint", finalNext.transform);
 

@@ -211,6 +211,7 @@ public sealed unsafe class RaylibHost
         var flags = ConfigFlags.ResizableWindow;
         if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
+        flags |= ScreenFit.DpiFlags;
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
         StartupMarks.Mark("window open");
@@ -223,6 +224,7 @@ public sealed unsafe class RaylibHost
             CloseSound();
             return false;
         }
+        if (Options.FitScreen && !Options.Fullscreen) ScreenFit.Apply();
         if (Options.Fullscreen) RL.ToggleBorderlessWindowed();
         RL.SetExitKey(KeyboardKey.Null); // escape is the game's back key
         RL.SetTargetFPS(Options.TargetFps);

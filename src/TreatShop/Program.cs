@@ -101,7 +101,7 @@ if (options.Headless)
 
 var window = new RaylibHost(world, new WindowOptions
 {
-    Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, StartClock = clock, Msaa = false,
+    Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, FitScreen = !options.SizeGiven, StartClock = clock, Msaa = false,
     CheckLayers = options.CheckLayers, KeepInBackBuffer = !options.KeepInLayer,
 });
 window.Stats = stats;

@@ -225,6 +225,7 @@ public sealed unsafe class RaylibHost
             return false;
         }
         if (Options.FitScreen && !Options.Fullscreen) ScreenFit.Apply();
+        WindowsTouch.TurnOffPressAndHold((IntPtr)RL.GetWindowHandle());
         if (Options.Fullscreen) RL.ToggleBorderlessWindowed();
         RL.SetExitKey(KeyboardKey.Null); // escape is the game's back key
         RL.SetTargetFPS(Options.TargetFps);

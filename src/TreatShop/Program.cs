@@ -5,6 +5,7 @@ using TreatShop.Engine.Raylib;
 using TreatShop.Game.Scenes;
 
 StartupMarks.Mark("main");
+WindowsConsole.AttachToParent(); // before anything is written
 var options = Options.Parse(args, out var error);
 if (options == null)
 {

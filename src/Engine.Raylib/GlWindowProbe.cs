@@ -14,13 +14,22 @@ internal static class GlWindowProbe
     public static string? Problem(string display, string whatToDo)
     {
         IntPtr dpy;
-        // the X libraries print the server's refusal on lines of their own: the one line is ours
-        int saved = Quiet();
-        try { dpy = XOpenDisplay(IntPtr.Zero); }
-        catch (DllNotFoundException) { return $"The X11 client library (libX11.so.6) is not installed: {whatToDo}"; }
-        finally { Restore(saved); }
+        string said;
+        // the X libraries print the server's reason for a refusal on lines of their own: it is caught
+        // and put in the one line
+        using (var capture = StandardError.Capture())
+        {
+            try { dpy = XOpenDisplay(IntPtr.Zero); }
+            catch (DllNotFoundException) { return $"The X11 client library (libX11.so.6) is not installed: {whatToDo}"; }
+            said = capture.Text();
+        }
         if (dpy == IntPtr.Zero)
-            return $"The display \"{display}\" refused the connection (no X authority: is the game started with sudo, or as another user?): {whatToDo}";
+        {
+            var reason = string.Join(' ', said.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            return reason.Contains("uthoriz", StringComparison.Ordinal)
+                ? $"The display \"{display}\" refused the connection ({reason}: is the game started with sudo, or as another user?): {whatToDo}"
+                : $"The display \"{display}\" could not be opened{(reason.Length > 0 ? $" ({reason})" : "")}: {whatToDo}";
+        }
         try
         {
             try
@@ -51,33 +60,64 @@ internal static class GlWindowProbe
         }
     }
 
-    /// <summary>Points standard error at /dev/null; returns the saved descriptor (-1: left as it was).</summary>
-    private static int Quiet()
+    /// <summary>Standard error sent into a pipe for a moment (what a native library prints there), then put back.</summary>
+    private sealed unsafe class StandardError : IDisposable
     {
-        int saved = dup(2);
-        if (saved < 0) return -1;
-        int none = open("/dev/null", 1 /* O_WRONLY */);
-        if (none < 0 || dup2(none, 2) < 0)
+        private int _saved = -1, _read = -1;
+
+        public static StandardError Capture()
         {
-            if (none >= 0) close(none);
-            close(saved);
-            return -1;
+            var c = new StandardError();
+            int* fds = stackalloc int[2];
+            if (pipe2(fds, OCloexec | ONonblock) != 0) return c;
+            int saved = dup(2);
+            if (saved < 0 || dup2(fds[1], 2) < 0)
+            {
+                if (saved >= 0) close(saved);
+                close(fds[0]);
+                close(fds[1]);
+                return c;
+            }
+            close(fds[1]);
+            c._saved = saved;
+            c._read = fds[0];
+            return c;
         }
-        close(none);
-        return saved;
+
+        /// <summary>What was printed so far (a few lines at most: the pipe holds far more).</summary>
+        public string Text()
+        {
+            if (_read < 0) return "";
+            Restore();
+            var bytes = new byte[4096];
+            int n;
+            fixed (byte* b = bytes) n = (int)read(_read, b, bytes.Length);
+            return n > 0 ? System.Text.Encoding.UTF8.GetString(bytes, 0, n) : "";
+        }
+
+        private void Restore()
+        {
+            if (_saved < 0) return;
+            dup2(_saved, 2);
+            close(_saved);
+            _saved = -1;
+        }
+
+        public void Dispose()
+        {
+            Restore();
+            if (_read >= 0) close(_read);
+            _read = -1;
+        }
     }
 
-    private static void Restore(int saved)
-    {
-        if (saved < 0) return;
-        dup2(saved, 2);
-        close(saved);
-    }
+    private const int OCloexec = 0x80000, ONonblock = 0x800;
 
     [DllImport("libc")] private static extern int dup(int fd);
     [DllImport("libc")] private static extern int dup2(int fd, int to);
     [DllImport("libc")] private static extern int close(int fd);
-    [DllImport("libc")] private static extern int open([MarshalAs(UnmanagedType.LPStr)] string path, int flags);
+    [DllImport("libc")] private static extern unsafe int pipe2(int* fds, int flags);
+    [DllImport("libc")] private static extern unsafe nint read(int fd, byte* buffer, nint count);
 
     private const int GlxDoubleBuffer = 5, GlxRedSize = 8, GlxGreenSize = 9, GlxBlueSize = 10;
     private const int GlxDrawableType = 0x8010, GlxRenderType = 0x8011, GlxWindowBit = 1, GlxRgbaBit = 1;

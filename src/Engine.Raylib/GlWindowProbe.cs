@@ -19,13 +19,14 @@ internal static class GlWindowProbe
         // and put in the one line
         using (var capture = StandardError.Capture())
         {
-            try { dpy = XOpenDisplay(IntPtr.Zero); }
+            try { dpy = Open(); }
             catch (DllNotFoundException) { return $"The X11 client library (libX11.so.6) is not installed: {whatToDo}"; }
             said = capture.Text();
         }
         if (dpy == IntPtr.Zero)
         {
-            var reason = string.Join(' ', said.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            // each try printed it again: its first line is the reason
+            var reason = said.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() ?? "";
             return reason.Contains("uthoriz", StringComparison.Ordinal)
                 ? $"The display \"{display}\" refused the connection ({reason}: is the game started with sudo, or as another user?): {whatToDo}"
                 : $"The display \"{display}\" could not be opened{(reason.Length > 0 ? $" ({reason})" : "")}: {whatToDo}";
@@ -49,6 +50,8 @@ internal static class GlWindowProbe
                 if (configs != IntPtr.Zero) XFree(configs);
                 if (configs == IntPtr.Zero || count <= 0)
                     return $"The display \"{display}\" offers no true-colour OpenGL window ({depth}-bit colour): {whatToDo}";
+                _held = dpy; // kept until the window has its own connection (see Release)
+                dpy = IntPtr.Zero;
                 return null;
             }
             catch (DllNotFoundException) { return $"The OpenGL library (libGL.so.1) is not installed: {whatToDo}"; }
@@ -56,8 +59,32 @@ internal static class GlWindowProbe
         }
         finally
         {
-            XCloseDisplay(dpy);
+            if (dpy != IntPtr.Zero) XCloseDisplay(dpy);
         }
+    }
+
+    // An X server with no other client (a bare Xvfb) starts over when its last client goes, and
+    // refuses connections while it does: the display check's own knock is such a client. The window
+    // library then met a server starting over, could not open its display, and raylib died (about
+    // one start in two hundred). The probe asks again a moment later, and keeps its connection
+    // until the window has opened its own, so the server never starts over in between.
+    private static IntPtr _held;
+
+    private static IntPtr Open()
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            var dpy = XOpenDisplay(IntPtr.Zero);
+            if (dpy != IntPtr.Zero || attempt == 5) return dpy;
+            Thread.Sleep(20 << attempt); // 20 ms, then twice as long each time: 620 ms in all
+        }
+    }
+
+    /// <summary>Lets go of the connection a successful <see cref="Problem"/> kept; call once the window is open.</summary>
+    public static void Release()
+    {
+        var dpy = Interlocked.Exchange(ref _held, IntPtr.Zero);
+        if (dpy != IntPtr.Zero) XCloseDisplay(dpy);
     }
 
     /// <summary>Standard error sent into a pipe for a moment (what a native library prints there), then put back.</summary>

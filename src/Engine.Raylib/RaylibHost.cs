@@ -215,6 +215,7 @@ public sealed unsafe class RaylibHost
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
         StartupMarks.Mark("window open");
+        GlWindowProbe.Release();
         if (!RL.IsWindowReady())
         {
             try { built.Wait(); } catch (AggregateException) { } // the window is the error to report

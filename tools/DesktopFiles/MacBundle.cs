@@ -19,6 +19,8 @@ internal static class MacBundle
         ("ic08", 256), ("ic14", 512), ("ic09", 512), ("ic10", 1024),
     };
 
+    private const int RegularFile = 0x8000;
+
     public static void Write(string download, string version, string arch)
     {
         var app = Path.Combine(download, "TreatShop.app");
@@ -45,7 +47,7 @@ internal static class MacBundle
                 var entry = archive.CreateEntryFromFile(path, Path.GetRelativePath(download, path).Replace('\\', '/'), CompressionLevel.Optimal);
                 // Unix mode in the high half: the executable must stay executable once unzipped
                 bool exec = Path.GetDirectoryName(path) == macos;
-                entry.ExternalAttributes = (exec ? 0b1_000_111_101_101 : 0b1_000_110_100_100) << 16;
+                entry.ExternalAttributes = (exec ? RegularFile | 0x1ED : RegularFile | 0x1A4) << 16; // rwxr-xr-x, rw-r--r--
             }
         Console.WriteLine($"TreatShop.app and {Path.GetFileName(zip)} written in {download}");
     }

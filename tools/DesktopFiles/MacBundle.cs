@@ -23,6 +23,7 @@ internal static class MacBundle
 
     public static void Write(string download, string version, string arch)
     {
+        download = Path.GetFullPath(download); // the publish passes "FOLDER/."
         var app = Path.Combine(download, "TreatShop.app");
         if (Directory.Exists(app)) Directory.Delete(app, recursive: true);
         var macos = Directory.CreateDirectory(Path.Combine(app, "Contents", "MacOS")).FullName;

@@ -19,6 +19,8 @@ public sealed record Options
     public float Speed { get; init; } = 1f;
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>--size was given: the window opens at that size, not fitted to the screen.</summary>
+    public bool SizeGiven { get; init; }
     public bool ShowAds { get; init; }
     /// <summary>Folder to write every sound into as a WAV, when asked.</summary>
     public string? DumpSounds { get; init; }
@@ -51,7 +53,7 @@ public sealed record Options
           --stop-after N      with --autoplay: it stops after N gestures, to look at a step and its hint
           --headless          no window: fixed 1/60 s steps as fast as the machine goes
           --speed X           time scale
-          --size WxH          window size (default 1280x720)
+          --size WxH          window size (default 1280x720, smaller on a small screen)
           --fullscreen        start full screen (F11 or Alt+Enter toggles it)
           --stats             at exit, print frame-work percentiles, the worst scene switch and peak memory
           --check-layers      every 30th frame, check that the frame is drawn exactly as the whole scene would be
@@ -130,6 +132,7 @@ public sealed record Options
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name"; return null; }
+                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot saves a PNG: the file name must end in .png, not \"{Path.GetFileName(v)}\""; return null; }
                     o = o with { Screenshot = v };
                     break;
                 }
@@ -145,7 +148,7 @@ public sealed record Options
                         error = "--size needs WIDTHxHEIGHT, e.g. 1280x720";
                         return null;
                     }
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 }
                 case "--dump-sounds":

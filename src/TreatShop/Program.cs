@@ -5,6 +5,7 @@ using TreatShop.Engine.Raylib;
 using TreatShop.Game.Scenes;
 
 StartupMarks.Mark("main");
+WindowsConsole.AttachToParent(); // before anything is written
 var options = Options.Parse(args, out var error);
 if (options == null)
 {
@@ -101,7 +102,7 @@ if (options.Headless)
 
 var window = new RaylibHost(world, new WindowOptions
 {
-    Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, StartClock = clock, Msaa = false,
+    Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, FitScreen = !options.SizeGiven, StartClock = clock, Msaa = false,
     CheckLayers = options.CheckLayers, KeepInBackBuffer = !options.KeepInLayer,
 });
 window.Stats = stats;

@@ -2,6 +2,7 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Tests;
 

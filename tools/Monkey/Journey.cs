@@ -5,6 +5,7 @@ using TreatShop.Game.Flow;
 using TreatShop.Game.Scenes;
 using TreatShop.Game.Services;
 using TreatShop.Game.Shared;
+using TreatShop.Game;
 
 namespace TreatShop.Monkey;
 

@@ -1,4 +1,5 @@
 using CsCheck;
+using TreatShop.Game.Kit;
 
 namespace TreatShop.Monkey;
 

@@ -3,6 +3,8 @@ using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Services;
 using TreatShop.Game.Shared;
+using TreatShop.Game.Kit;
+using TreatShop.Game.Serving;
 
 namespace TreatShop.Game.Autoplay;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Autoplay;
+using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Flow;
 

@@ -1,4 +1,5 @@
 using TreatShop.Game.Shared;
+using TreatShop.Game.Stations.Cone;
 
 namespace TreatShop.Game.Flow;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TreatShop.Engine;
-using TreatShop.Game.Juice;
 using TreatShop.Game.Shared;
 using TreatShop.Game.Stations.Juice;
 

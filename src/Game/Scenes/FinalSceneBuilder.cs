@@ -3,6 +3,8 @@ using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Serving;
 using TreatShop.Game.Shared;
+using TreatShop.Game.Kit;
+using TreatShop.Game.Stations.Juice;
 
 namespace TreatShop.Game.Scenes;
 

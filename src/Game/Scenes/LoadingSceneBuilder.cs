@@ -1,6 +1,7 @@
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Shared;
+using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Scenes;
 

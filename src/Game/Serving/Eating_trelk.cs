@@ -2,6 +2,7 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
+using TreatShop.Game.Stations.Juice;
 
 namespace TreatShop.Game.Serving;
 

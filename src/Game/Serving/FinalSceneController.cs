@@ -1,6 +1,10 @@
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Shared;
+using TreatShop.Game.Kit;
+using TreatShop.Game.Stations.Cone;
+using TreatShop.Game.Stations.IceCream;
+using TreatShop.Game.Stations.Popsicle;
 
 namespace TreatShop.Game.Serving;
 

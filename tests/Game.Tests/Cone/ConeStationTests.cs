@@ -51,7 +51,7 @@ public class ConeStationTests : StationTests<ConeMaking>
         "powder_0 powder_1 powder_2 powder_3 powderCan powderParticles powderlayer milkLayer MilkBottle Bowl mixture mixtureShown mixtureParticle Beater working " +
         "bowlNext coneSelection cone coneBtn_0 coneBtn_1 coneBtn_2 coneBtn_3 " +
         "machine Machine machineFillingLayer machineCone machineCream machineLever machineIcecreamParticle indicarot_1 indicarot_2 next2 " +
-        "coneDecerotion decoCone decoCream sprinkles coneSticker stickerBtn sprinklesBtn stickerGrid sticker_0 sticker_5 nextFinal" + " " + HomeButton.ObjectName + " " + Scenes.SharedScenery.IdleHandName;
+        "coneDecerotion decoCone decoCream sprinkles coneSticker stickerBtn sprinklesBtn stickerGrid sticker_0 sticker_5 nextFinal" + " " + HomeButton.ObjectName + " " + Game.Flow.SharedScenery.IdleHandName;
 
     private const string ConeButtons = "coneBtn_0 coneBtn_1 coneBtn_2 coneBtn_3 bowlNext";
     private const string MachineView = "machine Machine machineCone machineLever";

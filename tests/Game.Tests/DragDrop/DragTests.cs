@@ -2,7 +2,6 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Input;
 using TreatShop.Game.Shared;
-using TreatShop.Game.Juice;
 
 namespace TreatShop.Game.Tests.DragDrop;
 

@@ -4,6 +4,7 @@ using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
 using TreatShop.Game.Shared;
+using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Tests.DragDrop;
 
@@ -93,7 +94,7 @@ public class ForgivingTargetTests
         DragMiddle(g, beater, new Vector3(middle.X, Top(bowl) + 200f + (AutoplayContext.CentreOf(beater).Y - Bottom(beater)), 0f));
         Assert.False(Draggable(beater));
         g.Seconds(0.5f);
-        Assert.Equal(Scenes.ConeSceneBuilder.BeaterInBowl, beater.Transform.LocalPosition.Y, 1);
+        Assert.Equal(Stations.Cone.ConeSceneBuilder.BeaterInBowl, beater.Transform.LocalPosition.Y, 1);
         Assert.True(Bottom(beater) < Top(bowl), "the whisks do not reach into the bowl");
     }
 

@@ -34,8 +34,8 @@ public class CelebrationTests
         // across the screen, not in a clump: every fifth of the width has some
         var fifths = confetti.Select(d => (int)Math.Clamp((d.Transform.Translation.X + 640f) / 256f, 0f, 4f)).Distinct();
         Assert.Equal(5, fifths.Count());
-        Assert.All(confetti, d => Assert.Contains(d.Color with { A = 1f }, TreatShop.Game.Scenes.Effects.Confetti));
-        Assert.All(TreatShop.Game.Scenes.Effects.Confetti, c => Assert.True(Math.Max(c.R, Math.Max(c.G, c.B)) > 0.9f, $"{c} is not bright"));
+        Assert.All(confetti, d => Assert.Contains(d.Color with { A = 1f }, TreatShop.Game.Kit.Effects.Confetti));
+        Assert.All(TreatShop.Game.Kit.Effects.Confetti, c => Assert.True(Math.Max(c.R, Math.Max(c.G, c.B)) > 0.9f, $"{c} is not bright"));
 
         // the stars keep their own gold and swell and fade no faster than three times a second
         Assert.True(shining.Count > 15);

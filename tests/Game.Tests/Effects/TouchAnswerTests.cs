@@ -5,6 +5,7 @@ using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
 using TreatShop.Game.Scenes;
+using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Tests.Effects;
 

@@ -3,6 +3,7 @@ using TreatShop.Engine;
 using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Shared;
+using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Tests.Flow;
 

@@ -7,6 +7,9 @@ using TreatShop.Game.Scenes;
 using TreatShop.Game.Serving;
 using TreatShop.Game.Shared;
 using TreatShop.Game.Stations.IceCream;
+using TreatShop.Game.Stations.Cone;
+using TreatShop.Game.Stations.Juice;
+using TreatShop.Game.Stations.Popsicle;
 
 namespace TreatShop.Game.Tests.Flow;
 
@@ -28,7 +31,7 @@ public class StaticsTests
         (typeof(PopsicleServing), nameof(PopsicleServing.Shapes), "the moulds' names, shared with the popsicle station"),
         (typeof(PopsicleServing), "Ice", "scene data"),
         (typeof(ConeSceneBuilder), nameof(ConeSceneBuilder.PowderColors), "scene data"),
-        (typeof(Scenes.Effects), nameof(Scenes.Effects.Confetti), "scene data"),
+        (typeof(Kit.Effects), nameof(Kit.Effects.Confetti), "scene data"),
         (typeof(JuiceSceneBuilder), nameof(JuiceSceneBuilder.JuiceColors), "scene data"),
         (typeof(JuiceSceneBuilder), "CutX", "scene data"),
         (typeof(JuiceSceneBuilder), "IcePlaces", "scene data"),

@@ -7,6 +7,7 @@ using TreatShop.Game.Scenes;
 using TreatShop.Game.Serving;
 using TreatShop.Game.Shared;
 using TreatShop.Game.Stations.Juice;
+using TreatShop.Game.Kit;
 using static TreatShop.Game.Tests.Serving.Carried;
 
 namespace TreatShop.Game.Tests.Hands;

@@ -67,7 +67,7 @@ public class JuiceStationTests : StationTests<JuiceMaking>
         _g.Drag(jug, Obj("pourGlass").Transform.Position + new Vector3(60, 220, 0));
     }
 
-    private const int JuiceScenesCuts = Scenes.JuiceSceneBuilder.Cuts;
+    private const int JuiceScenesCuts = JuiceSceneBuilder.Cuts;
 
     /// <summary>The way home shows and answers in every step until the station is left; the idle hand is watched too.</summary>
     private const string Home = HomeButton.ObjectName + " ";
@@ -77,7 +77,7 @@ public class JuiceStationTests : StationTests<JuiceMaking>
         "making cuttingBoard plateFruit cutMark_0 cutMark_3 slice_0 slice_3 plate Knife indicator5 " +
         "juicerMachine cap capOff juicerBtn juice jugSlice_0 jugSlice_3 indicator1 sliceTray slice1 slice2 slice3 slice4 indicator2 indicator3 indicator4 " +
         "pouringPanel pourGlass GlassJug juiceParticle indicator6 " +
-        "glassPanel Glass glassLayer grid_0 grid_1 grid_2 grid_3 grid_4 grid_5 straw iceCube_0 iceCube_3 glassRainbow rainbowDrops" + " " + HomeButton.ObjectName + " " + Scenes.SharedScenery.IdleHandName;
+        "glassPanel Glass glassLayer grid_0 grid_1 grid_2 grid_3 grid_4 grid_5 straw iceCube_0 iceCube_3 glassRainbow rainbowDrops" + " " + HomeButton.ObjectName + " " + Game.Flow.SharedScenery.IdleHandName;
 
     private const string Fridge = "main fruitBtn_0 fruitBtn_1 fruitBtn_2 fruitBtn_3 frideDoor";
     private const string FruitButtons = "fruitBtn_0 fruitBtn_1 fruitBtn_2 fruitBtn_3";
@@ -167,7 +167,7 @@ public class JuiceStationTests : StationTests<JuiceMaking>
         Pour();
         Assert.True(_g.Logged(GlassJugCollideController.TakenLine));
         Assert.Same(Obj("pourGlass").Transform, Obj("GlassJug").Transform.Parent);
-        Assert.Equal(Scenes.JuiceSceneBuilder.JuiceColors[1], _g.Find<GlassJugCollideController>().juiceParticle.StartColor);
+        Assert.Equal(JuiceSceneBuilder.JuiceColors[1], _g.Find<GlassJugCollideController>().juiceParticle.StartColor);
         Next();
         _g.Tap("grid_0");
         _g.Tap("grid_2");

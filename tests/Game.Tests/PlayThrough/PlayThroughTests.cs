@@ -6,6 +6,7 @@ using TreatShop.Game.Serving;
 using TreatShop.Game.Shared;
 using TreatShop.Game.Stations.IceCream;
 using TreatShop.Game.Stations.Juice;
+using TreatShop.Game.Stations.Popsicle;
 
 namespace TreatShop.Game.Tests.PlayThrough;
 

@@ -4,6 +4,7 @@ using TreatShop.Game.Flow;
 using TreatShop.Game.Scenes;
 using TreatShop.Game.Serving;
 using TreatShop.Game.Shared;
+using TreatShop.Game.Stations.Popsicle;
 
 namespace TreatShop.Game.Tests.Serving;
 

@@ -4,6 +4,7 @@ using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Scenes;
 using TreatShop.Game.Serving;
+using TreatShop.Game.Kit;
 using static TreatShop.Game.Tests.Serving.Carried;
 using Cell = TreatShop.Game.Serving.FoodCells.Cell;
 

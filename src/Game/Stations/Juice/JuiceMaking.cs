@@ -2,7 +2,6 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
-using TreatShop.Game.Juice;
 using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Stations.Juice;

@@ -2,8 +2,9 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Audio;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Kit;
 
-namespace TreatShop.Game.Scenes;
+namespace TreatShop.Game.Flow;
 
 /// <summary>What every scene carries.
 /// Arrangement: each scene holds its own sound manager (with its bursts placed for that

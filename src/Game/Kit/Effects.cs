@@ -1,6 +1,6 @@
 using TreatShop.Engine;
 
-namespace TreatShop.Game.Scenes;
+namespace TreatShop.Game.Kit;
 
 /// <summary>The particle looks of the game, all drawn from the same few white sprites and tinted.</summary>
 public static class Effects

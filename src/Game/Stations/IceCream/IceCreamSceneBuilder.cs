@@ -4,8 +4,10 @@ using TreatShop.Game.Audio;
 using TreatShop.Game.Input;
 using TreatShop.Game.Serving;
 using TreatShop.Game.Stations.IceCream;
+using TreatShop.Game.Flow;
+using TreatShop.Game.Kit;
 
-namespace TreatShop.Game.Scenes;
+namespace TreatShop.Game.Stations.IceCream;
 
 /// <summary>"4.IceCreamMaking": the kitchen worktop with the ice-cream machine on the left, the cup
 /// in front of it, and the milk bottle and the fruit tray sliding in from the right; then the

@@ -2,8 +2,9 @@ using TreatShop.Engine;
 using TreatShop.Game.Audio;
 using TreatShop.Game.Scenes;
 using TreatShop.Game.Shared;
+using TreatShop.Game.Serving;
 
-namespace TreatShop.Game.Serving;
+namespace TreatShop.Game.Kit;
 
 /// <summary>How the serving scene shows one treat: what it builds for it, whether a carried root
 /// is that treat, and how the carried root is shown. The carried root is read by child position

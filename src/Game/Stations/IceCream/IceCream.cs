@@ -1,6 +1,6 @@
 using TreatShop.Engine;
 
-namespace TreatShop.Game.Serving;
+namespace TreatShop.Game.Stations.IceCream;
 
 /// <summary>The serving scene's world sprites that show a carried ice-cream cup.
 /// The parent of <see cref="strawbarry"/> is the cup's display group.</summary>

@@ -1,8 +1,9 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Scenes;
+using TreatShop.Game.Serving;
 
-namespace TreatShop.Game.Serving;
+namespace TreatShop.Game.Stations.Juice;
 
 /// <summary>Ice cubes in the glass being drunk: they float on the juice, so they sink as it goes down,
 /// and melt away as the last of it is drunk. An empty glass holds no floating ice.</summary>

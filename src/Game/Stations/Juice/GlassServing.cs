@@ -1,8 +1,10 @@
 using TreatShop.Engine;
 using TreatShop.Game.Scenes;
 using TreatShop.Game.Shared;
+using TreatShop.Game.Kit;
+using TreatShop.Game.Serving;
 
-namespace TreatShop.Game.Serving;
+namespace TreatShop.Game.Stations.Juice;
 
 /// <summary>The juice: the carried glass itself is shown, at the scale it had in the station, and
 /// drunk through the drinking part it carries; the serving scene builds nothing for it.</summary>

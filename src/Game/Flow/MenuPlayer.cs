@@ -1,8 +1,9 @@
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Shared;
+using TreatShop.Game.Kit;
 
-namespace TreatShop.Game.Autoplay;
+namespace TreatShop.Game.Flow;
 
 /// <summary>"1.MainMenu": presses Play, then picks this customer's treat in the selection panel
 /// and waits for the menu to move on by itself.</summary>

@@ -3,8 +3,13 @@ using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Scenes;
 using TreatShop.Game.Serving;
+using TreatShop.Game.Kit;
+using TreatShop.Game.Stations.Cone;
+using TreatShop.Game.Stations.IceCream;
+using TreatShop.Game.Stations.Juice;
+using TreatShop.Game.Stations.Popsicle;
 
-namespace TreatShop.Game.Shared;
+namespace TreatShop.Game;
 
 /// <summary>One treat of the shop: its index (the value of <see cref="MainMenu._selectedScene"/>),
 /// the scene of its station and the builder of that scene, the built-in player's way through the

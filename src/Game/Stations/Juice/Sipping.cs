@@ -1,7 +1,8 @@
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Serving;
 
-namespace TreatShop.Game.Serving;
+namespace TreatShop.Game.Stations.Juice;
 
 /// <summary>The customer's face while the glass is drunk: it sips while the level goes down, beams
 /// once it has had enough (when the way home shows) and whenever it stops with the glass done, and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TreatShop.Engine;
 
-namespace TreatShop.Game.Scenes;
+namespace TreatShop.Game.Kit;
 
 /// <summary>The milk that runs from the tipped bottle in the cone and the ice-cream stations.</summary>
 public static class MilkPour

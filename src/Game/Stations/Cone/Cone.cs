@@ -1,6 +1,6 @@
 using TreatShop.Engine;
 
-namespace TreatShop.Game.Serving;
+namespace TreatShop.Game.Stations.Cone;
 
 /// <summary>The serving scene's world sprites that show a carried cone.</summary>
 public sealed class Cone

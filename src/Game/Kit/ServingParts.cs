@@ -1,6 +1,6 @@
 using TreatShop.Engine;
 
-namespace TreatShop.Game.Serving;
+namespace TreatShop.Game.Kit;
 
 /// <summary>What the serving scene makes once and every treat's display uses: the template each bite
 /// copies, the crumbs that fall from bites and broken pieces, and the plate a cone stands on.</summary>

@@ -1,7 +1,8 @@
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Kit;
 
-namespace TreatShop.Game.Autoplay;
+namespace TreatShop.Game.Stations.Popsicle;
 
 /// <summary>"6.PopSicle": a mould, a juice, some fruit, the freezer door, a topping, each followed by
 /// the Next button once it shows. It only looks at which panel and pieces are shown; the choices

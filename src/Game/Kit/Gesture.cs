@@ -1,7 +1,7 @@
 using System.Numerics;
 using TreatShop.Engine;
 
-namespace TreatShop.Game.Autoplay;
+namespace TreatShop.Game.Kit;
 
 public enum GestureKind { Tap, Drag, Hold }
 

@@ -1,8 +1,9 @@
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Serving;
+using TreatShop.Game.Kit;
 
-namespace TreatShop.Game.Autoplay;
+namespace TreatShop.Game.Serving;
 
 /// <summary>"7.FinalScene": bites the treat from the top down (or holds the finger on the glass)
 /// until the home button shows, then goes home.</summary>

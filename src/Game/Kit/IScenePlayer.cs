@@ -1,4 +1,4 @@
-namespace TreatShop.Game.Autoplay;
+namespace TreatShop.Game.Kit;
 
 /// <summary>How the autoplayer plays one scene. It only looks at what is shown and says where the
 /// finger goes next; the autoplayer paces the gestures and feeds them as pointer input.</summary>

@@ -1,6 +1,6 @@
 using TreatShop.Engine;
 
-namespace TreatShop.Game.Juice;
+namespace TreatShop.Game.Input;
 
 /// <summary>The two hints of the juice station that dragging the knife and the jug switch on
 /// (the juice station's controller provides them).</summary>

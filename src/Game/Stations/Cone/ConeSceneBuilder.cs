@@ -5,8 +5,9 @@ using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
 using TreatShop.Game.Serving;
 using TreatShop.Game.Stations.Cone;
+using TreatShop.Game.Kit;
 
-namespace TreatShop.Game.Scenes;
+namespace TreatShop.Game.Stations.Cone;
 
 /// <summary>"3.ConeMaking": a bright kitchen with the powder shelf, the mixing bowl, the milk
 /// bottle, the beater, the cone choice, the soft-serve machine and the decoration stand.</summary>

@@ -3,8 +3,9 @@ using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
 using TreatShop.Game.Stations.Juice;
+using TreatShop.Game.Kit;
 
-namespace TreatShop.Game.Autoplay;
+namespace TreatShop.Game.Stations.Juice;
 
 /// <summary>"5.JuiceMaking": a fruit from the fridge, four cuts with the knife, the juicer (cap, four
 /// slices, cap, two presses), the pour, two or three decorations, and the last next. It looks only

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TreatShop.Engine;
 
-namespace TreatShop.Game.Scenes;
+namespace TreatShop.Game.Kit;
 
 /// <summary>Small helpers that keep the scene builders reading like a list of what is on screen.
 /// <c>Load…</c> reads art and makes nothing; every other helper creates an object (or adds a

@@ -2,8 +2,10 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Scenes;
 using TreatShop.Game.Shared;
+using TreatShop.Game.Kit;
+using TreatShop.Game.Serving;
 
-namespace TreatShop.Game.Serving;
+namespace TreatShop.Game.Stations.Popsicle;
 
 /// <summary>The popsicle: one display per mould shape (<see cref="FinalSceneController.finalPop"/>);
 /// the carried popsicle's name says which shape it is, and its flavour, fruit and topping are

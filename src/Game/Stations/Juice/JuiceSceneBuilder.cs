@@ -5,8 +5,9 @@ using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
 using TreatShop.Game.Serving;
 using TreatShop.Game.Stations.Juice;
+using TreatShop.Game.Kit;
 
-namespace TreatShop.Game.Scenes;
+namespace TreatShop.Game.Stations.Juice;
 
 /// <summary>"5.JuiceMaking": the fridge with the fruit, the cutting board and knife, the juicer with
 /// its slice tray, the pouring jug and glass, and the decoration of the glass that is handed over.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TreatShop.Engine;
 
-namespace TreatShop.Game.Autoplay;
+namespace TreatShop.Game.Kit;
 
 /// <summary>What the scene players see: the world, which customer this is, and ways to find
 /// where a shown object is on screen.</summary>

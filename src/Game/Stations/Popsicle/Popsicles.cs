@@ -1,6 +1,6 @@
 using TreatShop.Engine;
 
-namespace TreatShop.Game.Serving;
+namespace TreatShop.Game.Stations.Popsicle;
 
 /// <summary>One popsicle mould shape as the serving scene shows it. <see cref="Name"/> is the
 /// name of the carried popsicle's root for this shape; the parent of <see cref="ice"/> is the

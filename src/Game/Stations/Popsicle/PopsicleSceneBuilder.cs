@@ -4,8 +4,9 @@ using TreatShop.Game.Audio;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Serving;
 using TreatShop.Game.Stations.Popsicle;
+using TreatShop.Game.Kit;
 
-namespace TreatShop.Game.Scenes;
+namespace TreatShop.Game.Stations.Popsicle;
 
 /// <summary>"6.PopSicle": the kitchen again, with five panels behind one Next button: the mould
 /// choice, the juice machine over the mould, the fruit stand, the freezer with its thermometer,

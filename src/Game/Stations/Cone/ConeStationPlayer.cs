@@ -3,8 +3,9 @@ using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
 using TreatShop.Game.Stations.Cone;
+using TreatShop.Game.Kit;
 
-namespace TreatShop.Game.Autoplay;
+namespace TreatShop.Game.Stations.Cone;
 
 /// <summary>"3.ConeMaking": powder, milk, beater, a cone, the machine and its lever, then a sticker
 /// and/or sprinkles. Each call looks at what the station shows now, so a missed drag is simply

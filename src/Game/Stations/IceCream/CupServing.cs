@@ -2,8 +2,10 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Scenes;
 using TreatShop.Game.Shared;
+using TreatShop.Game.Kit;
+using TreatShop.Game.Serving;
 
-namespace TreatShop.Game.Serving;
+namespace TreatShop.Game.Stations.IceCream;
 
 /// <summary>The ice-cream cup: the carried cup's spoon, topping, sprinkles and decoration are
 /// copied into the serving scene's own cup (<see cref="FinalSceneController.finalIceCream"/>).</summary>

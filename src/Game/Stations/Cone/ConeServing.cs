@@ -2,8 +2,10 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Scenes;
 using TreatShop.Game.Shared;
+using TreatShop.Game.Kit;
+using TreatShop.Game.Serving;
 
-namespace TreatShop.Game.Serving;
+namespace TreatShop.Game.Stations.Cone;
 
 /// <summary>The cone: the carried cone's pictures are copied into the serving scene's own world
 /// sprites (<see cref="FinalSceneController.finalCone"/>), which the bites can cut.</summary>

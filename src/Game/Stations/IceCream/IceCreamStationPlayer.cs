@@ -2,8 +2,9 @@ using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
 using TreatShop.Game.Stations.IceCream;
+using TreatShop.Game.Kit;
 
-namespace TreatShop.Game.Autoplay;
+namespace TreatShop.Game.Stations.IceCream;
 
 /// <summary>"4.IceCreamMaking": three times the milk bottle and the fruit tray onto the machine and a
 /// pull of its lever, then a topping, a spoon and/or sprinkles. Each call looks at what the station

@@ -19,7 +19,7 @@ public sealed record Treat(
     int Index,
     string Station,
     Action<World> BuildStation,
-    Func<IScenePlayer> Player,
+    Func<IStepGuide> Player,
     string Picture,
     Func<AnimationClip> LoadingClip,
     ServingDisplay Serving);
@@ -31,13 +31,13 @@ public static class Treats
 {
     public static readonly Treat[] All =
     {
-        new(SceneNames.Cone, SceneNames.ConeMaking, ConeSceneBuilder.Build, static () => new ConeStationPlayer(),
+        new(SceneNames.Cone, SceneNames.ConeMaking, ConeSceneBuilder.Build, static () => new ConeStepGuide(),
             "common/treat_cone.svg", LoadingSceneBuilder.ConeHop, new ConeServing()),
-        new(SceneNames.Popsicle, SceneNames.PopSicle, PopsicleSceneBuilder.Build, static () => new PopsicleStationPlayer(),
+        new(SceneNames.Popsicle, SceneNames.PopSicle, PopsicleSceneBuilder.Build, static () => new PopsicleStepGuide(),
             "common/treat_popsicle.svg", LoadingSceneBuilder.PopsicleWiggle, new PopsicleServing()),
-        new(SceneNames.Juice, SceneNames.JuiceMaking, JuiceSceneBuilder.Build, static () => new JuiceStationPlayer(),
+        new(SceneNames.Juice, SceneNames.JuiceMaking, JuiceSceneBuilder.Build, static () => new JuiceStepGuide(),
             "common/treat_juice.svg", LoadingSceneBuilder.JuiceSway, new GlassServing()),
-        new(SceneNames.IceCreamCup, SceneNames.IceCreamMaking, IceCreamSceneBuilder.Build, static () => new IceCreamStationPlayer(),
+        new(SceneNames.IceCreamCup, SceneNames.IceCreamMaking, IceCreamSceneBuilder.Build, static () => new IceCreamStepGuide(),
             "common/treat_cup.svg", LoadingSceneBuilder.CupBounce, new CupServing()),
     };
 

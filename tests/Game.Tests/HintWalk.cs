@@ -92,8 +92,8 @@ public sealed class HintWalk
             _g.Frames(1);
         }
         Assert.True(onThing, $"{where}: the drag hint never starts on \"{thing.Name}\"");
-        var end = path.MaxBy(p => Vector3.Distance(p, AutoplayContext.CentreOf(thing)));
-        Assert.True(Vector3.Distance(end, AutoplayContext.CentreOf(thing)) > 150f, $"{where}: the drag hint does not go anywhere ({end})");
+        var end = path.MaxBy(p => Vector3.Distance(p, GuideContext.CentreOf(thing)));
+        Assert.True(Vector3.Distance(end, GuideContext.CentreOf(thing)) > 150f, $"{where}: the drag hint does not go anywhere ({end})");
         if (onto == null) return;
         var box = _g.Obj(onto).GetComponent<BoxCollider>()!;
         Assert.True(box.Contains(new Vector2(end.X, end.Y)), $"{where}: the drag hint ends at {end}, not over \"{onto}\"");

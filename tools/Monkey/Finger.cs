@@ -113,7 +113,7 @@ public sealed class Finger
     private static Vector3 PointOn(GameObject go, float fx, float fy)
     {
         var col = go.GetComponent<BoxCollider>();
-        if (col != null && col.Enabled) return AutoplayContext.PointIn(col, fx, fy);
+        if (col != null && col.Enabled) return GuideContext.PointIn(col, fx, fy);
         var img = go.GetComponent<UIImage>();
         if (img == null) return go.Transform.Position;
         var half = img.Size / 2f;

@@ -27,10 +27,10 @@ public sealed class Autoplayer
     private const float LookAgainSeconds = 0.1f;
 
     private readonly World _world;
-    private readonly AutoplayContext _context;
-    private readonly Dictionary<string, IScenePlayer> _players = new();
+    private readonly GuideContext _context;
+    private readonly Dictionary<string, IStepGuide> _players = new();
     private string _scene = "";
-    private IScenePlayer? _player;
+    private IStepGuide? _player;
     private float _pause;
     private int _paced;
     private int _menuVisits;
@@ -41,19 +41,19 @@ public sealed class Autoplayer
     private bool _busy;
     private float _gestureTime;
 
-    public Autoplayer(World world, params IScenePlayer[] players)
+    public Autoplayer(World world, params IStepGuide[] players)
     {
         _world = world;
-        _context = new AutoplayContext(world);
+        _context = new GuideContext(world);
         foreach (var p in players.Length > 0 ? players : Standard()) _players[p.Scene] = p;
     }
 
     /// <summary>The players of every scene the autoplayer knows: the menu, each treat's station (from the treats table) and the serving scene.</summary>
-    public static IScenePlayer[] Standard()
+    public static IStepGuide[] Standard()
     {
-        var players = new List<IScenePlayer> { new MenuPlayer() };
+        var players = new List<IStepGuide> { new MenuStepGuide() };
         foreach (var treat in Treats.All) players.Add(treat.Player());
-        players.Add(new ServingPlayer());
+        players.Add(new ServingStepGuide());
         return players.ToArray();
     }
 
@@ -69,7 +69,7 @@ public sealed class Autoplayer
     public int? GestureLimit { get; init; }
 
     /// <summary>The player of <paramref name="scene"/> among the standard ones, or null.</summary>
-    public static IScenePlayer? PlayerOf(string scene)
+    public static IStepGuide? PlayerOf(string scene)
     {
         foreach (var p in Standard())
             if (p.Scene == scene) return p;
@@ -80,7 +80,7 @@ public sealed class Autoplayer
     public Vector3 FingerPosition { get; private set; }
     public bool FingerDown { get; private set; }
 
-    public AutoplayContext Context => _context;
+    public GuideContext Context => _context;
 
     /// <summary>When set, the player lets go of the finger for good once this scene opens, and the
     /// host's own input (a mouse) plays on from there, at normal speed.</summary>
@@ -162,7 +162,7 @@ public sealed class Autoplayer
         var dialog = _world.FindObjectOfType<RateDialog>();
         if (dialog == null || !dialog.IsOpen) return null;
         var later = _world.Find("later");
-        return later != null ? AutoplayContext.Tap(later) : Gesture.Tap(Vector3.Zero);
+        return later != null ? GuideContext.Tap(later) : Gesture.Tap(Vector3.Zero);
     }
 
     private void Start(Gesture g)

@@ -22,8 +22,8 @@ namespace TreatShop.Game.Flow;
 public sealed class IdleHint : Component
 {
     public UIImage hand = null!;
-    private IScenePlayer? player;
-    private AutoplayContext context = null!;
+    private IStepGuide? player;
+    private GuideContext context = null!;
     private Gesture? move;
     private float idle, sinceShown, look;
     private bool showing;
@@ -45,7 +45,7 @@ public sealed class IdleHint : Component
     protected override void Start()
     {
         player = Autoplayer.PlayerOf(World.ActiveSceneName);
-        context = new AutoplayContext(World) { ShortestWay = true };
+        context = new GuideContext(World) { ShortestWay = true };
         player?.Begin(context);
         Hide();
     }

@@ -42,7 +42,7 @@ public class ForgivingTargetTests
     /// It goes up, over and down, so it touches nothing on its way but what is under <paramref name="to"/>.</summary>
     private static void DragMiddle(GameHarness g, GameObject what, Vector3 to)
     {
-        var start = AutoplayContext.CentreOf(what);
+        var start = GuideContext.CentreOf(what);
         const float high = 250f;
         Vector3[] path = { start, start with { Y = high }, to with { Y = high }, to };
         g.Host.Press(start);
@@ -73,8 +73,8 @@ public class ForgivingTargetTests
     {
         var (g, what) = PlayTo(station, thing, go => Draggable(go) && OnStage(go));
         var onto = g.Obj(target);
-        var middle = AutoplayContext.CentreOf(onto);
-        var to = above == 0f ? middle : new Vector3(middle.X, Top(onto) + above + (AutoplayContext.CentreOf(what).Y - Bottom(what)), 0f);
+        var middle = GuideContext.CentreOf(onto);
+        var to = above == 0f ? middle : new Vector3(middle.X, Top(onto) + above + (GuideContext.CentreOf(what).Y - Bottom(what)), 0f);
 
         DragMiddle(g, what, to);
 
@@ -90,8 +90,8 @@ public class ForgivingTargetTests
     {
         var (g, beater) = PlayTo(SceneNames.ConeMaking, "Beater", go => Draggable(go) && OnStage(go));
         var bowl = g.Obj("Bowl");
-        var middle = AutoplayContext.CentreOf(bowl);
-        DragMiddle(g, beater, new Vector3(middle.X, Top(bowl) + 200f + (AutoplayContext.CentreOf(beater).Y - Bottom(beater)), 0f));
+        var middle = GuideContext.CentreOf(bowl);
+        DragMiddle(g, beater, new Vector3(middle.X, Top(bowl) + 200f + (GuideContext.CentreOf(beater).Y - Bottom(beater)), 0f));
         Assert.False(Draggable(beater));
         g.Seconds(0.5f);
         Assert.Equal(Stations.Cone.ConeSceneBuilder.BeaterInBowl, beater.Transform.LocalPosition.Y, 1);
@@ -103,7 +103,7 @@ public class ForgivingTargetTests
     {
         var (g, knife) = PlayTo(SceneNames.JuiceMaking, Drag.KnifeName, Draggable);
         var tip = knife.Transform.Position;
-        DragMiddle(g, knife, AutoplayContext.CentreOf(knife) + g.Obj("plateFruit").Transform.Position - tip);
+        DragMiddle(g, knife, GuideContext.CentreOf(knife) + g.Obj("plateFruit").Transform.Position - tip);
         Assert.Equal(1, TreatShop.Game.Stations.Juice.SliceColliderController.Cuts);
     }
 
@@ -126,7 +126,7 @@ public class ForgivingTargetTests
     public void What_slides_in_stops_under_the_finger_that_catches_it_and_goes_home_to_its_slides_end(string station, string thing, float restX)
     {
         var (g, what) = Sliding(station, thing);
-        var grip = AutoplayContext.CentreOf(what);
+        var grip = GuideContext.CentreOf(what);
         var caughtAt = what.Transform.Position;
         Assert.True(caughtAt.X > restX + 20f, $"{thing} is no longer sliding in ({caughtAt.X})");
 
@@ -148,7 +148,7 @@ public class ForgivingTargetTests
     public void A_quick_tap_on_what_slides_in_leaves_it_at_its_slides_end_ready_to_drag(string station, string thing, float restX)
     {
         var (g, what) = Sliding(station, thing);
-        g.Tap(AutoplayContext.CentreOf(what));
+        g.Tap(GuideContext.CentreOf(what));
         g.Seconds(1.5f);
         Assert.Equal(restX, what.Transform.Position.X, 1);
         Assert.True(Draggable(what));

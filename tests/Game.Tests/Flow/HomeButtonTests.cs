@@ -114,5 +114,5 @@ public class HomeButtonTests
     }
 
     private static bool AutoplayPressable(GameHarness g, string name) =>
-        new AutoplayContext(g.World).Pressable(name) != null;
+        new GuideContext(g.World).Pressable(name) != null;
 }

@@ -27,19 +27,19 @@ public class IdleHintTests
 
     private static bool Draggable(GameHarness g, string name) => g.World.Find(name)?.GetComponent<Drag>() != null;
     private static bool Shown(GameHarness g, string name) => g.World.Find(name) != null;
-    private static bool Pressable(GameHarness g, string name) => new AutoplayContext(g.World).Pressable(name) != null;
+    private static bool Pressable(GameHarness g, string name) => new GuideContext(g.World).Pressable(name) != null;
     private static Func<bool> Left(GameHarness g, string scene) => () => g.World.ActiveSceneName != scene;
 
     private static void DragTo(GameHarness g, string what, Vector3 to)
     {
         var thing = g.Obj(what);
-        var from = AutoplayContext.CentreOf(thing);
+        var from = GuideContext.CentreOf(thing);
         g.Host.Press(from);
         for (int i = 1; i <= 30; i++) g.Host.MoveFinger(Vector3.Lerp(from, to, i / 30f));
         g.Host.Release();
     }
 
-    private static Vector3 Middle(GameHarness g, string name) => AutoplayContext.CentreOf(g.Obj(name));
+    private static Vector3 Middle(GameHarness g, string name) => GuideContext.CentreOf(g.Obj(name));
 
     [Fact]
     public void Cone_station()
@@ -84,7 +84,7 @@ public class IdleHintTests
     private static void Cut(GameHarness g)
     {
         var knife = g.Obj(Drag.KnifeName);
-        DragTo(g, Drag.KnifeName, AutoplayContext.CentreOf(knife) + g.Obj("plateFruit").Transform.Position - knife.Transform.Position);
+        DragTo(g, Drag.KnifeName, GuideContext.CentreOf(knife) + g.Obj("plateFruit").Transform.Position - knife.Transform.Position);
     }
 
     [Fact]

@@ -105,7 +105,7 @@ public class PlayThroughTests
         var j = Journeys[treat];
         var g = new GameHarness(j.Seed);
         var station = Treats.At(j.Treat)!;
-        var player = j.AllPlayers ? new Autoplayer(g.World) : new Autoplayer(g.World, new MenuPlayer(), station.Player(), new ServingPlayer());
+        var player = j.AllPlayers ? new Autoplayer(g.World) : new Autoplayer(g.World, new MenuStepGuide(), station.Player(), new ServingStepGuide());
         for (int other = 0; other < Treats.Count; other++) Assert.Equal(j.AllPlayers || other == j.Treat, player.CanPlay(other));
         g.Load(SceneNames.MainMenu);
 

@@ -140,7 +140,7 @@ public class CustomerReactionTests
     {
         var g = ServeSolid(SceneNames.IceCreamCup, customer: 1);
         var area = g.Obj("biteScoops").GetComponent<BoxCollider>()!;
-        for (int n = 0; n < 6; n++) g.Tap(TreatShop.Game.Kit.AutoplayContext.PointIn(area, -0.6f + 0.24f * n, 0.5f));
+        for (int n = 0; n < 6; n++) g.Tap(TreatShop.Game.Kit.GuideContext.PointIn(area, -0.6f + 0.24f * n, 0.5f));
         Assert.True(g.Find<FinalSceneController>().homeBtn.ActiveInHierarchy);
         g.Seconds(1.6f);
         Assert.Same(Emotion(g, 3), Face(g));

@@ -7,24 +7,24 @@ namespace TreatShop.Game.Stations.Popsicle;
 /// <summary>"6.PopSicle": a mould, a juice, some fruit, the freezer door, a topping, each followed by
 /// the Next button once it shows. It only looks at which panel and pieces are shown; the choices
 /// change from customer to customer.</summary>
-public sealed class PopsicleStationPlayer : IScenePlayer
+public sealed class PopsicleStepGuide : IStepGuide
 {
     // which fruits go on, by customer: 1 = first fruit, 2 = second, 4 = third
     private static readonly int[] FruitSets = { 0b011, 0b100, 0b111, 0b001, 0b110 };
 
-    private readonly string[] shapes = AutoplayContext.Numbered("shape_", 3), flavours = AutoplayContext.Numbered("flavour_", 4),
-        fruitButtons = AutoplayContext.Numbered("fruitBtn_", 3), fruitsOn = AutoplayContext.Numbered("fruite", 4),
-        toppings = AutoplayContext.Numbered("toppingBtn_", 3);
+    private readonly string[] shapes = GuideContext.Numbered("shape_", 3), flavours = GuideContext.Numbered("flavour_", 4),
+        fruitButtons = GuideContext.Numbered("fruitBtn_", 3), fruitsOn = GuideContext.Numbered("fruite", 4),
+        toppings = GuideContext.Numbered("toppingBtn_", 3);
 
     public string Scene => SceneNames.PopSicle;
 
-    public void Begin(AutoplayContext context) { }
+    public void Begin(GuideContext context) { }
 
-    public Gesture? Next(AutoplayContext c)
+    public Gesture? Next(GuideContext c)
     {
         int round = c.Round;
         // the Next button carries its own hand
-        var next = c.Pressable("NextBtn") is { } shown ? AutoplayContext.Tap(shown).PointedAtBy(c.Shown("nextHint")) : (Gesture?)null;
+        var next = c.Pressable("NextBtn") is { } shown ? GuideContext.Tap(shown).PointedAtBy(c.Shown("nextHint")) : (Gesture?)null;
         if (c.IsShown("selection"))
         {
             if (next != null) return next;
@@ -57,6 +57,6 @@ public sealed class PopsicleStationPlayer : IScenePlayer
         return null;
     }
 
-    private static Gesture? Tap(AutoplayContext c, string name) =>
-        c.Pressable(name) is { } go ? AutoplayContext.Tap(go) : null;
+    private static Gesture? Tap(GuideContext c, string name) =>
+        c.Pressable(name) is { } go ? GuideContext.Tap(go) : null;
 }

@@ -7,7 +7,7 @@ namespace TreatShop.Game.Serving;
 
 /// <summary>"7.FinalScene": bites the treat from the top down (or holds the finger on the glass)
 /// until the home button shows, then goes home.</summary>
-public sealed class ServingPlayer : IScenePlayer
+public sealed class ServingStepGuide : IStepGuide
 {
     // where the bites land: which bite area (the scene lists a treat's top part first; a treat with
     // one area takes them all) and the point in fractions of its half size, from the top down
@@ -23,15 +23,15 @@ public sealed class ServingPlayer : IScenePlayer
     private GameObject? _home;
     private int _bites;
 
-    public ServingPlayer() => _homeShown = () => _home.IsAlive() && _home!.ActiveInHierarchy;
+    public ServingStepGuide() => _homeShown = () => _home.IsAlive() && _home!.ActiveInHierarchy;
 
     public string Scene => SceneNames.Final;
 
-    public void Begin(AutoplayContext context) => _bites = 0;
+    public void Begin(GuideContext context) => _bites = 0;
 
-    public Gesture? Next(AutoplayContext c)
+    public Gesture? Next(GuideContext c)
     {
-        if (c.Pressable("homeBtn") is { } home) return AutoplayContext.Tap(home).PointedAtBy(c.Shown("homeHint"));
+        if (c.Pressable("homeBtn") is { } home) return GuideContext.Tap(home).PointedAtBy(c.Shown("homeHint"));
 
         _areas.Clear();
         Eating_trelk? glass = null;
@@ -49,18 +49,18 @@ public sealed class ServingPlayer : IScenePlayer
             var (area, x, y) = c.ShortestWay ? (0, 0f, 0f) : Bites[_bites % Bites.Length];
             float shift = c.ShortestWay ? 0f : 0.1f * (c.Round % 3 - 1);
             var bitten = _areas[Math.Min(area, _areas.Count - 1)];
-            return Gesture.Tap(AutoplayContext.PointIn(bitten, x + shift, y)) with { Target = bitten.gameObject };
+            return Gesture.Tap(GuideContext.PointIn(bitten, x + shift, y)) with { Target = bitten.gameObject };
         }
         if (glass != null)
         {
             _home = c.World.FindObjectOfType<FinalSceneController>()?.homeBtn;
-            return Gesture.Hold(AutoplayContext.CentreOf(glass.gameObject), 4f, _homeShown) with { Target = glass.gameObject };
+            return Gesture.Hold(GuideContext.CentreOf(glass.gameObject), 4f, _homeShown) with { Target = glass.gameObject };
         }
         return null;
     }
 
     // the bites it has taken, counted as it takes them: the idle hint asks without biting
-    public void Started(AutoplayContext context, Gesture gesture)
+    public void Started(GuideContext context, Gesture gesture)
     {
         if (gesture.Kind == GestureKind.Tap && gesture.Target?.GetComponent<Eating_trelk>() != null) _bites++;
     }

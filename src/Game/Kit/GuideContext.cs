@@ -5,9 +5,9 @@ namespace TreatShop.Game.Kit;
 
 /// <summary>What the scene players see: the world, which customer this is, and ways to find
 /// where a shown object is on screen.</summary>
-public sealed class AutoplayContext
+public sealed class GuideContext
 {
-    public AutoplayContext(World world) => World = world;
+    public GuideContext(World world) => World = world;
 
     public World World { get; }
 

@@ -58,6 +58,67 @@ public sealed class HintWalk
         }
     }
 
+    /// <summary>Walks the scene now open the way its step guide's shortest way goes (the way the idle hint
+    /// points), one step at a time, until the scene is left: at each step the hint must wait for the idle
+    /// time, then point at what the guide says (or keep away while the scene's own hint for it shows), and
+    /// go at once with the move, which the walk then makes as a finger would. A guide whose moves do not
+    /// take the scene on is caught by <paramref name="maxSteps"/>.</summary>
+    public void Follow(IStepGuide guide, int maxSteps = 60)
+    {
+        var asker = new GuideContext(_g.World) { ShortestWay = true };
+        string scene = _g.World.ActiveSceneName;
+        for (int n = 1; ; n++)
+        {
+            Assert.True(_g.Until(() => _g.World.ActiveSceneName != scene || guide.Next(asker) != null, 30f), $"{scene}: step {n} never came");
+            if (_g.World.ActiveSceneName != scene) return;
+            Assert.True(n <= maxSteps, $"{scene}: not left after {maxSteps} steps");
+            var where = $"{scene} step {n}";
+            _g.Seconds(IdleHint.IdleSeconds - 0.3f);
+            Assert.False(Hint.Showing, $"{where}: the hint came before the child had waited");
+            if (guide.Next(asker) is not { } move) continue; // the step went by itself
+            where += $" ({move.Target?.Name})";
+            if (move.Pointer.IsAlive() && move.Pointer!.ActiveInHierarchy)
+            {
+                _g.Seconds(1.3f);
+                Assert.False(Hint.Showing, $"{where}: the hint shows at \"{Hint.Target?.Name}\" beside the scene's own");
+            }
+            else
+            {
+                Assert.True(_g.Until(() => Hint.Showing, 0.6f), $"{where}: no hint after the child waited");
+                var target = Hint.Target!;
+                Assert.True(target == move.Target, $"{where}: the hint points at \"{target.Name}\"");
+                if (Hint.Kind == GestureKind.Drag) FollowsTheDrag(where, target, null);
+                else Assert.True(_g.World.Input.HitTest(Hint.Fingertip) == target, $"{where}: the fingertip at {Hint.Fingertip} is not on \"{target.Name}\"");
+            }
+            var hint = Hint;
+            Make(guide.Next(asker) ?? move);
+            Assert.False(hint.IsAlive() && hint.Showing, $"{where}: the hint is still there after the move");
+            Assert.True(_ahead.Count == 0, string.Join("\n", _ahead));
+        }
+    }
+
+    /// <summary>The move as a finger makes it: a tap, a drag in small steps, a hold until it is done.</summary>
+    private void Make(Gesture move)
+    {
+        var host = _g.Host;
+        switch (move.Kind)
+        {
+            case GestureKind.Drag:
+                host.Press(move.From);
+                for (int i = 1; i <= 30; i++) host.MoveFinger(Vector3.Lerp(move.From, move.To, i / 30f));
+                host.Release();
+                break;
+            case GestureKind.Hold:
+                host.Press(move.From);
+                _g.Until(() => move.Until?.Invoke(_g.World) ?? false, move.Seconds);
+                host.Release();
+                break;
+            default:
+                host.Tap(move.From);
+                break;
+        }
+    }
+
     private void Idle(HintStep step)
     {
         var where = $"step \"{step.Name}\"";

@@ -1,6 +1,7 @@
 using CsCheck;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Scenes;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
@@ -11,7 +12,7 @@ namespace TreatShop.Monkey.Tests;
 /// shortest one that still fails, and printed with its seed.</summary>
 public class StormTests
 {
-    public static TheoryData<string> Scenes => new(SceneNames.All);
+    public static TheoryData<string> Scenes => new(GameScenes.All);
 
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -27,7 +28,7 @@ public class StormTests
             journeys++;
             gestures += findings.Gestures;
             if (!findings.Clean) throw new Exception(string.Join("\n", findings.Details));
-        }, seed: new PCG(1, (ulong)Array.IndexOf(SceneNames.All, scene) + 11).ToString(), iter: 5, threads: 1,
+        }, seed: new PCG(1, (ulong)Array.IndexOf(GameScenes.All, scene) + 11).ToString(), iter: 5, threads: 1,
            print: t => $"seed {t.Item1}, {t.Item2.Length} gestures:\n  " + string.Join("\n  ", t.Item2.Select(g => g.ToString())));
 
         Assert.Equal(5, journeys);

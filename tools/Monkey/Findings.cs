@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Scenes;
 
 namespace TreatShop.Monkey;
 
@@ -23,7 +24,7 @@ public sealed class Findings
 
     public Findings()
     {
-        foreach (var s in SceneNames.All) _scenes[s] = new SceneCounts();
+        foreach (var s in GameScenes.All) _scenes[s] = new SceneCounts();
     }
 
     public IReadOnlyDictionary<string, SceneCounts> Scenes => _scenes;

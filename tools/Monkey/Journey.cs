@@ -49,7 +49,7 @@ public static class Journey
 
         if (scene == SceneNames.Final)
         {
-            host.Load(SceneNames.StationOf(treat)!);
+            host.Load(Treats.StationOf(treat)!);
             if (!PlayUntil(host, new Autoplayer(world), () => world.ActiveSceneName == SceneNames.Final, FinishSeconds, ref gaveUp))
             {
                 findings.StuckJourney(scene, $"the built-in player never reached the serving scene (in \"{world.ActiveSceneName}\")");

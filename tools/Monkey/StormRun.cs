@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Scenes;
 
 namespace TreatShop.Monkey;
 
@@ -9,7 +10,7 @@ namespace TreatShop.Monkey;
 /// process plays one game at a time).</summary>
 public static class StormRun
 {
-    public static int SceneOf(int journey) => journey % SceneNames.All.Length;
+    public static int SceneOf(int journey) => journey % GameScenes.All.Length;
 
     public static int SeedOf(int runSeed, int journey) => unchecked(runSeed * 7919 + journey * 104729) & 0x7FFFFFFF;
 
@@ -26,7 +27,7 @@ public static class StormRun
             {
                 int count = (int)Math.Min(perJourney, share - findings.Gestures);
                 int seed = SeedOf(runSeed, j);
-                Journey.Run(SceneNames.All[SceneOf(j)], seed, Storms.Make((ulong)seed, count), findings);
+                Journey.Run(GameScenes.All[SceneOf(j)], seed, Storms.Make((ulong)seed, count), findings);
                 if (n % 50 == 49) progress?.Invoke(findings);
             }
         }

@@ -1,6 +1,3 @@
-using TreatShop.Engine;
-using TreatShop.Game.Flow;
-using TreatShop.Game.Shared;
 using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Flow;
@@ -9,11 +6,12 @@ namespace TreatShop.Game.Flow;
 /// and waits for the menu to move on by itself.</summary>
 public sealed class MenuStepGuide : IStepGuide
 {
-    private readonly string[] treats = GuideContext.Numbered("treat_", Treats.Count);
+    private readonly string[] treats;
+
+    /// <param name="treats">how many treats the selection panel offers</param>
+    public MenuStepGuide(int treats) => this.treats = GuideContext.Numbered(MainMenu.ChoicePrefix, treats);
 
     public string Scene => SceneNames.MainMenu;
-
-    public void Begin(GuideContext context) { }
 
     public Gesture? Next(GuideContext c)
     {
@@ -25,7 +23,7 @@ public sealed class MenuStepGuide : IStepGuide
         // for, the player takes its customer's treat, and skips a tap that would change nothing
         if (Chosen(c) || (!c.ShortestWay && MainMenu._selectedScene == c.Treat)) return null;
         int want = c.ShortestWay ? MainMenu._selectedScene : c.Treat;
-        return c.Pressable(treats[want]) is { } treat ? GuideContext.Tap(treat) : null;
+        return c.TapOn(treats[want])?.Among(treats);
     }
 
     private static bool Chosen(GuideContext c) => c.World.FindObjectOfType<ChoiceGlow>() is { Lit: true };

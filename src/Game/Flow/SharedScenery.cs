@@ -1,7 +1,6 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Audio;
-using TreatShop.Game.Flow;
 using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Flow;
@@ -71,12 +70,13 @@ public static class SharedScenery
         return go;
     }
 
-    /// <summary>What every station has besides its own steps: the way home, the idle hint and the
-    /// sounds. A new station's builder ends with this.</summary>
-    public static void StationCommon(SceneKit kit)
+    /// <summary>What every station has besides its own steps: the way home, the idle hint (pointing the
+    /// way <paramref name="guide"/>, the station's step guide, says) and the sounds. A new station's
+    /// builder ends with this.</summary>
+    public static void StationCommon(SceneKit kit, IStepGuide guide)
     {
         Home(kit);
-        IdleHint(kit);
+        IdleHint(kit, guide);
         SoundManager(kit);
     }
 
@@ -98,12 +98,14 @@ public static class SharedScenery
     /// <summary>Over the station's panels and sprites, under the idle hint.</summary>
     private const int HomeOrder = 40;
 
-    /// <summary>The pointing hand that shows a child who waits what to do next (see <see cref="IdleHint"/>),
-    /// on its own canvas over everything it may point at, the menu's popups included.</summary>
-    public static IdleHint IdleHint(SceneKit kit)
+    /// <summary>The pointing hand that shows a child who waits what to do next, as the scene's step
+    /// <paramref name="guide"/> says (see <see cref="IdleHint"/>), on its own canvas over everything it
+    /// may point at, the menu's popups included.</summary>
+    public static IdleHint IdleHint(SceneKit kit, IStepGuide guide)
     {
         var canvas = kit.Canvas("idleHint", IdleHintOrder);
         var hint = canvas.AddComponent<IdleHint>();
+        hint.guide = guide;
         hint.hand = kit.Image(IdleHandName, canvas.Transform, "common/hand_hint.svg");
         hint.hand.Alpha = 0f;
         return hint;

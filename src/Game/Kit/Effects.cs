@@ -6,6 +6,7 @@ namespace TreatShop.Game.Kit;
 public static class Effects
 {
     /// <summary>The treats' bright colours (strawberry, blueberry, mint, orange, lemon, light pink): confetti, never a muddy one.</summary>
+    [FixedData("scene data")]
     public static readonly Color[] Confetti =
     {
         Color.Hex("#FF7EB6"), Color.Hex("#8B9CFF"), Color.Hex("#6EE7B7"), Color.Hex("#FFA94D"),

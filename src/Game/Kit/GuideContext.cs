@@ -3,7 +3,8 @@ using TreatShop.Engine;
 
 namespace TreatShop.Game.Kit;
 
-/// <summary>What the scene players see: the world, which customer this is, and ways to find
+/// <summary>What a step guide sees, for one asker (the built-in player, the idle hint): the world,
+/// which customer this is, which way the asker goes, what it has made in this scene, and ways to find
 /// where a shown object is on screen.</summary>
 public sealed class GuideContext
 {
@@ -14,16 +15,29 @@ public sealed class GuideContext
     /// <summary>Customers served so far (the first customer is 0); picks the treat and the choices.</summary>
     public int Round { get; internal set; }
 
-    /// <summary>The treat this customer is to get (index of the treat), set by the menu player.</summary>
+    /// <summary>The treat this customer is to get (index of the treat), set by the built-in player at the menu.</summary>
     public int Treat { get; internal set; }
-
-    /// <summary>Seconds since the scene began.</summary>
-    public float SceneTime { get; internal set; }
 
     /// <summary>Asked by the idle hint rather than the player: where a step offers several right moves,
     /// the one that ends it soonest (a finished decoration goes on to its next button), and the
     /// customer's own wish where the player would pick its treat.</summary>
     public bool ShortestWay { get; init; }
+
+    /// <summary>The moves of the kind the scene's guide counts (a decoration put on, a bite taken) that
+    /// this asker has begun in this visit of the scene; the asker sets it back to 0 when a scene opens.</summary>
+    public int Made { get; set; }
+
+    private readonly Dictionary<Type, object> _lists = new();
+
+    /// <summary>An empty list for a guide to look through the scene with (one of a type at a time):
+    /// kept here, so that looking allocates nothing and the guides keep nothing.</summary>
+    public List<T> Scratch<T>()
+    {
+        if (!_lists.TryGetValue(typeof(T), out var list)) _lists[typeof(T)] = list = new List<T>();
+        var typed = (List<T>)list;
+        typed.Clear();
+        return typed;
+    }
 
     public GameObject? Shown(string name) => World.Find(name);
 
@@ -63,6 +77,9 @@ public sealed class GuideContext
         for (int i = 0; i < count; i++) names[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
         return names;
     }
+
+    /// <summary>A tap on the pressable button <paramref name="name"/>, or null while there is none.</summary>
+    public Gesture? TapOn(string name) => Pressable(name) is { } go ? Tap(go) : null;
 
     public static Gesture Tap(GameObject go) => Gesture.Tap(CentreOf(go)) with { Target = go };
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Audio;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Shared;
 using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Scenes;
@@ -23,6 +22,10 @@ public static class MainMenuBuilder
     /// <summary>Head art keeps the eyes where the eyeball ranges expect them, so each head sits
     /// off-centre in its picture; this is where its eyes (pupils and lids) are, from the picture's centre.</summary>
     private static readonly Vector3 LionEyes = new(26.05f, 67.95f, 0), BearEyes = new(38f, 75.6f, 0), CatEyes = new(62.95f, 53.75f, 0);
+
+    /// <summary>The way through the menu: Play, then the treat.</summary>
+    [FixedData("the step guide: it keeps nothing")]
+    public static readonly MenuStepGuide Guide = new(Treats.Count);
 
     public static void Build(World world)
     {
@@ -53,7 +56,7 @@ public static class MainMenuBuilder
         var effects = kit.Node("Effects").Transform;
         menu.clickedParticle = Effects.Sparkle(kit, effects, "clickedParticle", 0, 40, Color.Hex("#FF7EB6"), 36);
 
-        SharedScenery.IdleHint(kit);
+        SharedScenery.IdleHint(kit, Guide);
         SharedScenery.Music(kit);
         SharedScenery.SoundManager(kit);
     }
@@ -232,7 +235,7 @@ public static class MainMenuBuilder
         for (int i = 0; i < count; i++)
         {
             int treat = i;
-            var button = kit.Button("treat_" + i, panel.Transform, "menu/btn_treat_frame.svg", -3, pitch * ((count - 1) / 2f - i), () => menu.ItemClicked(treat));
+            var button = kit.Button(MainMenu.ChoicePrefix + i, panel.Transform, "menu/btn_treat_frame.svg", -3, pitch * ((count - 1) / 2f - i), () => menu.ItemClicked(treat));
             button.transform.LocalScale = new Vector3(size, size, 1f);
             var pic = kit.Image("picture", button.transform, Treats.All[i].Picture, 0, 4);
             pic.transform.LocalScale = new Vector3(0.6f);

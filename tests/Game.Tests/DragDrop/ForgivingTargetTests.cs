@@ -5,6 +5,7 @@ using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
 using TreatShop.Game.Shared;
 using TreatShop.Game.Kit;
+using TreatShop.Game.Stations.Juice;
 
 namespace TreatShop.Game.Tests.DragDrop;
 
@@ -94,14 +95,14 @@ public class ForgivingTargetTests
         DragMiddle(g, beater, new Vector3(middle.X, Top(bowl) + 200f + (GuideContext.CentreOf(beater).Y - Bottom(beater)), 0f));
         Assert.False(Draggable(beater));
         g.Seconds(0.5f);
-        Assert.Equal(Stations.Cone.ConeSceneBuilder.BeaterInBowl, beater.Transform.LocalPosition.Y, 1);
+        Assert.Equal(Stations.Cone.ConeNames.BeaterInBowl, beater.Transform.LocalPosition.Y, 1);
         Assert.True(Bottom(beater) < Top(bowl), "the whisks do not reach into the bowl");
     }
 
     [Fact]
     public void The_knife_cuts_when_its_blade_reaches_the_middle_of_the_fruit()
     {
-        var (g, knife) = PlayTo(SceneNames.JuiceMaking, Drag.KnifeName, Draggable);
+        var (g, knife) = PlayTo(SceneNames.JuiceMaking, JuiceNames.Knife, Draggable);
         var tip = knife.Transform.Position;
         DragMiddle(g, knife, GuideContext.CentreOf(knife) + g.Obj("plateFruit").Transform.Position - tip);
         Assert.Equal(1, TreatShop.Game.Stations.Juice.SliceColliderController.Cuts);
@@ -113,7 +114,7 @@ public class ForgivingTargetTests
         { SceneNames.ConeMaking, "MilkBottle", 340f },
         { SceneNames.ConeMaking, "Beater", 340f },
         { SceneNames.IceCreamMaking, "Plate", 330f },
-        { SceneNames.JuiceMaking, Drag.KnifeName, 300f },
+        { SceneNames.JuiceMaking, JuiceNames.Knife, 300f },
     };
 
     /// <summary>Caught on stage half-way in, while it still slides.</summary>

@@ -8,7 +8,7 @@ namespace TreatShop.Game.Tests.Effects;
 /// <summary>The congratulation burst as every scene has it.</summary>
 public class CelebrationTests
 {
-    public static TheoryData<string> Scenes => new(SceneNames.All);
+    public static TheoryData<string> Scenes => new(GameScenes.All);
 
     [Theory, MemberData(nameof(Scenes))]
     public void Confetti_in_bright_colours_spreads_over_the_whole_width_with_gold_stars_that_twinkle_slowly(string scene)

@@ -32,7 +32,7 @@ public sealed class MainMenuTests
             treats.Add(MainMenu._selectedScene);
             customers.Add(MainMenu._selectedChar);
         }
-        Assert.Equal(new[] { 0, 1, 2, 3 }, treats);
+        Assert.Equal(Enumerable.Range(0, Treats.Count), treats);
         Assert.Equal(new[] { 0, 1, 2 }, customers);
     }
 
@@ -212,11 +212,11 @@ public sealed class MainMenuTests
 
         Assert.True(h.Until(() => h.World.ActiveSceneName == SceneNames.Loading, 10));
         Assert.True(h.Until(() => h.Logged("Scene To be Loaded " + chosen), 4));
-        Assert.Equal(SceneNames.StationOf(chosen), LoadScene._sceneToBeLoad);
-        if (h.World.IsSceneRegistered(SceneNames.StationOf(chosen)!))
+        Assert.Equal(Treats.StationOf(chosen), LoadScene._sceneToBeLoad);
+        if (h.World.IsSceneRegistered(Treats.StationOf(chosen)!))
         {
             h.Frames(1);
-            Assert.Equal(SceneNames.StationOf(chosen), h.World.ActiveSceneName);
+            Assert.Equal(Treats.StationOf(chosen), h.World.ActiveSceneName);
         }
     }
 

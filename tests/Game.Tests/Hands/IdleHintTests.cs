@@ -83,8 +83,8 @@ public class IdleHintTests
     /// <summary>Brings the knife's blade (its tip is its position) onto the fruit, holding it by its middle.</summary>
     private static void Cut(GameHarness g)
     {
-        var knife = g.Obj(Drag.KnifeName);
-        DragTo(g, Drag.KnifeName, GuideContext.CentreOf(knife) + g.Obj("plateFruit").Transform.Position - knife.Transform.Position);
+        var knife = g.Obj(JuiceNames.Knife);
+        DragTo(g, JuiceNames.Knife, GuideContext.CentreOf(knife) + g.Obj("plateFruit").Transform.Position - knife.Transform.Position);
     }
 
     [Fact]
@@ -95,11 +95,11 @@ public class IdleHintTests
         var steps = new List<HintStep>
         {
             new("a fruit", "fruitBtn_0", () => g.Tap("fruitBtn_0"), () => Shown(g, "next")),
-            new("to the kitchen: next", "next", () => g.Tap("next"), () => Draggable(g, Drag.KnifeName)),
+            new("to the kitchen: next", "next", () => g.Tap("next"), () => Draggable(g, JuiceNames.Knife)),
         };
-        for (int cut = 1; cut <= JuiceSceneBuilder.Cuts; cut++)
-            steps.Add(new HintStep("cut " + cut, Drag.KnifeName, () => Cut(g),
-                cut < JuiceSceneBuilder.Cuts ? () => Draggable(g, Drag.KnifeName) : () => Shown(g, "next")));
+        for (int cut = 1; cut <= JuiceNames.Cuts; cut++)
+            steps.Add(new HintStep("cut " + cut, JuiceNames.Knife, () => Cut(g),
+                cut < JuiceNames.Cuts ? () => Draggable(g, JuiceNames.Knife) : () => Shown(g, "next")));
         steps.AddRange(new HintStep[]
         {
             new("to the juicer: next", "next", () => g.Tap("next"), () => Shown(g, "indicator1")),
@@ -177,12 +177,29 @@ public class IdleHintTests
             new HintStep("home", "=homeHint", () => g.Tap("homeBtn"), () => g.World.ActiveSceneName != SceneNames.Final));
     }
 
+    public static TheoryData<string> Stations => new(Treats.All.Select(t => t.Station));
+
+    public static TheoryData<string> MenuAndStations => new([SceneNames.MainMenu, .. Treats.All.Select(t => t.Station)]);
+
     [Theory]
-    [InlineData(SceneNames.MainMenu)]
-    [InlineData(SceneNames.ConeMaking)]
-    [InlineData(SceneNames.IceCreamMaking)]
-    [InlineData(SceneNames.JuiceMaking)]
-    [InlineData(SceneNames.PopSicle)]
+    [MemberData(nameof(Stations))]
+    public void The_hint_points_the_way_from_each_station_to_the_treat_eaten_and_home(string station)
+    {
+        var g = new GameHarness();
+        MainMenu._selectedScene = Treats.MadeIn(station)!.Index;
+        g.Load(station);
+        g.Frames(1);
+        var walk = new HintWalk(g);
+        walk.Follow(Treats.MadeIn(station)!.Guide);
+        Assert.True(g.Until(() => g.World.ActiveSceneName == SceneNames.Final, 10f), $"handed over, but in {g.World.ActiveSceneName}");
+        g.Frames(1);
+        walk.Follow(FinalSceneBuilder.Guide);
+        Assert.True(g.Until(() => g.World.ActiveSceneName == SceneNames.MainMenu, 10f), $"home, but in {g.World.ActiveSceneName}");
+        g.NoErrorsBut("Null"); // a drunk treat's drinking part starts in its station
+    }
+
+    [Theory]
+    [MemberData(nameof(MenuAndStations))]
     public void Looking_for_the_next_move_and_showing_it_allocates_nothing(string scene)
     {
         // the same seconds of the same scene with the hint and without: what the scene itself
@@ -207,7 +224,7 @@ public class IdleHintTests
     [Fact]
     public void No_pointing_hand_in_any_scene_takes_a_press()
     {
-        foreach (var scene in SceneNames.All)
+        foreach (var scene in GameScenes.All)
         {
             var g = new GameHarness();
             g.Load(scene);

@@ -29,7 +29,7 @@ public class JuiceStationTests : StationTests<JuiceMaking>
     /// <summary>Drags the knife by its handle so that its blade's tip lands on the fruit.</summary>
     private void Cut()
     {
-        var knife = Obj(Drag.KnifeName);
+        var knife = Obj(JuiceNames.Knife);
         WaitFor(() => Draggable(knife), "the knife");
         var handle = knife.Transform.TransformPoint(new Vector3(0, 150, 0));
         var tip = knife.Transform.Position;
@@ -67,7 +67,7 @@ public class JuiceStationTests : StationTests<JuiceMaking>
         _g.Drag(jug, Obj("pourGlass").Transform.Position + new Vector3(60, 220, 0));
     }
 
-    private const int JuiceScenesCuts = JuiceSceneBuilder.Cuts;
+    private const int JuiceScenesCuts = JuiceNames.Cuts;
 
     /// <summary>The way home shows and answers in every step until the station is left; the idle hand is watched too.</summary>
     private const string Home = HomeButton.ObjectName + " ";
@@ -95,7 +95,7 @@ public class JuiceStationTests : StationTests<JuiceMaking>
                 Home + Fridge, Home + FruitButtons),
             new Step("a fruit pops in and next shows", () => { _g.Tap("fruitBtn_1"); _g.Seconds(1f); },
                 Home + Fridge + " fruit next", Home + FruitButtons + " next", "cheer click"),
-            new Step("the kitchen: the knife slides in", () => { _g.Tap("next"); WaitFor(() => Draggable(Obj(Drag.KnifeName)), "the knife"); },
+            new Step("the kitchen: the knife slides in", () => { _g.Tap("next"); WaitFor(() => Draggable(Obj(JuiceNames.Knife)), "the knife"); },
                 Home + Board + " Knife", Home + "Knife"),
             new Step("four cuts: the knife leaves and next shows", () =>
                 {
@@ -159,7 +159,7 @@ public class JuiceStationTests : StationTests<JuiceMaking>
     public void The_whole_station_hands_over_the_decorated_glass()
     {
         ToJuicer(1);
-        Assert.False(Shown("cuttingBoard") || Shown(Drag.KnifeName));
+        Assert.False(Shown("cuttingBoard") || Shown(JuiceNames.Knife));
         Juice();
         WaitFor(() => Shown("next"), "the full jug");
         Assert.Equal(1f, _station.JCC.juice.FillAmount, 3);
@@ -205,7 +205,7 @@ public class JuiceStationTests : StationTests<JuiceMaking>
     {
         ChooseFruit(2);
         Next();
-        var knife = Obj(Drag.KnifeName);
+        var knife = Obj(JuiceNames.Knife);
         for (int i = 0; i < JuiceScenesCuts; i++)
         {
             Cut();
@@ -225,7 +225,7 @@ public class JuiceStationTests : StationTests<JuiceMaking>
     {
         ChooseFruit(0);
         Next();
-        var knife = Obj(Drag.KnifeName);
+        var knife = Obj(JuiceNames.Knife);
         WaitFor(() => Draggable(knife), "the knife");
         var rest = knife.Transform.Position;
         Cut();
@@ -246,7 +246,7 @@ public class JuiceStationTests : StationTests<JuiceMaking>
     {
         ChooseFruit(3);
         Next();
-        var knife = Obj(Drag.KnifeName);
+        var knife = Obj(JuiceNames.Knife);
         WaitFor(() => Draggable(knife), "the knife");
         var rest = knife.Transform.Position;
         var handle = knife.Transform.TransformPoint(new Vector3(0, 150, 0));

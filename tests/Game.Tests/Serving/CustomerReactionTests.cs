@@ -65,7 +65,7 @@ public class CustomerReactionTests
         foreach (int i in new[] { 1, 2, 3, 5, 6 })
         {
             var c = t.GetChild(i);
-            c.GameObject.Name = JuiceSceneBuilder.IceCubeName + cube;
+            c.GameObject.Name = JuiceNames.IceCubeName + cube;
             c.LocalPosition = new Vector3(-40 + 20 * cube, 30 + 10 * (cube % 3), 0);
             cube++;
         }
@@ -80,7 +80,7 @@ public class CustomerReactionTests
         GameObject glass = null!;
         var g = Serve(SceneNames.Juice, w => glass = IcedGlass(w));
         var cubes = Enumerable.Range(0, glass.Transform.ChildCount).Select(i => glass.Transform.GetChild(i).GameObject)
-            .Where(c => c.Name.StartsWith(JuiceSceneBuilder.IceCubeName)).ToList();
+            .Where(c => c.Name.StartsWith(JuiceNames.IceCubeName)).ToList();
         Assert.Equal(5, cubes.Count);
         var rest = cubes.Select(c => c.Transform.LocalPosition.Y).ToList();
         g.Frames(2);

@@ -3,9 +3,8 @@ using TreatShop.Engine;
 using TreatShop.Game.Audio;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
-using TreatShop.Game.Serving;
-using TreatShop.Game.Stations.Cone;
 using TreatShop.Game.Kit;
+using static TreatShop.Game.Stations.Cone.ConeNames;
 
 namespace TreatShop.Game.Stations.Cone;
 
@@ -13,9 +12,8 @@ namespace TreatShop.Game.Stations.Cone;
 /// bottle, the beater, the cone choice, the soft-serve machine and the decoration stand.</summary>
 public static class ConeSceneBuilder
 {
-    public const int Powders = 4, Cones = 4, StickersPerCone = 6;
-
     /// <summary>Strawberry, chocolate, vanilla, mint: the tint of powder, mixture and cream.</summary>
+    [FixedData("scene data")]
     public static readonly Color[] PowderColors =
     {
         Color.Hex("#FF7EB6"), Color.Hex("#8B5A3C"), Color.Hex("#FFE08A"), Color.Hex("#6EE7B7"),
@@ -29,8 +27,6 @@ public static class ConeSceneBuilder
     /// <summary>The bowl's box reaches from this far below its middle (its foot) to well above its rim:
     /// the air a bottle is tipped in or the whisks are held in over the bowl.</summary>
     public const float BowlDepth = 75f, BowlRim = 90f, AirOverBowl = 240f, BowlBoxHeight = BowlDepth + BowlRim + AirOverBowl;
-    /// <summary>Where the working beater stands over the bowl's middle: its whisks deep in the mixture.</summary>
-    public const float BeaterInBowl = 60f;
 
     public static void Build(World world)
     {
@@ -39,7 +35,7 @@ public static class ConeSceneBuilder
         var ui = kit.Canvas("Canvas", 0).Transform;
         var station = kit.Node("ConeMaking").AddComponent<ConeMaking>();
 
-        // Powder shelf on the right; it slides off to local x 440 once a powder is chosen.
+        // Powder shelf on the right; it slides off to PowderShelfOutX once a powder is chosen.
         var shelfHolder = kit.Node("powderHolder", ui, 420, 0).Transform;
         var panel = kit.Image("powderPanel", shelfHolder, "cone/powder_panel.svg").gameObject;
         panel.Transform.LocalScale = new Vector3(0.95f);
@@ -47,12 +43,12 @@ public static class ConeSceneBuilder
         for (int i = 0; i < Powders; i++)
         {
             int ind = i;
-            var b = kit.Button("powder_" + i, panel.Transform, $"cone/powder_can_{i}.svg", 0, shelfY[i], () => station.PowderClicked(ind));
+            var b = kit.Button(PowderPrefix + i, panel.Transform, $"cone/powder_can_{i}.svg", 0, shelfY[i], () => station.PowderClicked(ind));
             b.transform.LocalScale = new Vector3(0.9f);
         }
 
         // The bowl waits left of the middle on the worktop and slides to the middle for the powder.
-        var bowlImg = kit.Image("Bowl", ui, "cone/bowl.svg", -160, -190);
+        var bowlImg = kit.Image(Bowl, ui, "cone/bowl.svg", -160, -190);
         var bowlGo = bowlImg.gameObject;
         var bowl = bowlGo.AddComponent<ConeBowl>();
         var powderLayer = kit.Image("powderlayer", bowlGo.Transform, "cone/bowl_powder_0.svg", 0, 45);
@@ -120,10 +116,10 @@ public static class ConeSceneBuilder
         beaterImg.RaycastTarget = true;
         beater.AddComponent<CatchWhileSliding>();
 
-        var bowlNext = kit.Button("bowlNext", ui, "common/btn_next.svg", 500, -240, station.ConeSelectionOpen, active: false).gameObject;
+        var bowlNext = kit.Button(BowlNext, ui, "common/btn_next.svg", 500, -240, station.ConeSelectionOpen, active: false).gameObject;
 
         // Cone choice.
-        var coneSel = kit.Node("coneSelection", ui, 0, 0, active: false);
+        var coneSel = kit.Node(ConeSelection, ui, 0, 0, active: false);
         var coneSprites = kit.LoadSprites("cone/cone_{0}.svg", Cones);
         // the chosen cone stands in a holder on the worktop at the left, the choices in a row beside it
         var preview = kit.Image("cone", coneSel.Transform, "cone/cone_0.svg", ConeStandAt.X, ConeStandAt.Y + 91);
@@ -131,7 +127,7 @@ public static class ConeSceneBuilder
         for (int i = 0; i < Cones; i++)
         {
             int ind = i;
-            var b = kit.Button("coneBtn_" + i, coneSel.Transform, "cone/cone_btn.svg", -190 + 200 * i, -60, () => station.ConeClicked(ind));
+            var b = kit.Button(ConePrefix + i, coneSel.Transform, "cone/cone_btn.svg", -190 + 200 * i, -60, () => station.ConeClicked(ind));
             kit.Image("coneImg", b.transform, $"cone/cone_{i}.svg", 0, 0).transform.LocalScale = new Vector3(0.85f);
         }
 
@@ -146,29 +142,29 @@ public static class ConeSceneBuilder
         var machineCream = kit.Filled("machineCream", machineCone.transform, "cone/cream_0.svg", FillMethod.Vertical, 0, 0f, 0, 146);
         var creamStream = Effects.Stream(kit, body.Transform, "machineIcecreamParticle", NozzleTip.X, NozzleTip.Y, PowderColors[0], 80f);
         creamStream.SortingOrder = 60;
-        var lever = kit.Button("machineLever", body.Transform, "cone/machine_lever.svg", LeverPivot.X, LeverPivot.Y, station.MachineLeverClicked);
+        var lever = kit.Button(Lever, body.Transform, "cone/machine_lever.svg", LeverPivot.X, LeverPivot.Y, station.MachineLeverClicked);
         lever.GetComponent<UIImage>()!.Pivot = new Vector2(0.5f, 18f / 170f);
         lever.Interactable = false;
-        var hint1 = kit.Hint("indicarot_1", body.Transform, 230, 300, active: true);
-        var hint2 = kit.Hint("indicarot_2", body.Transform, LeverPivot.X, LeverPivot.Y + 210, active: false);
-        var next2 = kit.Button("next2", machine.Transform, "common/btn_next.svg", 500, -240, station.Next2Clicked, active: false).gameObject;
+        var hint1 = kit.Hint(MachineHint, body.Transform, 230, 300, active: true);
+        var hint2 = kit.Hint(LeverHint, body.Transform, LeverPivot.X, LeverPivot.Y + 210, active: false);
+        var next2 = kit.Button(Next2, machine.Transform, "common/btn_next.svg", 500, -240, station.Next2Clicked, active: false).gameObject;
 
         // Decoration stand.
-        var deco = kit.Node("coneDecerotion", ui, 0, 0, active: false);
+        var deco = kit.Node(Decoration, ui, 0, 0, active: false);
         kit.Image("decoPanel", deco.Transform, "cone/deco_panel.svg", -260, 0);
         var decoCone = kit.Image("decoCone", deco.Transform, "cone/cone_0.svg", -260, -90);
         decoCone.transform.LocalScale = new Vector3(1.45f);
         var decoCream = kit.Image("decoCream", decoCone.transform, "cone/cream_0.svg", 0, 146);
-        var sprinkles = kit.Image("sprinkles", decoCream.transform, "cone/sprinkles.svg");
+        var sprinkles = kit.Image(Sprinkles, decoCream.transform, "cone/sprinkles.svg");
         sprinkles.Enabled = false;
         // no picture until one is chosen: the serving scene copies it even while hidden
-        var sticker = kit.Image("coneSticker", decoCone.transform, null, 0, 20, active: false);
+        var sticker = kit.Image(Sticker, decoCone.transform, null, 0, 20, active: false);
         // the serving scene reads the handed-over cone by these places
         decoCream.transform.SiblingIndex = ConeServing.Cream;
         sprinkles.transform.SiblingIndex = ConeServing.SprinklesOfCream;
         sticker.transform.SiblingIndex = ConeServing.Sticker;
-        kit.Button("stickerBtn", deco.Transform, "cone/btn_sticker.svg", 40, 150, station.MainStickerClicked);
-        kit.Button("sprinklesBtn", deco.Transform, "cone/btn_sprinkles.svg", 40, -30, station.SprinklesClicked);
+        kit.Button(StickerButton, deco.Transform, "cone/btn_sticker.svg", 40, 150, station.MainStickerClicked);
+        kit.Button(SprinklesButton, deco.Transform, "cone/btn_sprinkles.svg", 40, -30, station.SprinklesClicked);
         var grid = kit.Image("stickerGrid", deco.Transform, "cone/sticker_grid.svg", 370, 60, active: false).gameObject;
         var view = grid.AddComponent<StickerGridView>();
         view.station = station;
@@ -177,11 +173,11 @@ public static class ConeSceneBuilder
         {
             int ind = k;
             float x = -126 + 126 * (k % 3), y = 66 - 132 * (k / 3);
-            var slot = kit.Button("sticker_" + k, grid.Transform, $"cone/sticker_0_{k}.svg", x, y, () => station.StickerClicked(ind));
+            var slot = kit.Button(StickerPrefix + k, grid.Transform, $"cone/sticker_0_{k}.svg", x, y, () => station.StickerClicked(ind));
             slot.transform.LocalScale = new Vector3(1.3f);
             view.slots[k] = slot.GetComponent<UIImage>()!;
         }
-        var nextFinal = kit.Button("nextFinal", deco.Transform, "common/btn_next.svg", 500, -250, station.Next_FinalScene, active: false).gameObject;
+        var nextFinal = kit.Button(NextFinal, deco.Transform, "common/btn_next.svg", 500, -250, station.Next_FinalScene, active: false).gameObject;
 
         var families = new StickerForCone[Cones];
         for (int f = 0; f < Cones; f++)
@@ -225,6 +221,12 @@ public static class ConeSceneBuilder
         bowl._mixtureColor = kit.LoadSprites("cone/bowl_mixture_{0}.svg", Powders);
         bowl.mixtureParticle = mixtureStream;
 
-        SharedScenery.StationCommon(kit);
+        SharedScenery.StationCommon(kit, Row.Guide);
     }
+
+    /// <summary>The cone's dance on the loading scene's plate while the bar fills.</summary>
+    public static AnimationClip LoadingDance() =>
+        new AnimationClip("cone_hop", 0.8f) { Loop = true }
+            .Track("", AnimProperty.PositionY, (0f, 80f), (0.4f, 130f), (0.8f, 80f))
+            .Track("", AnimProperty.ScaleY, (0f, 1.2f), (0.1f, 1.35f), (0.4f, 1.3f), (0.75f, 1.3f), (0.8f, 1.2f));
 }

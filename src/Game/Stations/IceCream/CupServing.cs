@@ -1,14 +1,12 @@
 using System.Numerics;
 using TreatShop.Engine;
-using TreatShop.Game.Scenes;
-using TreatShop.Game.Shared;
 using TreatShop.Game.Kit;
 using TreatShop.Game.Serving;
 
 namespace TreatShop.Game.Stations.IceCream;
 
-/// <summary>The ice-cream cup: the carried cup's spoon, topping, sprinkles and decoration are
-/// copied into the serving scene's own cup (<see cref="FinalSceneController.finalIceCream"/>).</summary>
+/// <summary>The ice-cream cup in the serving scene: the carried cup's spoon, topping, sprinkles and
+/// decoration are copied into the scene's own cup (<see cref="finalIceCream"/>).</summary>
 public sealed class CupServing : ServingDisplay
 {
     /// <summary>Children of the carried cup that are read (children 1 to 4 are not read one by one).</summary>
@@ -20,19 +18,23 @@ public sealed class CupServing : ServingDisplay
     public static readonly Vector3 SpoonRest = new(-58, 26, 0);
     public const float SpoonRestTilt = 28f;
 
-    public override void Build(SceneKit kit, Transform group, ServingParts parts, FinalSceneController controller)
+    public IceCream finalIceCream = new();
+
+    /// <summary>The cup's part of the serving scene, on a group of its own under <paramref name="parent"/>.</summary>
+    public static CupServing Build(SceneKit kit, Transform parent, ServingParts parts)
     {
-        var plate = FinalSceneBuilder.PlateAt;
-        const int order = FinalSceneBuilder.TreatOrder;
+        var display = kit.Node("servedCup", parent).AddComponent<CupServing>();
+        var plate = parts.PlateAt;
+        int order = parts.FirstOrder;
         // the cup as the ice-cream station builds it (cup-local units, rim line at y 0, bottom 118 below);
         // the paper cup and the spoon are drawn as they are, the ice cream and toppings are the food
-        var cup = kit.Node("iceCreamCup", group, plate.X, plate.Y + 1 + 118 * Scale, active: false);
+        var cup = kit.Node("iceCreamCup", display.transform, plate.X, plate.Y + 1 + 118 * Scale, active: false);
         var g = cup.Transform;
         g.LocalScale = new Vector3(Scale, Scale, 1f);
         var back = kit.WorldSprite("cup", g, "icecream/cup_back.svg", 0, 0, order);
         var spoon = kit.WorldSprite("spoon", g, "icecream/spoon_0.svg", IceCreamSceneBuilder.SpoonAt.X, IceCreamSceneBuilder.SpoonAt.Y, order + 1, active: false);
         spoon.transform.LocalEulerAngles = new Vector3(0, 0, IceCreamSceneBuilder.SpoonTilt);
-        var scoopAt = Stations.IceCream.IcecreamMaking.ScoopPlaces;
+        var scoopAt = IcecreamMaking.ScoopPlaces;
         var food = new List<WorldSprite>();
         for (int i = 0; i < scoopAt.Length; i++)
         {
@@ -49,18 +51,25 @@ public sealed class CupServing : ServingDisplay
         strawberry.transform.LocalEulerAngles = new Vector3(0, 0, IceCreamSceneBuilder.StrawberryTilt);
         food.AddRange(new[] { topping, sprinkle, strawberry });
         // the ice cream above the rim with its toppings and the strawberry on the rim (cup units)
-        BiteArea(kit, g, "biteScoops", 10, 75, 212, 150, parts.Bite);
-        var cells = Food(cup, parts, food.ToArray(), back, front);
+        Edible.BiteArea(kit, g, "biteScoops", 10, 75, 212, 150, parts.Bite);
+        var cells = Edible.Food(cup, parts, food.ToArray(), back, front);
         // once the ice cream round it is eaten, the spoon drops into the empty cup and leans on its rim
         cells.riders = new[] { new Rider { sprite = spoon, restPosition = SpoonRest, restAngle = SpoonRestTilt } };
-        controller.finalIceCream = new IceCream { strawbarry = strawberry, spoon = spoon, topping = topping, sprinkle = sprinkle };
+        display.finalIceCream = new IceCream { strawbarry = strawberry, spoon = spoon, topping = topping, sprinkle = sprinkle };
+        return display;
     }
 
-    public override bool Fits(GameObject carried) => !IsGlass(carried) && HasImages(carried.Transform, Spoon, Topping, Sprinkle, Decoration);
+    public override bool Fits(GameObject carried) => !Eating_trelk.IsGlass(carried) && HasImages(carried.Transform, Spoon, Topping, Sprinkle, Decoration);
 
-    public override void Show(FinalSceneController controller, GameObject carried, Final_Object marker)
+    public override bool Show(GameObject carried, Vector3 carriedScale)
     {
-        var cup = controller.finalIceCream;
+        SetIceCreamItems(carried);
+        return true;
+    }
+
+    private void SetIceCreamItems(GameObject carried)
+    {
+        var cup = finalIceCream;
         cup.strawbarry.transform.Parent!.GameObject.SetActive(true);
         cup.spoon.Sprite = ImageAt(carried, Spoon).Sprite;
         cup.spoon.gameObject.SetActive(ShownAt(carried, Spoon));

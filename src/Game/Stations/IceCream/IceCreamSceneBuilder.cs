@@ -2,10 +2,9 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Audio;
 using TreatShop.Game.Input;
-using TreatShop.Game.Serving;
-using TreatShop.Game.Stations.IceCream;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Kit;
+using static TreatShop.Game.Stations.IceCream.IceCreamNames;
 
 namespace TreatShop.Game.Stations.IceCream;
 
@@ -14,8 +13,6 @@ namespace TreatShop.Game.Stations.IceCream;
 /// decoration shelf with toppings, spoons and sprinkles.</summary>
 public static class IceCreamSceneBuilder
 {
-    public const int Fruits = 3, Toppings = 3, Spoons = 3;
-
     // Machine anchors (local units of machine.svg, y up).
     private static readonly Vector2 TankCentre = new(0, 120), LeverPivot = new(150, -20);
     public const float MachineY = 30f, TrayY = -150f;
@@ -37,16 +34,16 @@ public static class IceCreamSceneBuilder
 
         // The stage the machine, the bottle and the tray share; the machine waits aside for the milk.
         var stage = kit.Node("stage", ui).Transform;
-        var machineGo = kit.Image("Machine", stage, "icecream/machine.svg", IceCreamMachineCollierController.AsideX, MachineY).gameObject;
+        var machineGo = kit.Image(Machine, stage, "icecream/machine.svg", IceCreamMachineCollierController.AsideX, MachineY).gameObject;
         var machine = machineGo.AddComponent<IceCreamMachineCollierController>();
         kit.Collider(machineGo, 0, 0);
         var milk = kit.Filled("topFillingLayer", machineGo.Transform, "icecream/machine_milk.svg", FillMethod.Vertical, 0, 0f, TankCentre.X, TankCentre.Y);
         kit.Image("tankGlass", machineGo.Transform, "cone/machine_tank_glass.svg", TankCentre.X, TankCentre.Y);
-        var lever = kit.Button("machineLever", machineGo.Transform, "cone/machine_lever.svg", LeverPivot.X, LeverPivot.Y, machine.MachineLeverClicked);
+        var lever = kit.Button(Lever, machineGo.Transform, "cone/machine_lever.svg", LeverPivot.X, LeverPivot.Y, machine.MachineLeverClicked);
         lever.GetComponent<UIImage>()!.Pivot = new Vector2(0.5f, 18f / 170f);
         lever.Interactable = false;
         kit.Audio(lever.gameObject, SoundBank.Shared.Lever);
-        var hint2 = kit.Hint("indicator_2", machineGo.Transform, LeverPivot.X, LeverPivot.Y + 222, active: false);
+        var hint2 = kit.Hint(LeverHint, machineGo.Transform, LeverPivot.X, LeverPivot.Y + 222, active: false);
 
         var bottle = Bottle(kit, stage);
         var (tray, slices) = Tray(kit, stage);
@@ -56,13 +53,13 @@ public static class IceCreamSceneBuilder
         var cupSpot = kit.Node("cupSpot", ui, CupAtMachine.X, CupAtMachine.Y).Transform;
         cupSpot.LocalScale = new Vector3(CupScaleAtMachine);
         var cup = kit.Image("IceCreamCup", cupSpot, "icecream/cup_back.svg").transform;
-        var spoon = kit.Image("spoon", cup, "icecream/spoon_0.svg", SpoonAt.X, SpoonAt.Y, active: false);
+        var spoon = kit.Image(Spoon, cup, "icecream/spoon_0.svg", SpoonAt.X, SpoonAt.Y, active: false);
         spoon.transform.LocalEulerAngles = new Vector3(0, 0, SpoonTilt);
         var scoops = new GameObject[3];
         for (int i = 0; i < scoops.Length; i++) scoops[i] = Scoop(kit, cup, i);
         kit.Image("cupFront", cup, "icecream/cup_front.svg");
-        var topping = kit.Image("toppingLayer", cup, "icecream/topping_0.svg", ToppingAt.X, ToppingAt.Y, active: false);
-        var sprinkle = kit.Image("sprinkle", cup, "icecream/sprinkles.svg", ToppingAt.X, ToppingAt.Y);
+        var topping = kit.Image(ToppingLayer, cup, "icecream/topping_0.svg", ToppingAt.X, ToppingAt.Y, active: false);
+        var sprinkle = kit.Image(Sprinkle, cup, "icecream/sprinkles.svg", ToppingAt.X, ToppingAt.Y);
         sprinkle.Enabled = false;
         var strawberry = kit.Image("strawberry", cup, "icecream/strawberry.svg", StrawberryAt.X, StrawberryAt.Y).transform;
         strawberry.LocalEulerAngles = new Vector3(0, 0, StrawberryTilt);
@@ -73,9 +70,9 @@ public static class IceCreamSceneBuilder
         strawberry.SiblingIndex = CupServing.Decoration;
 
         // After the third scoop: on to the decoration shelf.
-        var next = kit.Button("nextBtn", stage, "common/btn_next.svg", 505, -245, active: false);
-        kit.ButtonHint("nextHint", next.transform);
-        var deco = kit.Node("decoration", ui, 0, 0, active: false);
+        var next = kit.Button(Next, stage, "common/btn_next.svg", 505, -245, active: false);
+        kit.ButtonHint(NextHint, next.transform);
+        var deco = kit.Node(Decoration, ui, 0, 0, active: false);
         var view = deco.AddComponent<CupDecorationView>();
         next.OnClick.Bind(view.OpenDecoration);
         var d = deco.Transform;
@@ -84,21 +81,21 @@ public static class IceCreamSceneBuilder
         for (int i = 0; i < Toppings; i++)
         {
             int ind = i;
-            var b = kit.Button("topping_" + i, d, "icecream/btn_choice.svg", columnX[i], 200, () => station.ToppingClicked(ind));
+            var b = kit.Button(ToppingPrefix + i, d, "icecream/btn_choice.svg", columnX[i], 200, () => station.ToppingClicked(ind));
             kit.Image("icon", b.transform, $"icecream/topping_{i}.svg", 0, -2).transform.LocalScale = new Vector3(0.46f);
         }
         for (int i = 0; i < Spoons; i++)
         {
             int ind = i;
-            var b = kit.Button("spoon_" + i, d, "icecream/btn_choice.svg", columnX[i], 50, () => station.SpoonClicked(ind));
+            var b = kit.Button(SpoonPrefix + i, d, "icecream/btn_choice.svg", columnX[i], 50, () => station.SpoonClicked(ind));
             var icon = kit.Image("icon", b.transform, $"icecream/spoon_{i}.svg", 0, 0).transform;
             icon.LocalScale = new Vector3(0.62f);
             icon.LocalEulerAngles = new Vector3(0, 0, -35);
         }
-        kit.Button("sprinklesBtn", d, "cone/btn_sprinkles.svg", columnX[1], -110, station.IceCreamSprinkelsClicked);
-        var firstHint = kit.Hint("decoHint", d, columnX[0], 200 + SceneKit.HintFingertip, active: true);
-        var finalNext = kit.Button("finalNextBtn", d, "common/btn_next.svg", 520, -250, station.Next_FinalScene, active: false);
-        kit.ButtonHint("finalHint", finalNext.transform);
+        kit.Button(SprinklesButton, d, "cone/btn_sprinkles.svg", columnX[1], -110, station.IceCreamSprinkelsClicked);
+        var firstHint = kit.Hint(ShelfHint, d, columnX[0], 200 + SceneKit.HintFingertip, active: true);
+        var finalNext = kit.Button(FinalNext, d, "common/btn_next.svg", 520, -250, station.Next_FinalScene, active: false);
+        kit.ButtonHint(FinalHint, finalNext.transform);
 
         view.machineView = stage.GameObject;
         view.decoration = deco;
@@ -128,7 +125,7 @@ public static class IceCreamSceneBuilder
         station.indicator_1 = hint1;
         station.indicator_2 = hint2;
 
-        SharedScenery.StationCommon(kit);
+        SharedScenery.StationCommon(kit, Row.Guide);
     }
 
     /// <summary>The milk bottle; its pouring clip is keyed in the machine's units, as it plays once the machine holds it.</summary>
@@ -191,7 +188,7 @@ public static class IceCreamSceneBuilder
     /// <summary>A hand that shows the drag: from where the bottle and the tray wait to the machine.</summary>
     private static GameObject DragHint(SceneKit kit, Transform stage)
     {
-        var holder = kit.Node("indicator_1", stage, IcecreamMaking.SlideInX, 30, active: false);
+        var holder = kit.Node(MachineHint, stage, IcecreamMaking.SlideInX, 30, active: false);
         var hand = kit.Image("hand", holder.Transform, "common/hand_hint.svg");
         var anim = hand.gameObject.AddComponent<AnimationController>();
         float to = IceCreamMachineCollierController.AsideX - IcecreamMaking.SlideInX + 60f;
@@ -209,4 +206,9 @@ public static class IceCreamSceneBuilder
         kit.Audio(scoop, SoundBank.Shared.Pop).PlayOnAwake = true;
         return scoop;
     }
+
+    /// <summary>The cup's dance on the loading scene's plate while the bar fills.</summary>
+    public static AnimationClip LoadingDance() =>
+        new AnimationClip("cup_bounce", 0.9f) { Loop = true }
+            .Track("", AnimProperty.Scale, (0f, 1.3f), (0.45f, 1.42f), (0.9f, 1.3f));
 }

@@ -1,8 +1,7 @@
 using TreatShop.Engine;
-using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
-using TreatShop.Game.Stations.IceCream;
 using TreatShop.Game.Kit;
+using static TreatShop.Game.Stations.IceCream.IceCreamNames;
 
 namespace TreatShop.Game.Stations.IceCream;
 
@@ -11,46 +10,47 @@ namespace TreatShop.Game.Stations.IceCream;
 /// shows now, so a missed drag is simply tried again. The choices change from customer to customer.</summary>
 public sealed class IceCreamStepGuide : IStepGuide
 {
+    [FixedData("what the built-in player drags, by name")]
     private static readonly string[] Deliveries = { IceCreamMachineCollierController.MilkBottleName, IceCreamMachineCollierController.PlateName };
 
-    private readonly string[] toppings = GuideContext.Numbered("topping_", 3), spoons = GuideContext.Numbered("spoon_", 3);
+    [FixedData("names the guide looks up, made once")]
+    private static readonly string[] toppings = GuideContext.Numbered(ToppingPrefix, Toppings), spoons = GuideContext.Numbered(SpoonPrefix, Spoons),
+        decorations = [.. toppings, .. spoons, SprinklesButton, FinalNext];
 
-    public string Scene => SceneNames.IceCreamMaking;
-
-    public void Begin(GuideContext context) { }
+    public string Scene => IceCreamNames.Scene;
 
     public Gesture? Next(GuideContext c)
     {
-        if (c.IsShown("decoration")) return Decorate(c, c.Round);
-        if (c.Pressable("nextBtn") is { } next) return GuideContext.Tap(next).PointedAtBy(c.Shown("nextHint"));
+        if (c.IsShown(Decoration)) return Decorate(c, c.Round);
+        if (c.Pressable(IceCreamNames.Next) is { } next) return GuideContext.Tap(next).PointedAtBy(c.Shown(NextHint));
         // the lever's hint shows once the machine stands still in the middle
-        if (c.Shown("indicator_2") is { } leverHint && c.Pressable("machineLever") is { } lever) return GuideContext.Tap(lever).PointedAtBy(leverHint);
+        if (c.Shown(LeverHint) is { } leverHint && c.Pressable(Lever) is { } lever) return GuideContext.Tap(lever).PointedAtBy(leverHint);
 
-        var machine = c.Shown("Machine");
+        var machine = c.Shown(Machine);
         if (machine == null) return null;
         foreach (var name in Deliveries)
         {
             var what = c.Shown(name);
-            if (what != null && what.GetComponent<Drag>() != null)
-                return GuideContext.Drag(what, GuideContext.CentreOf(machine), 0.9f).PointedAtBy(c.Shown("indicator_1"));
+            if (what != null && Drag.CanDrag(what))
+                return GuideContext.Drag(what, GuideContext.CentreOf(machine), 0.9f).PointedAtBy(c.Shown(MachineHint));
         }
         return null;
     }
 
-    private Gesture? Decorate(GuideContext c, int round)
+    private static Gesture? Decorate(GuideContext c, int round)
     {
-        var finish = c.Pressable("finalNextBtn");
-        if (c.ShortestWay && finish != null) return GuideContext.Tap(finish).PointedAtBy(c.Shown("finalHint"));
+        var finish = c.Pressable(FinalNext);
+        if (c.ShortestWay && finish != null) return GuideContext.Tap(finish).PointedAtBy(c.Shown(FinalHint)).Among(decorations);
         // 0: topping, spoon and sprinkles; 1: a topping only; 2: a spoon and sprinkles
         int style = round % 3;
         bool wantTopping = style != 2, wantSpoon = style != 1, wantSprinkles = style != 1;
-        bool sprinkled = c.Shown("sprinkle")?.GetComponent<UIImage>()?.Enabled ?? false;
+        bool sprinkled = c.Shown(Sprinkle)?.GetComponent<UIImage>()?.Enabled ?? false;
         // the shelf's own hand points at the first topping until a choice brings the final next button
-        var shelfHint = c.Shown("decoHint");
-        if (wantTopping && !c.IsShown("toppingLayer") && c.Pressable(toppings[round % 3]) is { } topping) return GuideContext.Tap(topping).PointedAtBy(shelfHint);
-        if (wantSpoon && !c.IsShown("spoon") && c.Pressable(spoons[(round + 1) % 3]) is { } spoon) return GuideContext.Tap(spoon).PointedAtBy(shelfHint);
-        if (wantSprinkles && !sprinkled && c.Pressable("sprinklesBtn") is { } sprinkles) return GuideContext.Tap(sprinkles).PointedAtBy(shelfHint);
-        if (finish != null) return GuideContext.Tap(finish).PointedAtBy(c.Shown("finalHint"));
+        var shelfHint = c.Shown(ShelfHint);
+        if (wantTopping && !c.IsShown(ToppingLayer) && c.Pressable(toppings[round % Toppings]) is { } topping) return GuideContext.Tap(topping).PointedAtBy(shelfHint).Among(decorations);
+        if (wantSpoon && !c.IsShown(Spoon) && c.Pressable(spoons[(round + 1) % Spoons]) is { } spoon) return GuideContext.Tap(spoon).PointedAtBy(shelfHint).Among(decorations);
+        if (wantSprinkles && !sprinkled && c.Pressable(SprinklesButton) is { } sprinkles) return GuideContext.Tap(sprinkles).PointedAtBy(shelfHint).Among(decorations);
+        if (finish != null) return GuideContext.Tap(finish).PointedAtBy(c.Shown(FinalHint)).Among(decorations);
         return null;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TreatShop.Engine;
-using TreatShop.Game.Scenes;
 using TreatShop.Game.Serving;
 
 namespace TreatShop.Game.Stations.Juice;
@@ -26,7 +25,7 @@ public sealed class IceInGlass : Component
             for (int i = 0; i < glass.ChildCount; i++)
             {
                 var child = glass.GetChild(i).GameObject;
-                if (!child.Name.StartsWith(JuiceSceneBuilder.IceCubeName, StringComparison.Ordinal)) continue;
+                if (!child.Name.StartsWith(JuiceNames.IceCubeName, StringComparison.Ordinal)) continue;
                 var cube = child.GetComponent<UIImage>();
                 if (cube != null) _cubes.Add((cube, child.Transform.LocalPosition.Y, cube.Size.Y / 2f));
             }

@@ -3,9 +3,9 @@ using TreatShop.Engine;
 using TreatShop.Game.Audio;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
-using TreatShop.Game.Serving;
-using TreatShop.Game.Stations.Juice;
 using TreatShop.Game.Kit;
+using TreatShop.Game.Serving;
+using static TreatShop.Game.Stations.Juice.JuiceNames;
 
 namespace TreatShop.Game.Stations.Juice;
 
@@ -13,11 +13,8 @@ namespace TreatShop.Game.Stations.Juice;
 /// its slice tray, the pouring jug and glass, and the decoration of the glass that is handed over.</summary>
 public static class JuiceSceneBuilder
 {
-    public const int Fruits = 4, Cuts = 4, IceCubes = 5, GridButtons = 6;
-    /// <summary>The glass's ice cubes are named this and their number (the serving scene sinks them as it is drunk).</summary>
-    public const string IceCubeName = "iceCube_";
-
     /// <summary>Orange, strawberry, kiwi, banana: the colour of the poured juice.</summary>
+    [FixedData("scene data")]
     public static readonly Color[] JuiceColors =
     {
         Color.Hex("#FFA94D"), Color.Hex("#FF5C8A"), Color.Hex("#5FD08F"), Color.Hex("#FFE066"),
@@ -27,8 +24,10 @@ public static class JuiceSceneBuilder
     private const int FruitOrder = 5, MarkOrder = 6, SlicesOrder = 7, KnifeOrder = 8, JuicerOrder = 1;
 
     /// <summary>Where the cut slices lie on the board (board-local), one per cut, right to left.</summary>
+    [FixedData("scene data")]
     private static readonly float[] CutX = { 60, 20, -20, -60 };
     /// <summary>Where the ice cubes float in the glass (glass-local).</summary>
+    [FixedData("scene data")]
     private static readonly Vector2[] IcePlaces = { new(-46, 62), new(6, 74), new(48, 56), new(-18, 30), new(30, 24) };
     /// <summary>Where the decoration grid's cards sit (panel-local), two columns of three.</summary>
     private static Vector2 GridAt(int k) => new(270 + 160 * (k % 2), 200 - 150 * (k / 2));
@@ -42,14 +41,14 @@ public static class JuiceSceneBuilder
         var station = kit.Node("JuiceMaking").AddComponent<JuiceMaking>();
 
         // ---- 1. The fridge: the door slides away and shows four fruits on its shelves.
-        var main = kit.Node("main", ui);
+        var main = kit.Node(Fridge, ui);
         var fridge = kit.Image("fridge", main.Transform, "juice/fridge.svg", -60, 20).transform;
         var buttons = new Button[Fruits];
         Vector2[] shelf = { new(-72, 150), new(72, 150), new(-72, -90), new(72, -90) };
         for (int i = 0; i < Fruits; i++)
         {
             int ind = i;
-            var b = kit.Button("fruitBtn_" + i, fridge, $"juice/fruit_{i}.svg", shelf[i].X, shelf[i].Y, () => station.FruitBtnClicked(ind));
+            var b = kit.Button(FruitPrefix + i, fridge, $"juice/fruit_{i}.svg", shelf[i].X, shelf[i].Y, () => station.FruitBtnClicked(ind));
             b.transform.LocalScale = new Vector3(0.68f);
             b.Interactable = false;
             buttons[i] = b;
@@ -62,10 +61,10 @@ public static class JuiceSceneBuilder
         chosen.transform.LocalScale = Vector3.Zero;
 
         // ---- 2. The kitchen: the cutting board with the fruit, the knife on its plate, later the juicer and the tray.
-        var making = kit.Node("making", ui, 0, 0, active: false);
+        var making = kit.Node(Kitchen, ui, 0, 0, active: false);
         var m = making.Transform;
         var board = kit.Image("cuttingBoard", m, "juice/cutting_board.svg", -200, -230).gameObject;
-        var fruitSprite = kit.WorldSprite("plateFruit", board.Transform, "juice/fruit_0.svg", -30, 95, FruitOrder);
+        var fruitSprite = kit.WorldSprite(FruitOnBoard, board.Transform, "juice/fruit_0.svg", -30, 95, FruitOrder);
         // each cut is a seam drawn only where the fruit is, so it never shows off the fruit's outline
         fruitSprite.Mask = SpriteMask.Cuttable;
         var slicer = fruitSprite.gameObject.AddComponent<SliceColliderController>();
@@ -89,7 +88,7 @@ public static class JuiceSceneBuilder
 
         // The knife: pressed by its handle, cuts with its blade (tagged for the fruit). Its position is the
         // blade's tip, so it stands on a slice when it cuts.
-        var knifeImg = kit.Image(Drag.KnifeName, m, "juice/knife.svg", 800, -250);
+        var knifeImg = kit.Image(Knife, m, "juice/knife.svg", 800, -250);
         knifeImg.Pivot = new Vector2(0.5f, 6f / 280f);
         var knife = knifeImg.gameObject;
         knife.AddComponent<Canvas>().SortingOrder = KnifeOrder;
@@ -106,7 +105,7 @@ public static class JuiceSceneBuilder
         // The juicer: its own canvas until it is shown; the body slides to the middle once the cap is back on.
         var juicerHolder = kit.Node("juicerHolder", m);
         juicerHolder.AddComponent<Canvas>().SortingOrder = JuicerOrder;
-        var body = kit.Image("juicerMachine", juicerHolder.Transform, "juice/juicer_body.svg", -250, -230, active: false).gameObject;
+        var body = kit.Image(Juicer, juicerHolder.Transform, "juice/juicer_body.svg", -250, -230, active: false).gameObject;
         kit.Audio(body, bank.Beat);
         var jugImg = kit.Image("juicerJug", body.Transform, "juice/jug.svg", 0, 190);
         var jug = jugImg.gameObject.AddComponent<JuicerColliderController>();
@@ -123,26 +122,26 @@ public static class JuiceSceneBuilder
         var jugWork = jugImg.gameObject.AddComponent<Animation>();
         jugWork.AddClip(new AnimationClip("Juicing", 0.3f) { Loop = true }
             .Track("", AnimProperty.Scale, (0f, 1f), (0.15f, 1.04f), (0.3f, 1f)));
-        var cap = kit.Button("cap", jugImg.transform, "juice/cap.svg", -10, 128, jug.JugCapClicked);
+        var cap = kit.Button(Cap, jugImg.transform, "juice/cap.svg", -10, 128, jug.JugCapClicked);
         kit.Image("capOff", cap.transform, "juice/cap_open.svg").Enabled = false;
         var capOpen = kit.Node("capOpenPos", body.Transform, -250, -40);
-        var juicerBtn = kit.Button("juicerBtn", body.Transform, "juice/juicer_btn.svg", 118, -22, jug.JugBtnClicked);
+        var juicerBtn = kit.Button(JuicerButton, body.Transform, "juice/juicer_btn.svg", 118, -22, jug.JugBtnClicked);
         juicerBtn.Interactable = false;
-        var hint1 = kit.Hint("indicator1", body.Transform, -10, 300, active: true);
-        var hint2 = kit.Hint("indicator2", m, -500, -140, active: false);
-        var hint4 = kit.Hint("indicator4", body.Transform, 150, 100, active: false);
+        var hint1 = kit.Hint(CapHint, body.Transform, -10, 300, active: true);
+        var hint2 = kit.Hint(CapAgainHint, m, -500, -140, active: false);
+        var hint4 = kit.Hint(PressHint, body.Transform, 150, 100, active: false);
         hint4.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
 
-        var tray = kit.Image("sliceTray", m, "juice/tray.svg", JuicerColliderController.TrayOutX, -40, active: false).gameObject;
-        for (int s = 0; s < 4; s++)
+        var tray = kit.Image(SliceTray, m, "juice/tray.svg", JuicerColliderController.TrayOutX, -40, active: false).gameObject;
+        for (int s = 0; s < Cuts; s++)
             kit.Button(JuicerColliderController.SlicePrefix + (s + 1), tray.Transform, "juice/slice_0.svg", 0, 160 - 105 * s, jug.SliceClicked);
-        var hint3 = kit.Hint("indicator3", tray.Transform, 0, 240, active: false);
-        var hint5 = kit.Hint("indicator5", m, -230, 30, active: false);
+        var hint3 = kit.Hint(SlicesHint, tray.Transform, 0, 240, active: false);
+        var hint5 = kit.Hint(KnifeHint, m, -230, 30, active: false);
 
         // ---- 3. Pouring: the jug of juice over the glass.
-        var pouring = kit.Node("pouringPanel", ui, 0, 0, active: false);
+        var pouring = kit.Node(Pouring, ui, 0, 0, active: false);
         var p = pouring.Transform;
-        var pourGlassImg = kit.Image("pourGlass", p, "juice/glass.svg", -160, -120);
+        var pourGlassImg = kit.Image(PourGlass, p, "juice/glass.svg", -160, -120);
         var pourGlass = pourGlassImg.gameObject;
         pourGlass.Transform.LocalScale = new Vector3(1.2f);
         var receiver = pourGlass.AddComponent<GlassJugCollideController>();
@@ -156,7 +155,7 @@ public static class JuiceSceneBuilder
         var trigger = kit.Collider(pourGlass, 200, 420);
         trigger.Offset = new Vector2(0, 80);
 
-        var glassJugImg = kit.Image("GlassJug", p, "juice/jug.svg", 330, -140);
+        var glassJugImg = kit.Image(Jug, p, "juice/jug.svg", 330, -140);
         var glassJug = glassJugImg.gameObject;
         glassJug.Tag = GlassJugCollideController.JugTag;
         var jugJuice2 = kit.Image("jugJuice", glassJug.Transform, "juice/jug_juice_0.svg", 0, -120);
@@ -164,13 +163,13 @@ public static class JuiceSceneBuilder
         kit.Image("glassJugFront", glassJug.Transform, "juice/jug_front.svg");
         kit.Collider(glassJug, 200, 230, trigger: false);
         glassJug.AddComponent<Drag>();
-        var hint6 = kit.Hint("indicator6", p, -160, 250, active: false);
+        var hint6 = kit.Hint(JugHint, p, -160, 250, active: false);
 
         var pour = pourGlass.AddComponent<Animation>();
         pour.AddClip(new AnimationClip("Pour", 4.4f)
-            .Track("GlassJug", AnimProperty.PositionX, (0f, 130f), (0.5f, 120f), (3.6f, 120f), (4.2f, 260f))
-            .Track("GlassJug", AnimProperty.PositionY, (0f, 210f), (0.5f, 220f), (3.6f, 220f), (4.2f, 40f))
-            .Track("GlassJug", AnimProperty.RotationZ, (0f, 0f), (0.7f, 70f), (3.4f, 70f), (3.9f, 0f))
+            .Track(Jug, AnimProperty.PositionX, (0f, 130f), (0.5f, 120f), (3.6f, 120f), (4.2f, 260f))
+            .Track(Jug, AnimProperty.PositionY, (0f, 210f), (0.5f, 220f), (3.6f, 220f), (4.2f, 40f))
+            .Track(Jug, AnimProperty.RotationZ, (0f, 0f), (0.7f, 70f), (3.4f, 70f), (3.9f, 0f))
             .Track("GlassJug/jugJuice", AnimProperty.ScaleY, (0f, 1f), (0.9f, 1f), (3.3f, 0.15f))
             .Track("glassJuice", AnimProperty.ScaleY, (0f, 0f), (1f, 0f), (3.4f, 1f))
             .Event(0.75f, nameof(PlayParticle.PlayMyParticles))
@@ -178,7 +177,7 @@ public static class JuiceSceneBuilder
             .Event(4.2f, GlassJugCollideController.EnableNextBtnEvent));
 
         // ---- 4. Decoration: the glass that is handed over, and the grid of decorations.
-        var deco = kit.Node("glassPanel", ui, 0, 0, active: false);
+        var deco = kit.Node(Decoration, ui, 0, 0, active: false);
         var holder = kit.Node("glassHolder", deco.Transform, -200, -30);
         holder.Transform.LocalScale = new Vector3(1.4f);
         var glass = BuildGlass(kit, holder.Transform, out var glassLayer, out var cubes, out var straw, out var rainbow);
@@ -186,12 +185,12 @@ public static class JuiceSceneBuilder
         {
             int ind = k;
             var at = GridAt(k);
-            var card = kit.Button("grid_" + k, deco.Transform, "juice/deco_card.svg", at.X, at.Y, () => station.GridBtnClicked(ind));
+            var card = kit.Button(GridPrefix + k, deco.Transform, "juice/deco_card.svg", at.X, at.Y, () => station.GridBtnClicked(ind));
             GridIcon(kit, card.transform, k);
         }
 
         // One next button for every step; it hides itself when pressed and the next step shows it again.
-        var next = kit.Button("next", ui, "common/btn_next.svg", 530, -262, active: false).gameObject;
+        var next = kit.Button(Next, ui, "common/btn_next.svg", 530, -262, active: false).gameObject;
         next.GetComponent<Button>()!.OnClick.Bind(() =>
         {
             next.SetActive(false);
@@ -245,7 +244,7 @@ public static class JuiceSceneBuilder
         receiver.juiceParticle = stream;
         receiver.juiceColors = JuiceColors;
 
-        SharedScenery.StationCommon(kit);
+        SharedScenery.StationCommon(kit, Row.Guide);
     }
 
     /// <summary>The glass handed over: children 0 and 7 are the juice levels (plain and rainbow/stars)
@@ -335,4 +334,10 @@ public static class JuiceSceneBuilder
                 break;
         }
     }
+
+    /// <summary>The glass's dance on the loading scene's plate while the bar fills.</summary>
+    public static AnimationClip LoadingDance() =>
+        new AnimationClip("juice_sway", 1.2f) { Loop = true }
+            .Track("", AnimProperty.RotationZ, (0f, 0f), (0.3f, 6f), (0.9f, -6f), (1.2f, 0f))
+            .Track("", AnimProperty.PositionY, (0f, 80f), (0.6f, 100f), (1.2f, 80f));
 }

@@ -1,9 +1,7 @@
 using System.Numerics;
-using TreatShop.Engine;
-using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
-using TreatShop.Game.Stations.Juice;
 using TreatShop.Game.Kit;
+using static TreatShop.Game.Stations.Juice.JuiceNames;
 
 namespace TreatShop.Game.Stations.Juice;
 
@@ -13,71 +11,66 @@ namespace TreatShop.Game.Stations.Juice;
 public sealed class JuiceStepGuide : IStepGuide
 {
     // decorations per customer, by grid index: ice, straw, rainbow / one cube, second straw, stars / ice, second straw
+    [FixedData("the built-in player's choices per customer")]
     private static readonly int[][] Styles = { new[] { 0, 1, 4 }, new[] { 3, 2, 5 }, new[] { 0, 2 } };
-    private const string GridPrefix = "grid_";
-    private readonly string[] grid = GuideContext.Numbered(GridPrefix, 6), fruits = GuideContext.Numbered("fruitBtn_", 4),
-        slices = GuideContext.Numbered(JuicerColliderController.SlicePrefix, 5);
-    private int _decorated;
 
-    public string Scene => SceneNames.JuiceMaking;
+    [FixedData("names the guide looks up, made once")]
+    private static readonly string[] grid = GuideContext.Numbered(GridPrefix, GridButtons), fruits = GuideContext.Numbered(FruitPrefix, Fruits),
+        slices = GuideContext.Numbered(JuicerColliderController.SlicePrefix, Cuts + 1), decorations = [.. grid, JuiceNames.Next];
 
-    public void Begin(GuideContext context) => _decorated = 0;
+    public string Scene => JuiceNames.Scene;
 
     public Gesture? Next(GuideContext c)
     {
-        if (c.IsShown("glassPanel"))
+        if (c.IsShown(Decoration))
         {
-            if (c.ShortestWay && c.Pressable("next") is { } finish) return GuideContext.Tap(finish);
+            if (c.ShortestWay && c.Pressable(JuiceNames.Next) is { } finish) return GuideContext.Tap(finish).Among(decorations);
             var style = Styles[c.Round % Styles.Length];
-            if (_decorated < style.Length && c.Pressable(grid[style[_decorated]]) is { } card) return GuideContext.Tap(card);
-            return Tap(c, "next");
+            // the decorations this asker has put on: counted as it starts them (the idle hint makes none)
+            if (c.Made < style.Length && c.Pressable(grid[style[c.Made]]) is { } card) return GuideContext.Tap(card).Among(decorations);
+            return c.TapOn(JuiceNames.Next)?.Among(decorations);
         }
-        if (c.Pressable("next") is { } next) return GuideContext.Tap(next);
+        if (c.Pressable(JuiceNames.Next) is { } next) return GuideContext.Tap(next);
 
-        if (c.IsShown("pouringPanel"))
+        if (c.IsShown(Pouring))
         {
-            var jug = c.Shown("GlassJug");
-            var glass = c.Shown("pourGlass");
-            if (jug == null || glass == null || !Draggable(jug)) return null;
+            var jug = c.Shown(Jug);
+            var glass = c.Shown(PourGlass);
+            if (jug == null || glass == null || !Drag.CanDrag(jug)) return null;
             // the player lifts the jug to where it tips; the hint shows it going into the glass, which takes it as well
             var over = c.ShortestWay ? GuideContext.CentreOf(glass) + new Vector3(0, 60, 0) : glass.Transform.Position + new Vector3(60, 220, 0);
-            return GuideContext.Drag(jug, over, 0.9f).PointedAtBy(c.Shown("indicator6"));
+            return GuideContext.Drag(jug, over, 0.9f).PointedAtBy(c.Shown(JugHint));
         }
-        if (c.IsShown("juicerMachine"))
+        if (c.IsShown(Juicer))
         {
-            if (c.Shown("indicator4") is { } pressHint) return Tap(c, "juicerBtn")?.PointedAtBy(pressHint);
-            if ((c.Shown("indicator1") ?? c.Shown("indicator2")) is { } capHint) return Tap(c, "cap")?.PointedAtBy(capHint);
+            if (c.Shown(PressHint) is { } pressHint) return c.TapOn(JuicerButton)?.PointedAtBy(pressHint);
+            if ((c.Shown(CapHint) ?? c.Shown(CapAgainHint)) is { } capHint) return c.TapOn(Cap)?.PointedAtBy(capHint);
             if (TrayIn(c))
-                for (int s = 1; s <= 4; s++)
-                    if (c.Pressable(slices[s]) is { } slice) return GuideContext.Tap(slice).PointedAtBy(c.Shown("indicator3"));
+                for (int s = 1; s <= Cuts; s++)
+                    if (c.Pressable(slices[s]) is { } slice) return GuideContext.Tap(slice).PointedAtBy(c.Shown(SlicesHint));
             return null;
         }
-        var knife = c.Shown(Drag.KnifeName);
-        var fruit = c.Shown("plateFruit");
-        if (knife != null && fruit != null && Draggable(knife))
+        var knife = c.Shown(Knife);
+        var fruit = c.Shown(FruitOnBoard);
+        if (knife != null && fruit != null && Drag.CanDrag(knife))
         {
             // the knife is held by its handle; bring its blade's tip onto the fruit
             var from = GuideContext.CentreOf(knife);
-            return GuideContext.Drag(knife, from + fruit.Transform.Position - knife.Transform.Position, 0.8f).PointedAtBy(c.Shown("indicator5"));
+            return GuideContext.Drag(knife, from + fruit.Transform.Position - knife.Transform.Position, 0.8f).PointedAtBy(c.Shown(KnifeHint));
         }
-        if (c.IsShown("main") && c.Pressable(fruits[c.Round % 4]) is { } pick) return GuideContext.Tap(pick);
+        if (c.IsShown(Fridge) && c.Pressable(fruits[c.Round % Fruits]) is { } pick) return GuideContext.Tap(pick).Among(fruits);
         return null;
     }
 
-    // the decorations it has made: counted as it makes them, as the idle hint asks without making any
     public void Started(GuideContext context, Gesture gesture)
     {
-        if (gesture.Target != null && gesture.Target.Name.StartsWith(GridPrefix, StringComparison.Ordinal)) _decorated++;
+        if (gesture.Target != null && gesture.Target.Name.StartsWith(GridPrefix, StringComparison.Ordinal)) context.Made++;
     }
-
-    private static Gesture? Tap(GuideContext c, string name) => c.Pressable(name) is { } go ? GuideContext.Tap(go) : null;
-
-    private static bool Draggable(GameObject go) => go.GetComponent<Drag>() != null;
 
     // the tray slides in from the right; tap only once it stands still
     private static bool TrayIn(GuideContext c)
     {
-        var tray = c.Shown("sliceTray");
+        var tray = c.Shown(SliceTray);
         return tray != null && MathF.Abs(tray.Transform.LocalPosition.X - JuicerColliderController.TrayInX) < 1f;
     }
 }

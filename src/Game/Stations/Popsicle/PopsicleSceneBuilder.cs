@@ -2,9 +2,8 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Audio;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Serving;
-using TreatShop.Game.Stations.Popsicle;
 using TreatShop.Game.Kit;
+using static TreatShop.Game.Stations.Popsicle.PopsicleNames;
 
 namespace TreatShop.Game.Stations.Popsicle;
 
@@ -13,9 +12,8 @@ namespace TreatShop.Game.Stations.Popsicle;
 /// and the topping stand. Each panel holds its own display of every mould shape.</summary>
 public static class PopsicleSceneBuilder
 {
-    public const int ShapeCount = 3, Flavours = 4, Fruits = 3, Toppings = 3;
-
     /// <summary>Strawberry, orange, blueberry, lime: the juice stream per flavour.</summary>
+    [FixedData("scene data")]
     public static readonly Color[] FlavourColors =
     {
         Color.Hex("#FF7EB6"), Color.Hex("#FFA94D"), Color.Hex("#8B9CFF"), Color.Hex("#6EE7B7"),
@@ -23,6 +21,7 @@ public static class PopsicleSceneBuilder
 
     // Anchors of the 220x270 shape art (design units from its centre, y up), per shape (0 bar, 1 star, 2 heart).
     /// <summary>Where each fruit sits on the ice.</summary>
+    [FixedData("scene data, shared with the serving scene")]
     public static readonly Vector2[][] FruitAt =
     {
         new Vector2[] { new(-38, -15), new(38, -37), new(-12, -79) },
@@ -30,13 +29,16 @@ public static class PopsicleSceneBuilder
         new Vector2[] { new(-40, 7), new(40, 7), new(0, -47) },
     };
     /// <summary>Centre of the stick (40x160, its top hidden in the ice) and the lowest point of the ice.</summary>
+    [FixedData("scene data, shared with the serving scene")]
     public static readonly float[] StickY = { -153, -98, -151 };
+    [FixedData("scene data")]
     public static readonly float[] IceBottom = { -117, -94, -115 };
     public static float StickFoot(int shape) => StickY[shape] - 80;
 
     private const float Counter = -165f; // where things stand on the worktop
     private const string Stick = "serving/popsicle_stick.svg";
     private const float MouldScale = 0.85f, FreezerScale = 0.85f;
+    [FixedData("scene data")]
     private static readonly float[] ChoiceX = { -330, 0, 330 };
 
     public static void Build(World world)
@@ -47,7 +49,7 @@ public static class PopsicleSceneBuilder
         var station = kit.Node("PopsicleMaking").AddComponent<PopsicleMaking>();
 
         // 1. the mould choice: three big cards, the chosen one framed in gold
-        var selection = kit.Node("selection", ui);
+        var selection = kit.Node(Selection, ui);
         station.shapeShadow = new UIImage[ShapeCount];
         for (int i = 0; i < ShapeCount; i++)
         {
@@ -55,18 +57,18 @@ public static class PopsicleSceneBuilder
             var glow = kit.Image("shapeShadow_" + i, selection.Transform, "popsicle/shape_glow.svg", ChoiceX[i], 10);
             glow.Enabled = false;
             station.shapeShadow[i] = glow;
-            var card = kit.Button("shape_" + i, selection.Transform, $"popsicle/btn_shape_{i}.svg", ChoiceX[i], 10, () => station.ShapeSelected(ind));
+            var card = kit.Button(ShapePrefix + i, selection.Transform, $"popsicle/btn_shape_{i}.svg", ChoiceX[i], 10, () => station.ShapeSelected(ind));
             Pulse(card.gameObject, 1f);
         }
 
         // 2. the juice machine over the mould
-        var making = kit.Node("making", ui, active: false);
+        var making = kit.Node(Making, ui, active: false);
         var machine = kit.Image("juiceMachine", making.Transform, "popsicle/juice_machine.svg", 0, 195).transform;
         station.machineBtns = new Button[Flavours];
         for (int f = 0; f < Flavours; f++)
         {
             int ind = f;
-            var b = kit.Button("flavour_" + f, machine, $"popsicle/btn_flavour_{f}.svg", -210 + 140 * f, -12, () => station.MachineJuiceBtnClicked(ind));
+            var b = kit.Button(FlavourPrefix + f, machine, $"popsicle/btn_flavour_{f}.svg", -210 + 140 * f, -12, () => station.MachineJuiceBtnClicked(ind));
             b.transform.LocalScale = new Vector3(0.92f);
             station.machineBtns[f] = b;
         }
@@ -79,7 +81,7 @@ public static class PopsicleSceneBuilder
             var empty = kit.Image("mouldEmpty", c, $"popsicle/mould_empty_{s}.svg");
             // the hand points at the first flavour button until the juice runs
             var local = (new Vector2(-210, 276) - new Vector2(0, c.LocalPosition.Y)) / MouldScale;
-            kit.Hint("pourHint", empty.transform, local.X, local.Y, active: true).Transform.LocalScale = new Vector3(1f / MouldScale);
+            kit.Hint(PourHint, empty.transform, local.X, local.Y, active: true).Transform.LocalScale = new Vector3(1f / MouldScale);
             var shape = Display(kit, c, s, filled: true);
             kit.Image("mouldWall", c, $"popsicle/mould_wall_{s}.svg");
             shape.Name = "making_" + s;
@@ -95,15 +97,15 @@ public static class PopsicleSceneBuilder
         station.particleColors = FlavourColors;
 
         // 3. the fruit stand
-        var addItem = kit.Node("addItem", ui, active: false);
+        var addItem = kit.Node(AddItem, ui, active: false);
         station.AddItemsShapes = StandingShapes(kit, addItem.Transform, "fruitShape_", i => "fruitShape_" + i);
         var fruitShelf = kit.Image("fruitShelf", addItem.Transform, "popsicle/side_panel.svg", 330, 0).transform;
         Action[] fruitOps = { station.Fruit_1, station.Fruit_2, station.Fruit_3 };
         for (int k = 0; k < Fruits; k++)
-            Pulse(kit.Button("fruitBtn_" + k, fruitShelf, $"popsicle/btn_fruit_{k}.svg", 0, 160 - 160 * k, fruitOps[k]).gameObject, 1.1f);
+            Pulse(kit.Button(FruitButtonPrefix + k, fruitShelf, $"popsicle/btn_fruit_{k}.svg", 0, 160 - 160 * k, fruitOps[k]).gameObject, 1.1f);
 
         // 4. the freezer: the door slides from the popsicle's compartment over the other one
-        var freezing = kit.Node("freezing", ui, active: false);
+        var freezing = kit.Node(Freezing, ui, active: false);
         var freezer = kit.Node("freezer", freezing.Transform, 23, 15);
         kit.Audio(freezer, SoundBank.Shared.FreezerHum, loop: true, volume: 0.6f);
         kit.Image("freezerBody", freezer.Transform, "popsicle/freezer_body.svg", -133, 0);
@@ -131,7 +133,7 @@ public static class PopsicleSceneBuilder
         snow.Sprites = new[] { kit.LoadSprite("common/particles/circle.svg"), kit.LoadSprite("common/particles/sparkle.svg") };
         snow.MaxParticles = 80;
         station.snowPart = snow;
-        var door = kit.Button("frigdeDoor", freezer.Transform, "popsicle/freezer_door.svg", PopsicleMaking.DoorClosedX, -20, station.FrigdeDoorClicked);
+        var door = kit.Button(FreezerDoor, freezer.Transform, "popsicle/freezer_door.svg", PopsicleMaking.DoorClosedX, -20, station.FrigdeDoorClicked);
         kit.Audio(door.gameObject, SoundBank.Shared.Door);
         station.frigdeDoor = door.gameObject;
         var thermo = kit.Image("thermometer", freezing.Transform, "popsicle/thermometer.svg", 345, 40).transform;
@@ -139,10 +141,10 @@ public static class PopsicleSceneBuilder
         var frost = kit.Image("freezingBg", freezing.Transform, "popsicle/frost.svg");
         frost.Alpha = 0f;
         station.freezingBg = frost;
-        station.indicator_1 = kit.Hint("indicator_1", freezing.Transform, 23 + PopsicleMaking.DoorClosedX, 15 - 20 + SceneKit.HintFingertip, active: true);
+        station.indicator_1 = kit.Hint(DoorHint, freezing.Transform, 23 + PopsicleMaking.DoorClosedX, 15 - 20 + SceneKit.HintFingertip, active: true);
 
         // 5. the topping stand; its displays are what the serving scene receives
-        var finalDeco = kit.Node("finalDeco", ui, active: false);
+        var finalDeco = kit.Node(FinalDeco, ui, active: false);
         station.topingShapes = StandingShapes(kit, finalDeco.Transform, "toppingShape_", i => PopsicleServing.Shapes[i]);
         for (int s = 0; s < ShapeCount; s++)
         {
@@ -155,14 +157,14 @@ public static class PopsicleSceneBuilder
         for (int t = 0; t < Toppings; t++)
         {
             int ind = t;
-            Pulse(kit.Button("toppingBtn_" + t, toppingShelf, toppingArt[t], 0, 160 - 160 * t, () => station.TopingClicked(ind)).gameObject, 1.1f);
+            Pulse(kit.Button(ToppingButtonPrefix + t, toppingShelf, toppingArt[t], 0, 160 - 160 * t, () => station.TopingClicked(ind)).gameObject, 1.1f);
         }
 
         // the shared Next button hides itself when pressed; each panel shows it again when its step is done
-        var next = kit.Button("NextBtn", ui, "common/btn_next.svg", 500, -240, active: false);
+        var next = kit.Button(Next, ui, "common/btn_next.svg", 500, -240, active: false);
         next.OnClick.Bind(() => next.gameObject.SetActive(false));
         next.OnClick.Bind(station.NextBtnClicked);
-        kit.ButtonHint("nextHint", next.transform);
+        kit.ButtonHint(NextHint, next.transform);
         station.NextBtn = next.gameObject;
 
         station.selection = selection;
@@ -171,7 +173,7 @@ public static class PopsicleSceneBuilder
         station.freezing = freezing;
         station.finalDeco = finalDeco;
 
-        SharedScenery.StationCommon(kit);
+        SharedScenery.StationCommon(kit, Row.Guide);
     }
 
     /// <summary>The popsicles standing in a holder on the worktop (fruit and topping panels).</summary>
@@ -197,8 +199,8 @@ public static class PopsicleSceneBuilder
             : kit.Image("myFilling", c, $"popsicle/filling_{s}_0.svg");
         var fruits = new GameObject[Fruits];
         for (int k = 0; k < Fruits; k++)
-            fruits[k] = kit.Image("fruite" + (k + 1), c, $"popsicle/fruit_{k}.svg", FruitAt[s][k].X, FruitAt[s][k].Y, active: false).gameObject;
-        var topping = kit.Image("myTopping", c, $"popsicle/topping_{s}_0.svg", active: false);
+            fruits[k] = kit.Image(FruitOnPrefix + (k + 1), c, $"popsicle/fruit_{k}.svg", FruitAt[s][k].X, FruitAt[s][k].Y, active: false).gameObject;
+        var topping = kit.Image(Topping, c, $"popsicle/topping_{s}_0.svg", active: false);
         // the serving scene reads the handed-over popsicle by these places
         ice.transform.SiblingIndex = PopsicleServing.Filling;
         fruits[0].Transform.SiblingIndex = PopsicleServing.Fruit1;
@@ -207,6 +209,11 @@ public static class PopsicleSceneBuilder
         topping.transform.SiblingIndex = PopsicleServing.Topping;
         return new Shapes { myFilling = ice, myTopping = topping, fruite1 = fruits[0], fruite2 = fruits[1], fruite3 = fruits[2] };
     }
+
+    /// <summary>The popsicle's dance on the loading scene's plate while the bar fills.</summary>
+    public static AnimationClip LoadingDance() =>
+        new AnimationClip("popsicle_wiggle", 1f) { Loop = true }
+            .Track("", AnimProperty.RotationZ, (0f, -10f), (0.5f, 10f), (1f, -10f));
 
     /// <summary>A slow, gentle swell that says "touch me".</summary>
     private static void Pulse(GameObject go, float scale)

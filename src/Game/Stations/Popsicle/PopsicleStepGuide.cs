@@ -1,6 +1,5 @@
-using TreatShop.Engine;
-using TreatShop.Game.Flow;
 using TreatShop.Game.Kit;
+using static TreatShop.Game.Stations.Popsicle.PopsicleNames;
 
 namespace TreatShop.Game.Stations.Popsicle;
 
@@ -10,53 +9,50 @@ namespace TreatShop.Game.Stations.Popsicle;
 public sealed class PopsicleStepGuide : IStepGuide
 {
     // which fruits go on, by customer: 1 = first fruit, 2 = second, 4 = third
+    [FixedData("the built-in player's choices per customer")]
     private static readonly int[] FruitSets = { 0b011, 0b100, 0b111, 0b001, 0b110 };
 
-    private readonly string[] shapes = GuideContext.Numbered("shape_", 3), flavours = GuideContext.Numbered("flavour_", 4),
-        fruitButtons = GuideContext.Numbered("fruitBtn_", 3), fruitsOn = GuideContext.Numbered("fruite", 4),
-        toppings = GuideContext.Numbered("toppingBtn_", 3);
+    [FixedData("names the guide looks up, made once")]
+    private static readonly string[] shapes = GuideContext.Numbered(ShapePrefix, ShapeCount), flavours = GuideContext.Numbered(FlavourPrefix, Flavours),
+        fruitButtons = GuideContext.Numbered(FruitButtonPrefix, Fruits), fruitsOn = GuideContext.Numbered(FruitOnPrefix, Fruits + 1),
+        toppings = GuideContext.Numbered(ToppingButtonPrefix, Toppings);
 
-    public string Scene => SceneNames.PopSicle;
-
-    public void Begin(GuideContext context) { }
+    public string Scene => PopsicleNames.Scene;
 
     public Gesture? Next(GuideContext c)
     {
         int round = c.Round;
         // the Next button carries its own hand
-        var next = c.Pressable("NextBtn") is { } shown ? GuideContext.Tap(shown).PointedAtBy(c.Shown("nextHint")) : (Gesture?)null;
-        if (c.IsShown("selection"))
+        var next = c.TapOn(PopsicleNames.Next)?.PointedAtBy(c.Shown(NextHint));
+        if (c.IsShown(Selection))
         {
             if (next != null) return next;
-            return Tap(c, shapes[(round + 1) % 3]);
+            return c.TapOn(shapes[(round + 1) % ShapeCount])?.Among(shapes);
         }
-        if (c.IsShown("making"))
+        if (c.IsShown(Making))
         {
             if (next != null) return next;
             // the mould's own hand points at the machine's buttons until the juice runs
-            return Tap(c, flavours[round % 4])?.PointedAtBy(c.Shown("pourHint"));
+            return c.TapOn(flavours[round % Flavours])?.PointedAtBy(c.Shown(PourHint)).Among(flavours);
         }
-        if (c.IsShown("addItem"))
+        if (c.IsShown(AddItem))
         {
             if (c.ShortestWay && next != null) return next;
             int wanted = FruitSets[round % FruitSets.Length];
-            for (int k = 0; k < 3; k++)
-                if ((wanted & (1 << k)) != 0 && !c.IsShown(fruitsOn[k + 1])) return Tap(c, fruitButtons[k]);
+            for (int k = 0; k < Fruits; k++)
+                if ((wanted & (1 << k)) != 0 && !c.IsShown(fruitsOn[k + 1])) return c.TapOn(fruitButtons[k])?.Among(fruitButtons);
             return next;
         }
-        if (c.IsShown("freezing"))
+        if (c.IsShown(Freezing))
         {
             if (next != null) return next;
-            return Tap(c, "frigdeDoor")?.PointedAtBy(c.Shown("indicator_1"));
+            return c.TapOn(FreezerDoor)?.PointedAtBy(c.Shown(DoorHint));
         }
-        if (c.IsShown("finalDeco"))
+        if (c.IsShown(FinalDeco))
         {
-            if (!c.IsShown("myTopping")) return Tap(c, toppings[round % 3]);
+            if (!c.IsShown(Topping)) return c.TapOn(toppings[round % Toppings])?.Among(toppings);
             return next;
         }
         return null;
     }
-
-    private static Gesture? Tap(GuideContext c, string name) =>
-        c.Pressable(name) is { } go ? GuideContext.Tap(go) : null;
 }

@@ -10,7 +10,9 @@ namespace TreatShop.Game.Input;
 /// station's knife and jug) hears of every press and its end, through its <see cref="IHeldHints"/>.</summary>
 public sealed class Drag : PointerEventSource, IPointerPress, IPointerDrag, IPointerRelease
 {
+#pragma warning disable CS0649 // never written: its z, the depth of every screen-to-world conversion, stays 0
     private Vector3 screenPoint;
+#pragma warning restore CS0649
     private Vector3 offset;
     // Stations add this while the finger may already be down on the object (it slides in under a
     // held finger): such a drag takes its offset from the first step instead of jumping.

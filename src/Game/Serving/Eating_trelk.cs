@@ -10,7 +10,9 @@ namespace TreatShop.Game.Serving;
 /// Either way the home button comes with a celebration once enough is eaten or drunk.</summary>
 public sealed class Eating_trelk : PointerEventSource, IPointerPress, IPointerRelease
 {
+#pragma warning disable CS0169 // kept as the component declares it; the press uses the finger's y as the depth instead
     private Vector3 screenPoint;
+#pragma warning restore CS0169
     private Vector3 offset;
     public GameObject? maskPrefab;
     public float speed;

@@ -35,6 +35,30 @@ public class StormTests
         Assert.True(gestures > 5 * 40, $"only {gestures} gestures played");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_storm_that_keeps_off_the_way_home_stays_in_its_station_and_one_that_goes_home_is_brought_back(bool keepsOff)
+    {
+        int seed = Enumerable.Range(1, 100).First(s => Journey.KeepsOffTheWayHome(s) == keepsOff && (s / 2) % 2 == 0);
+        // the back key over and over, the one thing that always leaves a station
+        var back = new MonkeyGesture(Move.Back, new[] { new Spot(false, 0f, 0f, 0f), new Spot(false, 0f, 0f, 0f) }, 1, 2, false, 10);
+        var storm = Enumerable.Repeat(back, 20).ToArray();
+        var findings = new Findings();
+        using (findings.Listen()) Journey.Run(SceneNames.ConeMaking, seed, storm, findings);
+
+        var cone = findings[SceneNames.ConeMaking];
+        Assert.True(findings.Clean, string.Join("\n", findings.Details) + "\n" + string.Join("\n", findings.Summary()));
+        Assert.Equal(storm.Length, cone.StormGestures);
+        if (keepsOff) Assert.Equal(storm.Length, cone.StayedGestures);
+        else
+        {
+            // home at the first press, a few more gestures on the way there, then back for a new visit, and so on
+            Assert.InRange(cone.StayedGestures, 2, storm.Length - Journey.Overflow);
+            Assert.True(findings.Scenes.Where(c => c.Key != SceneNames.ConeMaking).Sum(c => c.Value.Gestures) > 0);
+        }
+    }
+
     private sealed class Faulty : Component
     {
         protected override void Update() => throw new InvalidOperationException("planted");

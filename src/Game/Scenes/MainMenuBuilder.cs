@@ -12,6 +12,8 @@ namespace TreatShop.Game.Scenes;
 public static class MainMenuBuilder
 {
     public const int TimeForWait = 6;
+    /// <summary>The exit popup's "yes": the game closes.</summary>
+    public const string ExitYes = "ExitYes";
     public const float WalkInFromX = 900f;
     /// <summary>The picture's straight bottom edge (paws) rests on the counter's top lip.</summary>
     public const float CharacterY = 50f;
@@ -285,7 +287,7 @@ public static class MainMenuBuilder
         Blocker(kit, popup.Transform);
         var card = kit.Image("exitCard", popup.Transform, "menu/popup_panel.svg").transform;
         kit.Image("door", card, "menu/exit_door.svg", 0, 75);
-        kit.Button("ExitYes", card, "menu/btn_yes.svg", -130, -80, menu.ExitYesBtnClicked);
+        kit.Button(ExitYes, card, "menu/btn_yes.svg", -130, -80, menu.ExitYesBtnClicked);
         kit.Button("ExitNo", card, "menu/btn_no.svg", 130, -80, menu.DisactivePanel);
         return popup;
     }

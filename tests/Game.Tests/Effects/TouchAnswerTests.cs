@@ -1,5 +1,6 @@
 using System.Numerics;
 using TreatShop.Engine;
+using TreatShop.Game.Stations.Cone;
 using TreatShop.Game.Audio;
 using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
@@ -79,11 +80,11 @@ public class TouchAnswerTests
 
         // the bowl's next button only changes the view
         var player = new Autoplayer(g.World);
-        Assert.True(g.PlayWith(player, () => g.World.Find("bowlNext") != null, 40f), "the beating never ended");
+        Assert.True(g.PlayWith(player, () => g.World.Find(ConeNames.BowlNext) != null, 40f), "the beating never ended");
         if (g.World.Input.IsHeld) g.Host.Release();
         g.Seconds(1f);
         int clicks = g.Clicks, tocks = Heard(g, Bank.Touch);
-        g.Tap("bowlNext");
+        g.Tap(ConeNames.BowlNext);
         Assert.Equal(clicks, g.Clicks);
         Assert.Equal(tocks + 1, Heard(g, Bank.Touch));
     }

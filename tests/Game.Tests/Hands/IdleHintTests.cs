@@ -1,5 +1,6 @@
 using System.Numerics;
 using TreatShop.Engine;
+using TreatShop.Game.Stations.Cone;
 using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
@@ -48,10 +49,10 @@ public class IdleHintTests
         new HintWalk(g).Run(
             new HintStep("powder", "powder_0", () => g.Tap("powder_0"), () => Draggable(g, "MilkBottle")),
             new HintStep("milk", "MilkBottle", () => DragTo(g, "MilkBottle", Middle(g, "Bowl")), () => Draggable(g, "Beater"), Onto: "Bowl"),
-            new HintStep("beater", "Beater", () => DragTo(g, "Beater", Middle(g, "Bowl") + new Vector3(0, 60, 0)), () => Shown(g, "bowlNext"), Onto: "Bowl"),
-            new HintStep("beaten: next", "bowlNext", () => g.Tap("bowlNext"), () => Pressable(g, "coneBtn_1")),
-            new HintStep("a cone", "coneBtn_1", () => g.Tap("coneBtn_1"), () => Shown(g, "bowlNext")),
-            new HintStep("to the machine: next", "bowlNext", () => g.Tap("bowlNext"), () => Draggable(g, "Bowl")),
+            new HintStep("beater", "Beater", () => DragTo(g, "Beater", Middle(g, "Bowl") + new Vector3(0, ConeNames.BeaterInBowl, 0)), () => Shown(g, ConeNames.BowlNext), Onto: "Bowl"),
+            new HintStep("beaten: next", ConeNames.BowlNext, () => g.Tap(ConeNames.BowlNext), () => Pressable(g, "coneBtn_1")),
+            new HintStep("a cone", "coneBtn_1", () => g.Tap("coneBtn_1"), () => Shown(g, ConeNames.BowlNext)),
+            new HintStep("to the machine: next", ConeNames.BowlNext, () => g.Tap(ConeNames.BowlNext), () => Draggable(g, "Bowl")),
             new HintStep("the bowl into the machine", "=indicarot_1", () => DragTo(g, "Bowl", Middle(g, "Machine")), () => Shown(g, "indicarot_2")),
             new HintStep("first pull", "=indicarot_2", () => g.Tap("machineLever"), () => Shown(g, "indicarot_2")),
             new HintStep("second pull", "=indicarot_2", () => g.Tap("machineLever"), () => Shown(g, "next2")),

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using TreatShop.Engine;
-using TreatShop.Game.Flow;
 using TreatShop.Game.Scenes;
 
 namespace TreatShop.Monkey;

@@ -1,11 +1,10 @@
 using System.Numerics;
 using TreatShop.Engine;
+using TreatShop.Game;
 using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Scenes;
 using TreatShop.Game.Services;
-using TreatShop.Game.Shared;
-using TreatShop.Game;
 
 namespace TreatShop.Monkey;
 

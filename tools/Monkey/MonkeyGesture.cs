@@ -1,5 +1,4 @@
 using CsCheck;
-using TreatShop.Game.Kit;
 
 namespace TreatShop.Monkey;
 

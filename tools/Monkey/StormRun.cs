@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using TreatShop.Game.Flow;
 using TreatShop.Game.Scenes;
 
 namespace TreatShop.Monkey;

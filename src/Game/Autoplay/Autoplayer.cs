@@ -1,9 +1,9 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Kit;
 using TreatShop.Game.Scenes;
 using TreatShop.Game.Services;
-using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Autoplay;
 

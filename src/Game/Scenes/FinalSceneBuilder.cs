@@ -1,8 +1,8 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Serving;
 using TreatShop.Game.Kit;
+using TreatShop.Game.Serving;
 
 namespace TreatShop.Game.Scenes;
 

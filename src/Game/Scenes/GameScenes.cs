@@ -1,7 +1,7 @@
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Serving;
 using TreatShop.Game.Kit;
+using TreatShop.Game.Serving;
 using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Scenes;

@@ -2,9 +2,9 @@ using System.Collections;
 using System.Reflection;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Serving;
 using TreatShop.Game.Kit;
 using TreatShop.Game.Scenes;
+using TreatShop.Game.Serving;
 
 namespace TreatShop.Game.Tests.Builders;
 

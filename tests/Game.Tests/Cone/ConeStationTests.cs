@@ -4,7 +4,6 @@ using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
 using TreatShop.Game.Shared;
 using TreatShop.Game.Stations.Cone;
-using TreatShop.Game.Serving;
 
 namespace TreatShop.Game.Tests.Cone;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Input;
-using TreatShop.Game.Stations.Juice;
 using TreatShop.Game.Shared;
+using TreatShop.Game.Stations.Juice;
 
 namespace TreatShop.Game.Tests.DragDrop;
 

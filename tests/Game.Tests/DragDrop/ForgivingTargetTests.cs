@@ -3,7 +3,6 @@ using TreatShop.Engine;
 using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
-using TreatShop.Game.Shared;
 using TreatShop.Game.Kit;
 using TreatShop.Game.Stations.Juice;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Scenes;

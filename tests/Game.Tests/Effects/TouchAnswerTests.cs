@@ -1,12 +1,11 @@
 using System.Numerics;
 using TreatShop.Engine;
-using TreatShop.Game.Stations.Cone;
 using TreatShop.Game.Audio;
 using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
-using TreatShop.Game.Scenes;
 using TreatShop.Game.Kit;
+using TreatShop.Game.Stations.Cone;
 
 namespace TreatShop.Game.Tests.Effects;
 

@@ -1,9 +1,8 @@
-using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Shared;
 using TreatShop.Game.Kit;
+using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Tests.Flow;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Tests.Flow;
 

@@ -1,5 +1,4 @@
 using TreatShop.Engine;
-using TreatShop.Game.Scenes;
 using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Tests.Flow;

@@ -2,7 +2,6 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Kit;
-using TreatShop.Game.Audio;
 using TreatShop.Game.Scenes;
 
 namespace TreatShop.Game.Tests.Flow;

@@ -1,6 +1,5 @@
 using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Shared;
 using TreatShop.Game.Scenes;
 
 namespace TreatShop.Game.Tests.Flow;

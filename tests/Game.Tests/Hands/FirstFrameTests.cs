@@ -1,4 +1,3 @@
-using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
 using static TreatShop.Game.Tests.Serving.Carried;

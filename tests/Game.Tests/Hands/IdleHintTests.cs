@@ -1,14 +1,12 @@
 using System.Numerics;
 using TreatShop.Engine;
-using TreatShop.Game.Stations.Cone;
-using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
+using TreatShop.Game.Kit;
 using TreatShop.Game.Scenes;
 using TreatShop.Game.Serving;
-using TreatShop.Game.Shared;
+using TreatShop.Game.Stations.Cone;
 using TreatShop.Game.Stations.Juice;
-using TreatShop.Game.Kit;
 using static TreatShop.Game.Tests.Serving.Carried;
 
 namespace TreatShop.Game.Tests.Hands;

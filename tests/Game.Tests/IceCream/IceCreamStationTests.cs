@@ -1,10 +1,9 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Input;
+using TreatShop.Game.Serving;
 using TreatShop.Game.Shared;
 using TreatShop.Game.Stations.IceCream;
-using TreatShop.Game.Serving;
 
 namespace TreatShop.Game.Tests.IceCream;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Input;
 using TreatShop.Game.Serving;
-using TreatShop.Game.Shared;
 using TreatShop.Game.Stations.Juice;
 
 namespace TreatShop.Game.Tests.Juice;

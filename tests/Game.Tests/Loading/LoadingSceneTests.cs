@@ -1,8 +1,8 @@
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Scenes;
 using TreatShop.Game.Services;
 using TreatShop.Game.Shared;
-using TreatShop.Game.Scenes;
 
 namespace TreatShop.Game.Tests.Loading;
 

@@ -1,10 +1,8 @@
 using System.Numerics;
 using TreatShop.Engine;
-using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Scenes;
-using TreatShop.Game.Serving;
 using TreatShop.Game.Kit;
+using TreatShop.Game.Serving;
 using static TreatShop.Game.Tests.Serving.Carried;
 using Cell = TreatShop.Game.Serving.FoodCells.Cell;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Audio;
-using TreatShop.Game.Input;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Input;
 using TreatShop.Game.Kit;
 using static TreatShop.Game.Stations.IceCream.IceCreamNames;
 

@@ -60,9 +60,9 @@ public static class FinalSceneBuilder
         var labels = kit.Canvas("UI", LabelsOrder).Transform;
         // the label wraps inside its box rather than run into the home button, whatever the font
         controller.finalText = kit.Text("finalText", labels, "", LabelAt.X, LabelAt.Y, LabelSize, LabelWidth);
-        var home = kit.Button("homeBtn", labels, "common/btn_home.svg", HomeAt.X, HomeAt.Y, () => loader.LoadMainMenu(SceneNames.Loading), active: false);
+        var home = kit.Button(ServingStepGuide.Home, labels, "common/btn_home.svg", HomeAt.X, HomeAt.Y, () => loader.LoadMainMenu(SceneNames.Loading), active: false);
         // the hand points down at the button once it shows
-        kit.ButtonHint("homeHint", home.transform);
+        kit.ButtonHint(ServingStepGuide.HomeHint, home.transform);
         controller.homeBtn = home.gameObject;
 
         // the joy of getting what it wished for

@@ -12,8 +12,9 @@ namespace TreatShop.Game.Scenes;
 public static class MainMenuBuilder
 {
     public const int TimeForWait = 6;
-    /// <summary>The exit popup's "yes": the game closes.</summary>
-    public const string ExitYes = "ExitYes";
+    /// <summary>The title's Play button and its own hand; the exit popup's "yes" (the game closes) and
+    /// "no"; the privacy panel's close button.</summary>
+    public const string PlayButton = "PlayButton", PlayHint = "playHint", ExitYes = "ExitYes", ExitNo = "ExitNo", PolicyClose = "PolicyClose";
     public const float WalkInFromX = 900f;
     /// <summary>The picture's straight bottom edge (paws) rests on the counter's top lip.</summary>
     public const float CharacterY = 50f;
@@ -104,8 +105,8 @@ public static class MainMenuBuilder
 
         Van(kit, p);
 
-        kit.Button("PlayButton", p, "menu/btn_play.svg", 0, -140, menu.PlayBtnClicked);
-        var hint = kit.Image("playHint", p, "common/hand_hint.svg", 220, -140);
+        kit.Button(PlayButton, p, "menu/btn_play.svg", 0, -140, menu.PlayBtnClicked);
+        var hint = kit.Image(PlayHint, p, "common/hand_hint.svg", 220, -140);
         // the glove points down; turned a quarter clockwise its fingertip points left, at Play
         hint.transform.LocalEulerAngles = new Vector3(0, 0, -90);
         hint.gameObject.AddComponent<Blinking>();
@@ -288,7 +289,7 @@ public static class MainMenuBuilder
         var card = kit.Image("exitCard", popup.Transform, "menu/popup_panel.svg").transform;
         kit.Image("door", card, "menu/exit_door.svg", 0, 75);
         kit.Button(ExitYes, card, "menu/btn_yes.svg", -130, -80, menu.ExitYesBtnClicked);
-        kit.Button("ExitNo", card, "menu/btn_no.svg", 130, -80, menu.DisactivePanel);
+        kit.Button(ExitNo, card, "menu/btn_no.svg", 130, -80, menu.DisactivePanel);
         return popup;
     }
 
@@ -300,7 +301,7 @@ public static class MainMenuBuilder
         var card = kit.Image("policyCard", panel.Transform, "menu/popup_panel.svg").transform;
         kit.Image("shield", card, "menu/btn_privacy.svg", 0, 110);
         kit.Text("policyText", card, PrivacyText, 0, -50, 34, 500);
-        kit.Button("PolicyClose", card, "menu/btn_close.svg", 270, 160, policy.OnDisablePolicy);
+        kit.Button(PolicyClose, card, "menu/btn_close.svg", 270, 160, policy.OnDisablePolicy);
         return policy;
     }
 

@@ -1,6 +1,8 @@
+using TreatShop.Game.Flow;
 using TreatShop.Game.Kit;
+using static TreatShop.Game.Scenes.MainMenuBuilder;
 
-namespace TreatShop.Game.Flow;
+namespace TreatShop.Game.Scenes;
 
 /// <summary>"1.MainMenu": presses Play, then picks this customer's treat in the selection panel
 /// and waits for the menu to move on by itself.</summary>
@@ -16,9 +18,9 @@ public sealed class MenuStepGuide : IStepGuide
     public Gesture? Next(GuideContext c)
     {
         // popups are never opened on purpose, but a stray one is closed rather than waited out
-        if (c.Pressable("ExitNo") is { } no) return GuideContext.Tap(no);
-        if (c.Pressable("PolicyClose") is { } close) return GuideContext.Tap(close);
-        if (c.Pressable("PlayButton") is { } play) return GuideContext.Tap(play).PointedAtBy(c.Shown("playHint"));
+        if (c.Pressable(ExitNo) is { } no) return GuideContext.Tap(no);
+        if (c.Pressable(PolicyClose) is { } close) return GuideContext.Tap(close);
+        if (c.Pressable(PlayButton) is { } play) return GuideContext.Tap(play).PointedAtBy(c.Shown(PlayHint));
         // the choice is open until a treat is lit: the hint points at the one the customer wishes
         // for, the player takes its customer's treat, and skips a tap that would change nothing
         if (Chosen(c) || (!c.ShortestWay && MainMenu._selectedScene == c.Treat)) return null;

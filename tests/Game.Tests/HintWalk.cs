@@ -89,11 +89,22 @@ public sealed class HintWalk
                 if (Hint.Kind == GestureKind.Drag) FollowsTheDrag(where, target, null);
                 else Assert.True(_g.World.Input.HitTest(Hint.Fingertip) == target, $"{where}: the fingertip at {Hint.Fingertip} is not on \"{target.Name}\"");
             }
+            if (move.Choices is { } choices) AmongItsChoices(where, move, choices);
             var hint = Hint;
             Make(guide.Next(asker) ?? move);
             Assert.False(hint.IsAlive() && hint.Showing, $"{where}: the hint is still there after the move");
             Assert.True(_ahead.Count == 0, string.Join("\n", _ahead));
         }
+    }
+
+    /// <summary>A pick among several: the one the guide goes for is one of them, and each names a thing of
+    /// the scene (shown or not yet), so a switch that steps through the choices finds them all.</summary>
+    private void AmongItsChoices(string where, Gesture move, IReadOnlyList<string> choices)
+    {
+        Assert.Contains(move.Target!.Name, choices);
+        var names = _g.World.FindObjectsOfType<Component>(includeInactive: true).Select(c => c.gameObject.Name).ToHashSet();
+        var missing = choices.Where(c => !names.Contains(c)).ToList();
+        Assert.True(missing.Count == 0, $"{where}: no {string.Join(", ", missing)} in the scene among the choices");
     }
 
     /// <summary>The move as a finger makes it: a tap, a drag in small steps, a hold until it is done.</summary>

@@ -116,14 +116,15 @@ public static class Journey
     }
 
     /// <summary>The built-in player brings the game back to <paramref name="scene"/> for a new visit: to a
-    /// station or the serving scene by way of the menu, where the customer gets <paramref name="treat"/>.</summary>
+    /// station or the serving scene by way of the menu's title (before Play, so no treat the storm
+    /// picked stands), where the customer gets <paramref name="treat"/>.</summary>
     private static bool BackTo(HeadlessHost host, string scene, int treat, ref bool gaveUp)
     {
         var world = host.World;
         bool There() => world.ActiveSceneName == scene;
         if (scene != SceneNames.Final && Treats.MadeIn(scene) == null) return PlayUntil(host, new Autoplayer(world), There, FinishSeconds, ref gaveUp);
-        if (world.ActiveSceneName != SceneNames.MainMenu && !PlayUntil(host, new Autoplayer(world), () => world.ActiveSceneName == SceneNames.MainMenu, FinishSeconds, ref gaveUp))
-            return false;
+        bool Title() => world.ActiveSceneName == SceneNames.MainMenu && world.Find(MainMenuBuilder.PlayButton) != null;
+        if (!PlayUntil(host, new Autoplayer(world), Title, FinishSeconds, ref gaveUp)) return false;
         var only = new Autoplayer(world, MainMenuBuilder.Guide, Treats.At(treat)!.Guide, FinalSceneBuilder.Guide);
         return PlayUntil(host, only, There, FinishSeconds, ref gaveUp);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Scenes;
 
 namespace TreatShop;
 
@@ -101,9 +102,9 @@ public sealed record Options
                 case "--scene":
                 {
                     var v = Value();
-                    if (v == null || Array.IndexOf(SceneNames.All, v) < 0)
+                    if (v == null || Array.IndexOf(GameScenes.All, v) < 0)
                     {
-                        error = $"unknown scene \"{v}\"; the scenes are {string.Join(", ", SceneNames.All)}";
+                        error = $"unknown scene \"{v}\"; the scenes are {string.Join(", ", GameScenes.All)}";
                         return null;
                     }
                     o = o with { Scene = v };
@@ -112,9 +113,9 @@ public sealed record Options
                 case "--autoplay-until":
                 {
                     var v = Value();
-                    if (v == null || Array.IndexOf(SceneNames.All, v) < 0)
+                    if (v == null || Array.IndexOf(GameScenes.All, v) < 0)
                     {
-                        error = $"unknown scene \"{v}\"; the scenes are {string.Join(", ", SceneNames.All)}";
+                        error = $"unknown scene \"{v}\"; the scenes are {string.Join(", ", GameScenes.All)}";
                         return null;
                     }
                     o = o with { Autoplay = true, AutoplayUntil = v };

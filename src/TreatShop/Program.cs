@@ -55,7 +55,7 @@ if (!world.IsSceneRegistered(options.Scene))
 }
 
 // Starting straight in a station makes its treat the one being made, as the menu would have.
-if (TreatShop.Game.Shared.Treats.MadeIn(options.Scene) is { } made) TreatShop.Game.Flow.MainMenu._selectedScene = made.Index;
+if (TreatShop.Game.Treats.MadeIn(options.Scene) is { } made) TreatShop.Game.Flow.MainMenu._selectedScene = made.Index;
 
 if (options.DumpSounds != null)
 {

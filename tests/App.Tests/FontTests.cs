@@ -45,7 +45,7 @@ public class FontTests
         using var face = SKTypeface.FromData(SKData.CreateCopy(FontFile.Embedded()!));
         using var font = new SKFont(face);
         var texts = new List<UIText>();
-        foreach (var scene in SceneNames.All)
+        foreach (var scene in GameScenes.All)
         {
             var world = new World(3);
             World.Current = world;

@@ -1,8 +1,7 @@
 using System.Numerics;
 using TreatShop.Engine;
-using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Scenes;
+using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Tests;
 
@@ -64,24 +63,120 @@ public sealed class HintWalk
         }
     }
 
+    /// <summary>Walks the scene now open the way its step guide's shortest way goes (the way the idle hint
+    /// points), one step at a time, until the scene is left: at each step the hint must wait for the idle
+    /// time, then point at what the guide says (or keep away while the scene's own hint for it shows), and
+    /// go at once with the move, which the walk then makes as a finger would. A guide whose moves do not
+    /// take the scene on is caught by <paramref name="maxSteps"/>.</summary>
+    public void Follow(IStepGuide guide, int maxSteps = 60)
+    {
+        var asker = new GuideContext(_g.World) { ShortestWay = true };
+        string scene = _g.World.ActiveSceneName;
+        for (int n = 1; ; n++)
+        {
+            Assert.True(_g.Until(() => _g.World.ActiveSceneName != scene || guide.Next(asker) != null, 30f), $"{scene}: step {n} never came");
+            if (_g.World.ActiveSceneName != scene) return;
+            Assert.True(n <= maxSteps, $"{scene}: not left after {maxSteps} steps");
+            var where = $"{scene} step {n}";
+            _g.Seconds(IdleHint.IdleSeconds - 0.3f);
+            Assert.False(Hint.Showing, $"{where}: the hint came before the child had waited");
+            if (guide.Next(asker) is not { } move) continue; // the step went by itself
+            where += $" ({move.Target?.Name})";
+            var onto = move.Kind == GestureKind.Drag ? DropBox(move) : null;
+            if (move.Pointer.IsAlive() && move.Pointer!.ActiveInHierarchy)
+            {
+                _g.Seconds(1.3f);
+                Assert.False(Hint.Showing, $"{where}: the hint shows at \"{Hint.Target?.Name}\" beside the scene's own");
+                var own = move.Pointer;
+                PointsAt($"{where} ({own.Name})", move.Target!, onto, () => OwnHand(own));
+            }
+            else
+            {
+                Assert.True(_g.Until(() => Hint.Showing, 0.6f), $"{where}: no hint after the child waited");
+                var target = Hint.Target!;
+                Assert.True(target == move.Target, $"{where}: the hint points at \"{target.Name}\"");
+                PointsAt(where, target, onto, () => Hint.Showing ? (Hint.hand, Hint.Fingertip) : null);
+            }
+            if (move.Choices is { } choices) AmongItsChoices(where, move, choices);
+            var hint = Hint;
+            Make(guide.Next(asker) ?? move);
+            Assert.False(hint.IsAlive() && hint.Showing, $"{where}: the hint is still there after the move");
+            Assert.True(_ahead.Count == 0, string.Join("\n", _ahead));
+        }
+    }
+
+    /// <summary>A pick among several: the one the guide goes for is one of them, and each names a thing of
+    /// the scene (shown or not yet), so a switch that steps through the choices finds them all.</summary>
+    private void AmongItsChoices(string where, Gesture move, IReadOnlyList<string> choices)
+    {
+        Assert.Contains(move.Target!.Name, choices);
+        var names = _g.World.FindObjectsOfType<Component>(includeInactive: true).Select(c => c.gameObject.Name).ToHashSet();
+        var missing = choices.Where(c => !names.Contains(c)).ToList();
+        Assert.True(missing.Count == 0, $"{where}: no {string.Join(", ", missing)} in the scene among the choices");
+    }
+
+    /// <summary>The move as a finger makes it: a tap, a drag in small steps, a hold until it is done.</summary>
+    private void Make(Gesture move)
+    {
+        var host = _g.Host;
+        switch (move.Kind)
+        {
+            case GestureKind.Drag:
+                host.Press(move.From);
+                for (int i = 1; i <= 30; i++) host.MoveFinger(Vector3.Lerp(move.From, move.To, i / 30f));
+                host.Release();
+                break;
+            case GestureKind.Hold:
+                host.Press(move.From);
+                _g.Until(() => move.Until?.Invoke(_g.World) ?? false, move.Seconds);
+                host.Release();
+                break;
+            default:
+                host.Tap(move.From);
+                break;
+        }
+    }
+
     private void Idle(HintStep step)
     {
         var where = $"step \"{step.Name}\"";
         _g.Seconds(IdleHint.IdleSeconds - 0.3f);
         Assert.False(Hint.Showing, $"{where}: the hint came before the child had waited");
+        var onto = step.Onto == null ? null : _g.Obj(step.Onto).GetComponent<BoxCollider>();
         if (step.Expect == "" || step.Own != null)
         {
             _g.Seconds(1.3f);
             Assert.False(Hint.Showing, $"{where}: the hint shows at \"{Hint.Target?.Name}\"");
             if (step.Own == null) return;
             Assert.True(_g.World.Find(step.Own) is { } own && own.ActiveInHierarchy, $"{where}: its own hint {step.Own} does not show");
-            Follow($"{where} ({step.Own})", _g.Obj(step.Expect), step.Onto, () => OwnHand(_g.Obj(step.Own)));
+            PointsAt($"{where} ({step.Own})", _g.Obj(step.Expect), onto, () => OwnHand(_g.Obj(step.Own)));
             return;
         }
         Assert.True(_g.Until(() => Hint.Showing, 0.6f), $"{where}: no hint after the child waited");
         var target = Hint.Target!;
         Assert.True(target.Name == step.Expect, $"{where}: the hint points at \"{target.Name}\", not \"{step.Expect}\"");
-        Follow(where, target, step.Onto, () => Hint.Showing ? (Hint.hand, Hint.Fingertip) : null);
+        PointsAt(where, target, onto, () => Hint.Showing ? (Hint.hand, Hint.Fingertip) : null);
+    }
+
+    /// <summary>What a drag's move drops onto: a box that takes presses or things, other than the thing's own,
+    /// round where the move ends.</summary>
+    private BoxCollider? DropBox(Gesture move)
+    {
+        var to = new Vector2(move.To.X, move.To.Y);
+        var thing = move.Target!.Transform;
+        foreach (var box in _g.World.FindObjectsOfType<BoxCollider>())
+        {
+            if (!box.Enabled || Within(box.transform, thing) || !box.Contains(to)) continue;
+            return box;
+        }
+        return null;
+    }
+
+    private static bool Within(Transform t, Transform thing)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p == thing) return true;
+        return false;
     }
 
     /// <summary>Where a scene's own hint has its hand and the end of its finger now (the hand's art has
@@ -95,7 +190,7 @@ public sealed class HintWalk
 
     /// <summary>Over a few seconds of the hand: a tap's fingertip comes down on the thing, a drag's starts
     /// on it and comes to rest over what takes it; and on the thing it hides no more than a quarter of it.</summary>
-    private void Follow(string where, GameObject thing, string? onto, Func<(UIImage Hand, Vector3 Tip)?> hand)
+    private void PointsAt(string where, GameObject thing, BoxCollider? onto, Func<(UIImage Hand, Vector3 Tip)?> hand)
     {
         var path = new List<Vector3>();
         bool onThing = false;
@@ -115,15 +210,14 @@ public sealed class HintWalk
         }
         Assert.True(path.Count > 0, $"{where}: the hand never shows");
         // a drag's end is where it comes farthest from the thing; a tap's hand only bobs
-        var from = AutoplayContext.CentreOf(thing);
+        var from = GuideContext.CentreOf(thing);
         var end = path.MaxBy(p => Vector3.Distance(p, from));
-        float reach = path.Max(p => Vector3.Distance(p, path.MinBy(q => Vector3.Distance(q, from))));
         Assert.True(onThing, $"{where}: the fingertip never comes onto \"{thing.Name}\" (it is at {path[0]} to {end})");
         if (onto != null)
         {
+            float reach = path.Max(p => Vector3.Distance(p, path.MinBy(q => Vector3.Distance(q, from))));
             Assert.True(reach > 150f, $"{where}: the drag hint does not go anywhere ({end})");
-            var box = _g.Obj(onto).GetComponent<BoxCollider>()!;
-            Assert.True(box.Contains(new Vector2(end.X, end.Y)), $"{where}: the drag hint ends at {end}, not over \"{onto}\"");
+            Assert.True(onto.Contains(new Vector2(end.X, end.Y)), $"{where}: the drag hint ends at {end}, not over \"{onto.gameObject.Name}\"");
         }
         Assert.True(covered <= MostCovered, $"{where}: the hand covers {covered:P1} of \"{thing.Name}\"");
     }

@@ -1,5 +1,6 @@
 namespace TreatShop.Game.Audio;
 
+using TreatShop.Game.Kit;
 using static Synth;
 
 /// <summary>The shop's background tune: eight bars in C major at 120 bpm (16 s). Every
@@ -13,6 +14,7 @@ static class Music
     public const double Length = Bars * Bar;
 
     // Bass root and the chord's three notes, one row per bar: C G Am F C F G C.
+    [FixedData("the tune's score")]
     static readonly (int Root, int A, int B, int C)[] Chords =
     [
         (48, 60, 64, 67), (43, 59, 62, 67), (45, 57, 60, 64), (41, 57, 60, 65),
@@ -20,6 +22,7 @@ static class Music
     ];
 
     // Melody as (bar, beat, midi note, beats long).
+    [FixedData("the tune's score")]
     static readonly (int Bar, double Beat, int Note, double Beats)[] Melody =
     [
         (0, 0, 76, 1), (0, 1, 79, .5), (0, 1.5, 76, .5), (0, 2, 84, 1), (0, 3, 79, 1),
@@ -33,6 +36,7 @@ static class Music
     ];
 
     // Bouncy bass: root, fifth, octave hop, repeated each half bar.
+    [FixedData("the tune's score")]
     static readonly (double Beat, int Interval)[] BassLine = [(0, 0), (1, 7), (1.5, 12), (2, 0), (3, 7), (3.5, 12)];
 
     /// <summary>The tune in separate jobs that can run side by side (it is the biggest job at start-up,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Scenes;
 using TreatShop.Game.Services;
 using TreatShop.Game.Shared;
 
@@ -13,7 +14,7 @@ public class LoadingSceneTests
     {
         var g = new GameHarness();
         GameServices.Install(g.World, showAds);
-        foreach (var name in SceneNames.All)
+        foreach (var name in GameScenes.All)
             if (!g.World.IsSceneRegistered(name)) g.World.RegisterScene(name, _ => { });
         MainMenu._selectedScene = treat;
         LoadingScreen.isMain = isMain;

@@ -4,6 +4,7 @@ using TreatShop.Game.Audio;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Serving;
 using TreatShop.Game.Shared;
+using TreatShop.Game.Stations.Juice;
 using static TreatShop.Game.Tests.Serving.Carried;
 
 namespace TreatShop.Game.Tests.Serving;
@@ -62,7 +63,7 @@ public class EatingTests
         var first = Controller(g).defaultItemParent.Transform.GetChild(0).GameObject;
         Assert.Equal(SpriteMask.Eraser, first.GetComponent<WorldSprite>()!.Mask);
         Assert.True(first.Transform.GetChild(0).GameObject.GetComponent<WorldSprite>()!.SortingOrder
-                    > Controller(g).finalCone.strikers.SortingOrder);
+                    > FinalCone(Controller(g)).strikers.SortingOrder);
 
         g.Tap(OnCream(g, 5));
         Assert.Equal("Mask_5", MaskNames(g)[5]);

@@ -519,6 +519,7 @@ public sealed unsafe class RaylibHost
         bool back = RL.IsKeyPressed(KeyboardKey.Escape);
         for (int key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
             if (key == (int)KeyboardKey.Escape) back = true;
+            else VolumeKeys.Apply(World.Volume, (KeyboardKey)key);
         World.Input.Feed(_finger.Position * k, _finger.Down, back);
     }
 

@@ -98,6 +98,7 @@ public sealed class AudioMixer : IAudioBackend
     private readonly float[] _window = new float[Block * MaxStreamStep + 3];
     private readonly float _duckLow, _duckDown, _duckUp;
     private float _duck = 1f;
+    private bool _sounded;
     private volatile IAudioTap? _tap;
 
     public AudioMixer(int sampleRate = DefaultSampleRate, int voices = DefaultVoices)
@@ -215,10 +216,16 @@ public sealed class AudioMixer : IAudioBackend
         get { lock (_lock) return _master.To; }
     }
 
-    /// <summary>Sets the master gain; the change glides in over a fade.</summary>
+    /// <summary>Sets the master gain; the change glides in over a fade, or holds at once before anything has sounded
+    /// (a run that starts muted starts silent).</summary>
     public void SetMasterGain(float gain)
     {
-        lock (_lock) _master.Aim(Math.Clamp(gain, 0f, 1f), _fade);
+        gain = Math.Clamp(gain, 0f, 1f);
+        lock (_lock)
+        {
+            if (_sounded) _master.Aim(gain, _fade);
+            else _master = new Glide(gain);
+        }
     }
 
     public Limiting Limited
@@ -276,6 +283,7 @@ public sealed class AudioMixer : IAudioBackend
             int b = (int)v.Bus;
             if (_silentBus[b] || v.Gain.Silent) Skip(ref v, n);
             else Render(ref v, block, _curves.AsSpan(b * Block, n));
+            _sounded = true;
         }
         for (int b = 0; b < Buses; b++) _bus[b].Left = Math.Max(0, _bus[b].Left - n);
 

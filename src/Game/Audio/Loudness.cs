@@ -72,6 +72,38 @@ public static class Loudness
         return double.IsNaN(gated) ? double.NegativeInfinity : Level(gated);
     }
 
+    /// <summary>Loudness range in LU: how far the loud stretches stand from the quiet ones, as the spread
+    /// (10th to 95th percentile) of the 3 s short-term loudness every 100 ms, gated at -70 LUFS and
+    /// then 20 LU under the mean of what passed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static double Range(ReadOnlySpan<float> samples, int rate)
+    {
+        int n = samples.Length, block = 3 * rate, hop = (int)Math.Round(0.1 * rate);
+        if (n < block) return 0;
+        var k = new KWeighting(rate);
+        var weighted = new double[n];
+        for (int i = 0; i < n; i++) { double y = k.Process(samples[i]); weighted[i] = y * y; }
+        var blocks = new List<double>();
+        double sum = 0;
+        for (int i = 0; i < block; i++) sum += weighted[i];
+        for (int start = 0; ; start += hop)
+        {
+            blocks.Add(sum / block);
+            if (start + hop + block > n) break;
+            for (int i = 0; i < hop; i++) sum += weighted[start + block + i] - weighted[start + i];
+        }
+        double mean = MeanAbove(blocks, AbsoluteGate);
+        if (double.IsNaN(mean)) return 0;
+        double gate = Level(mean) - 20;
+        var kept = new List<double>();
+        foreach (double z in blocks)
+            if (Level(z) > gate) kept.Add(Level(z));
+        if (kept.Count == 0) return 0;
+        kept.Sort();
+        double At(double share) => kept[(int)Math.Round(share * (kept.Count - 1))];
+        return At(0.95) - At(0.10);
+    }
+
     /// <summary>Gain factor that moves a clip measured at <paramref name="from"/> LUFS to <paramref name="to"/>.</summary>
     public static float GainFor(double from, double to) => double.IsFinite(from) ? (float)Math.Pow(10, (to - from) / 20) : 1f;
 

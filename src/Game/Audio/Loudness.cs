@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using TreatShop.Engine;
 
 namespace TreatShop.Game.Audio;
 
@@ -65,6 +66,61 @@ public static class Loudness
             blocks.Add(sum / block);
         }
 
+        return Gated(blocks);
+    }
+
+    /// <summary><see cref="Integrated"/> of a clip played as a loop, read a block at a time, so a streamed
+    /// tune is measured without being held whole, and its sample <paramref name="peak"/>. The ear filter
+    /// settles on the lap's last second first.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static double IntegratedLoop(AudioClip clip, out float peak)
+    {
+        int n = clip.Frames, rate = clip.SampleRate, hop = (int)Math.Round(0.1 * rate), block = 4 * hop;
+        peak = 0f;
+        if (n < block)
+        {
+            var all = clip.ToArray();
+            peak = Synth.Peak(all);
+            return Integrated(all, rate, loop: true);
+        }
+        var k = new KWeighting(rate);
+        var buffer = new float[4096];
+        for (int at = Math.Max(0, n - rate); at < n; at += buffer.Length)
+        {
+            var part = buffer.AsSpan(0, Math.Min(buffer.Length, n - at));
+            clip.Read(at, part);
+            foreach (float x in part) k.Process(x);
+        }
+        // squares summed per 100 ms over the lap and on round past its end, so a block may wrap
+        var hops = new List<double>();
+        double sum = 0;
+        int inHop = 0;
+        for (int at = 0; at < n + block; at += buffer.Length)
+        {
+            var part = buffer.AsSpan(0, Math.Min(buffer.Length, n + block - at));
+            int head = Math.Clamp(n - at, 0, part.Length);
+            clip.Read(at % n, part[..head]);
+            if (head < part.Length) clip.Read(Math.Max(0, at - n), part[head..]);
+            foreach (float x in part)
+            {
+                peak = MathF.Max(peak, MathF.Abs(x));
+                double y = k.Process(x);
+                sum += y * y;
+                if (++inHop < hop) continue;
+                hops.Add(sum);
+                sum = 0;
+                inHop = 0;
+            }
+        }
+        var blocks = new List<double>();
+        for (int j = 0; j * hop <= n - hop && j + 3 < hops.Count; j++)
+            blocks.Add((hops[j] + hops[j + 1] + hops[j + 2] + hops[j + 3]) / block);
+        return Gated(blocks);
+    }
+
+    /// <summary>The mean level of the blocks that pass -70 LUFS and then 10 LU under the mean of those.</summary>
+    static double Gated(List<double> blocks)
+    {
         double mean = MeanAbove(blocks, AbsoluteGate);
         if (double.IsNaN(mean)) return double.NegativeInfinity;
         double relative = Level(mean) - 10;

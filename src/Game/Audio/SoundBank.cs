@@ -7,7 +7,7 @@ using static Synth;
 /// <summary>Every clip the game plays. The clip's name is the member's name.</summary>
 public enum Sound
 {
-    Music,
+    MusicMenu, MusicStation, MusicServing,
     Click1, Click2, Click3,
     Particle1, Particle2, Particle3,
     Cheer1, Cheer2, Cheer3,
@@ -28,7 +28,7 @@ public enum SoundKind
     VoiceOrCheer,
     /// <summary>Played looping (or back to back): whirr, hum, slurp, pour.</summary>
     Loop,
-    /// <summary>The background tune.</summary>
+    /// <summary>The background music: three pieces, streamed from their notes.</summary>
     Music,
 }
 
@@ -43,8 +43,8 @@ public sealed class SoundBank
     public const double CueLoudness = -16;
     /// <summary>Voice cues and cheers sit this many dB above the cues.</summary>
     public const double VoiceOrCheerStep = 3;
-    /// <summary>The tune's integrated loudness at full volume; the menu plays it at <see cref="MusicVolume"/>,
-    /// which puts it about 8 dB under the effects, where music for children sits.</summary>
+    /// <summary>Each piece of music's integrated loudness at full volume; the scenes play them at <see cref="MusicVolume"/>,
+    /// which puts them about 8 dB under the effects, where music for children sits.</summary>
     public const double MusicLoudness = -19.5;
     public const float MusicVolume = 0.6f;
     /// <summary>No clip peaks higher (−1.4 dBFS): headroom for the device's resampling. A clip that cannot
@@ -63,17 +63,12 @@ public sealed class SoundBank
     {
         var ids = Enum.GetValues<Sound>();
         clips = new AudioClip[ids.Length];
-        // the tune's stems are jobs of their own, first in line: the tune is the longest to make
-        var music = new Audio.Music.Stems();
-        int stems = Audio.Music.Stems.Jobs;
-        var rest = Array.FindAll(ids, id => id != Sound.Music);
-        Parallel.For(0, stems + rest.Length, job =>
+        // the pieces of music are the longest jobs: first in line
+        Parallel.For(0, ids.Length, job =>
         {
-            if (job < stems) { music.Render(job); return; }
-            var id = rest[job - stems];
-            clips[(int)id] = new AudioClip(id.ToString(), Make(id), SampleRate);
+            var id = ids[job];
+            clips[(int)id] = KindOf(id) == SoundKind.Music ? Tune(id, Takes) : new AudioClip(id.ToString(), Make(id), SampleRate);
         });
-        clips[(int)Sound.Music] = new AudioClip(nameof(Sound.Music), Level(music.Sum(), SoundKind.Music), SampleRate);
         Clicks = [this[Sound.Click1], this[Sound.Click2], this[Sound.Click3]];
         ParticleSounds = [this[Sound.Particle1], this[Sound.Particle2], this[Sound.Particle3]];
         Cheers = [this[Sound.Cheer1], this[Sound.Cheer2], this[Sound.Cheer3]];
@@ -81,6 +76,29 @@ public sealed class SoundBank
         foreach (var id in ids)
             if (KindOf(id) is SoundKind.Loop or SoundKind.Music) loops.Add(this[id]);
         Loops = loops;
+    }
+
+    /// <summary>The notes the pieces of music are laid down from.</summary>
+    public TakeBook Takes { get; } = new();
+
+    static Piece PieceOf(Sound id) => id switch
+    {
+        Sound.MusicMenu => Piece.Menu,
+        Sound.MusicStation => Piece.Station,
+        Sound.MusicServing => Piece.Serving,
+        _ => throw new ArgumentOutOfRangeException(nameof(id), id, "not a piece of music"),
+    };
+
+    /// <summary>A piece of music as a streamed clip, levelled as a loop like any clip of its kind.</summary>
+    static AudioClip Tune(Sound id, TakeBook takes)
+    {
+        var score = Audio.Music.Build(PieceOf(id), takes);
+        var written = new AudioClip(id.ToString(), score, score.Length, SampleRate);
+        double loudness = Loudness.IntegratedLoop(written, out float peak);
+        float gain = Loudness.GainFor(loudness, MusicLoudness);
+        if (peak * gain > PeakCeiling) gain *= PeakCeiling / (peak * gain);
+        var level = score.AtLevel(gain);
+        return new AudioClip(id.ToString(), level, level.Length, SampleRate);
     }
 
     public AudioClip this[Sound id] => clips[(int)id];
@@ -128,11 +146,17 @@ public sealed class SoundBank
     /// <summary>A soft tock under the finger, for a press whose control makes no sound of its own.</summary>
     public AudioClip Touch => this[Sound.Touch];
 
-    public AudioClip Music => this[Sound.Music];
+    /// <summary>The piece of music of the menu, the stations or the serving.</summary>
+    public AudioClip Music(Piece piece) => this[piece switch
+    {
+        Piece.Menu => Sound.MusicMenu,
+        Piece.Station => Sound.MusicStation,
+        _ => Sound.MusicServing,
+    }];
 
     public static SoundKind KindOf(Sound id) => id switch
     {
-        Sound.Music => SoundKind.Music,
+        Sound.MusicMenu or Sound.MusicStation or Sound.MusicServing => SoundKind.Music,
         Sound.Click1 or Sound.Click2 or Sound.Click3 or Sound.Particle1 or Sound.Particle2 or Sound.Particle3
             or Sound.LightOn or Sound.LightOff or Sound.Touch => SoundKind.Cue,
         Sound.Cheer1 or Sound.Cheer2 or Sound.Cheer3 or Sound.VoBlower or Sound.VoBoom or Sound.VoDustRemover
@@ -172,7 +196,7 @@ public sealed class SoundBank
     /// <summary>The clip as its recipe mixes it, before it is levelled (for checks).</summary>
     public static float[] Mix(Sound id) => id switch
     {
-        Sound.Music => Audio.Music.Build(),
+        Sound.MusicMenu or Sound.MusicStation or Sound.MusicServing => Audio.Music.Build(PieceOf(id), new TakeBook()).ToArray(),
 
         Sound.Click1 => Click(620, 0.065),
         Sound.Click2 => Click(820, 0.075),

@@ -41,9 +41,9 @@ public class StaticsTests
         (typeof(JuiceStationPlayer), "Styles", "the built-in player's choices per customer"),
         (typeof(PopsicleStationPlayer), "FruitSets", "the built-in player's choices per customer"),
         (typeof(ServingPlayer), "Bites", "where the built-in player bites"),
-        (MusicType, "Chords", "the tune's score"),
-        (MusicType, "Melody", "the tune's score"),
-        (MusicType, "BassLine", "the tune's score"),
+        (MusicType, "Menu", "the menu's piece of music, as written"),
+        (MusicType, "Station", "the stations' piece of music, as written"),
+        (MusicType, "Serving", "the serving's piece of music, as written"),
         (typeof(SoundBank), "shared", "every clip, synthesised once per process; clips are never changed after"),
     };
 

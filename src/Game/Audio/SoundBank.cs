@@ -67,7 +67,8 @@ public sealed class SoundBank
         Parallel.For(0, ids.Length, job =>
         {
             var id = ids[job];
-            clips[(int)id] = KindOf(id) == SoundKind.Music ? Tune(id, Takes) : new AudioClip(id.ToString(), Make(id), SampleRate);
+            clips[(int)id] = KindOf(id) == SoundKind.Music ? Tune(id, Takes)
+                : new AudioClip(id.ToString(), Make(id), SampleRate) { Bus = IsVoice(id) ? AudioBus.Voice : null };
         });
         Clicks = [this[Sound.Click1], this[Sound.Click2], this[Sound.Click3]];
         ParticleSounds = [this[Sound.Particle1], this[Sound.Particle2], this[Sound.Particle3]];
@@ -154,14 +155,17 @@ public sealed class SoundBank
         _ => Sound.MusicServing,
     }];
 
+    /// <summary>A customer's voice cue: it speaks on the voice bus, which the music steps back for.</summary>
+    public static bool IsVoice(Sound id) => id is Sound.VoBlower or Sound.VoBoom or Sound.VoDustRemover or Sound.VoPaintbrush
+        or Sound.VoShower or Sound.VoSpiderBoom or Sound.VoSponge or Sound.VoViper or Sound.VoPluckLeaves or Sound.VoPutStrawberry;
+
     public static SoundKind KindOf(Sound id) => id switch
     {
         Sound.MusicMenu or Sound.MusicStation or Sound.MusicServing => SoundKind.Music,
         Sound.Click1 or Sound.Click2 or Sound.Click3 or Sound.Particle1 or Sound.Particle2 or Sound.Particle3
             or Sound.LightOn or Sound.LightOff or Sound.Touch => SoundKind.Cue,
-        Sound.Cheer1 or Sound.Cheer2 or Sound.Cheer3 or Sound.VoBlower or Sound.VoBoom or Sound.VoDustRemover
-            or Sound.VoPaintbrush or Sound.VoShower or Sound.VoSpiderBoom or Sound.VoSponge or Sound.VoViper
-            or Sound.VoPluckLeaves or Sound.VoPutStrawberry => SoundKind.VoiceOrCheer,
+        Sound.Cheer1 or Sound.Cheer2 or Sound.Cheer3 => SoundKind.VoiceOrCheer,
+        _ when IsVoice(id) => SoundKind.VoiceOrCheer,
         Sound.Beat or Sound.Slurp or Sound.FreezerHum or Sound.PourLoop => SoundKind.Loop,
         _ => SoundKind.Effect,
     };
@@ -210,28 +214,30 @@ public sealed class SoundBank
         Sound.LightOn => Switch(700, 1050),
         Sound.LightOff => Switch(900, 520),
 
-        // Pitches as midi notes; syllables roughly follow each word's vowels and rhythm.
-        Sound.VoBlower => Sung([new(N(67), 0.26, Vowel.Oh, Onset.P), new(N(64), 0.24, Vowel.Er)]),
-        Sound.VoBoom => Sung([new(N(72), 0.12, Vowel.Oo, Onset.P), new(N(65), 0.36, Vowel.Oo)], thump: 0.03),
+        // Pitches as midi notes; syllables roughly follow each word's vowels and rhythm. Each customer
+        // sings its own: the lion the blower, the boom and the spider, the bear the sponge, the dust
+        // remover and the strawberry, the cat the rest.
+        Sound.VoBlower => Sung([new(N(67), 0.26, Vowel.Oh, Onset.P), new(N(64), 0.24, Vowel.Er)], Lion),
+        Sound.VoBoom => Sung([new(N(72), 0.12, Vowel.Oo, Onset.P), new(N(65), 0.36, Vowel.Oo)], Lion, thump: 0.03),
         Sound.VoDustRemover => Sung([
             new(N(67), 0.15, Vowel.Uh, Onset.P), new(N(69), 0.12, Vowel.Ee, Onset.S),
-            new(N(72), 0.18, Vowel.Oo, Onset.P), new(N(67), 0.2, Vowel.Er)]),
+            new(N(72), 0.18, Vowel.Oo, Onset.P), new(N(67), 0.2, Vowel.Er)], Bear),
         Sound.VoPaintbrush => Sung([
             new(N(69), 0.22, Vowel.Eh, Onset.P) { Into = Vowel.Ee }, new(N(64), 0.2, Vowel.Uh, Onset.P),
-            new(0, 0.09, Vowel.None, Onset.Sh)]),
-        Sound.VoShower => Sung([new(N(72), 0.26, Vowel.Ah, Onset.Sh) { Into = Vowel.Oo }, new(N(69), 0.22, Vowel.Er)]),
+            new(0, 0.09, Vowel.None, Onset.Sh)], Cat),
+        Sound.VoShower => Sung([new(N(72), 0.26, Vowel.Ah, Onset.Sh) { Into = Vowel.Oo }, new(N(69), 0.22, Vowel.Er)], Cat),
         Sound.VoSpiderBoom => Sung([
             new(N(74), 0.17, Vowel.Ah, Onset.S) { Into = Vowel.Ee }, new(N(71), 0.12, Vowel.Er, Onset.P),
-            new(N(67), 0.1, Vowel.Oo, Onset.P), new(N(62), 0.28, Vowel.Oo)], thump: 0.42),
+            new(N(67), 0.1, Vowel.Oo, Onset.P), new(N(62), 0.28, Vowel.Oo)], Lion, thump: 0.42),
         Sound.VoSponge => Sung([
-            new(N(67), 0.14, Vowel.Uh, Onset.S), new(N(72), 0.26, Vowel.Uh), new(0, 0.08, Vowel.None, Onset.Sh)]),
-        Sound.VoViper => Sung([new(N(76), 0.22, Vowel.Ah) { Into = Vowel.Ee }, new(N(72), 0.24, Vowel.Er, Onset.P)]),
+            new(N(67), 0.14, Vowel.Uh, Onset.S), new(N(72), 0.26, Vowel.Uh), new(0, 0.08, Vowel.None, Onset.Sh)], Bear),
+        Sound.VoViper => Sung([new(N(76), 0.22, Vowel.Ah) { Into = Vowel.Ee }, new(N(72), 0.24, Vowel.Er, Onset.P)], Cat),
         Sound.VoPluckLeaves => Sung([
             new(N(69), 0.15, Vowel.Uh, Onset.P), new(N(74), 0.22, Vowel.Ee, Onset.P), new(N(71), 0.12, Vowel.Ee),
-            new(0, 0.08, Vowel.None, Onset.S)]),
+            new(0, 0.08, Vowel.None, Onset.S)], Cat),
         Sound.VoPutStrawberry => Sung([
             new(N(67), 0.1, Vowel.Uh, Onset.P), new(N(72), 0.2, Vowel.Oh, Onset.S),
-            new(N(69), 0.12, Vowel.Er, Onset.P), new(N(72), 0.2, Vowel.Ee)]),
+            new(N(69), 0.12, Vowel.Er, Onset.P), new(N(72), 0.2, Vowel.Ee)], Bear),
 
         Sound.Pour => PourSound(),
         Sound.PourLoop => PourStream(),
@@ -369,10 +375,21 @@ public sealed class SoundBank
 
     // ---- voice ----
 
-    static float[] Sung(ReadOnlySpan<Syllable> line, double thump = -1)
+    /// <summary>Who sings a voice cue: semitones off the written tune and the size of the voice's
+    /// resonances (under 1 a bigger, darker voice).</summary>
+    readonly record struct Singer(int Transpose, double Formants);
+
+    static Singer Lion => new(-4, 0.93);
+    static Singer Bear => new(-7, 0.86);
+    static Singer Cat => new(2, 1.08);
+
+    static float[] Sung(ReadOnlySpan<Syllable> written, Singer singer, double thump = -1)
     {
+        var line = new Syllable[written.Length];
+        double shift = Math.Pow(2, singer.Transpose / 12.0);
+        for (int i = 0; i < line.Length; i++) line[i] = written[i] with { Freq = written[i].Freq * shift };
         var buf = Buffer(Voice.Length(line));
-        Voice.Sing(buf, 0, line, 0.8f);
+        Voice.Sing(buf, 0, line, 0.8f, singer.Formants);
         // A soft low "boom" under the word where it says one.
         if (thump >= 0)
             Play(buf, thump, new Note(120, 0.3, 0.5f, Envelope.Pluck(0.3, 0.003)) { GlideTo = 45, GlideTime = 0.2 });

@@ -66,6 +66,7 @@ public static class FinalSceneBuilder
         drinking.AddComponent<IceInGlass>();
         kit.Node("wish").AddComponent<WishGranted>().hearts =
             Effects.Hearts(kit, null, "wishHearts", CustomerAt.X, CustomerAt.Y + 170);
+        ServingVoices.Voices(kit);
 
         var generate = world.CreateTemplate("generateObj");
         generate.AddComponent<WorldSprite>();

@@ -24,7 +24,8 @@ public class SceneChangeSoundTests
                 var bite = g.Obj("biteCream").Transform.Position;
                 for (int n = 0; n < Eating_trelk.BitesForHome; n++) g.Tap(bite + new System.Numerics.Vector3(20 * n - 50, 0, 0));
                 g.Seconds(2);
-                g.Tap(g.Find<FinalSceneController>().homeBtn);
+                // the button acts on the press: that frame's end switches (the shortest click lasts four frames)
+                g.Host.Press(g.Find<FinalSceneController>().homeBtn.Transform.Position);
                 return g;
             }
             case Change.StationsLastButton:

@@ -307,11 +307,13 @@ public sealed class SoundBank
         return Finish(buf);
     }
 
+    /// <summary>A soft two-note chime, low in the treble: most of its power under 2 kHz, where a small
+    /// child's ear is less keen, so a chime on every pick never turns shrill.</summary>
     static float[] Pling()
     {
         var buf = Buffer(0.4);
-        Play(buf, 0, new Note(1760, 0.32, 0.6f, Envelope.Pluck(0.32, 0.001)) { GlideTo = 2350, GlideTime = 0.04, FmRatio = 2.01, FmIndex = 0.8 });
-        Play(buf, 0.11, new Note(3520, 0.25, 0.2f, Envelope.Pluck(0.25, 0.001)) { FmRatio = 1.5, FmIndex = 0.5 });
+        Play(buf, 0, new Note(1175, 0.32, 0.6f, Envelope.Pluck(0.32, 0.001)) { GlideTo = 1568, GlideTime = 0.04, FmRatio = 2.01, FmIndex = 0.6 });
+        Play(buf, 0.11, new Note(2350, 0.25, 0.15f, Envelope.Pluck(0.25, 0.001)) { FmRatio = 1.5, FmIndex = 0.4 });
         return Finish(buf);
     }
 
@@ -515,17 +517,22 @@ public sealed class SoundBank
         return FinishLoop(buf);
     }
 
+    /// <summary>Cubes clinking in a glass, pitched well under real glass so that their bell-like partials
+    /// keep most of the power under 2 kHz: heard as ice, never as a shrill tinkle.</summary>
     static float[] IceClinks()
     {
         var buf = Buffer(0.45);
-        ReadOnlySpan<(double At, double Freq, float Gain)> clinks = [(0, 2600, 0.6f), (0.11, 3300, 0.45f), (0.19, 2900, 0.35f)];
+        ReadOnlySpan<(double At, double Freq, float Gain)> clinks = [(0, IceClink, 0.6f), (0.11, IceClink * 1.27, 0.45f), (0.19, IceClink * 1.115, 0.35f)];
         foreach (var (at, freq, gain) in clinks)
         {
-            Play(buf, at, new Note(freq, 0.18, gain, Envelope.Pluck(0.18, 0.0005)) { FmRatio = 2.76, FmIndex = 1 });
-            Play(buf, at, new NoiseBurst(0.005, gain * 0.5f, Envelope.Pluck(0.005, 0.0005), (uint)freq) { Filter = FilterMode.High, Cutoff = 5000 });
+            Play(buf, at, new Note(freq, 0.18, gain, Envelope.Pluck(0.18, 0.0005)) { FmRatio = 2.76, FmIndex = 0.7 });
+            Play(buf, at, new NoiseBurst(0.005, gain * 0.3f, Envelope.Pluck(0.005, 0.0005), (uint)freq) { Filter = FilterMode.High, Cutoff = 5000 });
         }
         return Finish(buf, 0.001, 0.03);
     }
+
+    /// <summary>The first clink's pitch; the other two sit above it.</summary>
+    public const double IceClink = 1650;
 
     static float[] LeverPull()
     {

@@ -145,12 +145,12 @@ public class SoundBankTests
     [Fact]
     public void Ice_clinks_and_the_glitter_run_fold_nothing_back()
     {
-        // the second clink, before the third: the 12.4 kHz partial of its 3.3 kHz tone used to land at 9.64 kHz
+        // the second clink, before the third: a partial of its tone over Nyquist would land back under it
         var ice = Spectrum.Peaks(Bank.Ice.Samples, (int)(0.12 * Rate), 1024);
-        var icePartials = Spectrum.FmPartials(2600, 2.76).Concat(Spectrum.FmPartials(3300, 2.76)).ToList();
-        double iceTone = Spectrum.LevelAt(ice, 3300, 100);
+        double second = SoundBank.IceClink * 1.27;
+        var icePartials = Spectrum.FmPartials(SoundBank.IceClink, 2.76).Concat(Spectrum.FmPartials(second, 2.76)).ToList();
+        double iceTone = Spectrum.LevelAt(ice, second, 100);
         Assert.Empty(Spectrum.Strays(ice, icePartials, iceTone - 40, 100));
-        Assert.True(Spectrum.LevelAt(ice, 22050 - 12408, 100) < iceTone - 40);
 
         // four glockenspiel notes ringing together
         var run = Spectrum.Peaks(Bank[Sound.Particle1].Samples, (int)(0.15 * Rate), 2048);
@@ -158,6 +158,17 @@ public class SoundBankTests
         var runPartials = notes.SelectMany(f => Spectrum.FmPartials(f, 3.5)).ToList();
         double loudest = notes.Max(f => Spectrum.LevelAt(run, f, 50));
         Assert.Empty(Spectrum.Strays(run, runPartials, loudest - 40, 50));
+    }
+
+    /// <summary>A small child's ear is keenest from 2 to 5 kHz: the chime heard on every pick in the menu
+    /// and the ice keep at most half their power there, at the loudness of every other cue.</summary>
+    [Theory]
+    [InlineData(Sound.Particle3)]
+    [InlineData(Sound.Ice)]
+    public void The_menus_chime_and_the_ice_keep_most_of_their_power_out_of_the_keenest_treble(Sound id)
+    {
+        Assert.InRange(Spectrum.BandShare(Bank[id].Samples, 2000, 5000), 0.0, 0.5);
+        Assert.Equal(SoundBank.CueLoudness, SoundBank.Measure(Bank[id].Samples, SoundBank.KindOf(id)), 0.1);
     }
 
     /// <summary>The mixer on the bank's own clips: a stop anywhere leaves no step larger than the clip's own.</summary>

@@ -1,5 +1,6 @@
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Scenes;
 using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Autoplay;
@@ -19,6 +20,7 @@ public sealed class MenuPlayer : IScenePlayer
         // popups are never opened on purpose, but a stray one is closed rather than waited out
         if (c.Pressable("ExitNo") is { } no) return AutoplayContext.Tap(no);
         if (c.Pressable("PolicyClose") is { } close) return AutoplayContext.Tap(close);
+        if (c.Pressable(GrownUpsCorner.CloseName) is { } shut) return AutoplayContext.Tap(shut);
         if (c.Pressable("PlayButton") is { } play) return AutoplayContext.Tap(play).PointedAtBy(c.Shown("playHint"));
         // the choice is open until a treat is lit: the hint points at the one the customer wishes
         // for, the player takes its customer's treat, and skips a tap that would change nothing

@@ -10,7 +10,7 @@ namespace TreatShop.Game.Scenes;
 /// the same card, in rows under this one.</summary>
 public static class GrownUpsCorner
 {
-    public const string ButtonName = "grownUpsButton", PanelName = "grownUpsPanel";
+    public const string ButtonName = "grownUpsButton", PanelName = "grownUpsPanel", CloseName = "grownUpsClose";
     /// <summary>The choices on the card are named this followed by their number: 0 off, then the steps.</summary>
     public const string ChoiceName = "sound_";
 
@@ -21,7 +21,7 @@ public static class GrownUpsCorner
         var panel = kit.Node(PanelName, popups, active: false).AddComponent<GrownUpsPanel>();
         MainMenuBuilder.Blocker(kit, panel.transform);
         var card = kit.Image("grownUpsCard", panel.transform, "menu/popup_panel.svg").transform;
-        kit.Button("grownUpsClose", card, "menu/btn_close.svg", 270, 160, panel.Close);
+        kit.Button(CloseName, card, "menu/btn_close.svg", 270, 160, panel.Close);
 
         var volume = panel.gameObject.AddComponent<VolumeControl>();
         int choices = MasterVolume.Steps.Length + 1;

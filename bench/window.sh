@@ -37,7 +37,7 @@ if [ -z "${inside:-}" ]; then
   fi
   args=(--rounds "$rounds" --frames "$frames")
   [ "$whole" = 1 ] && args+=(--whole)
-  exec xvfb-run -a -s "-screen 0 1280x720x24" bash "$0" --inside "${args[@]}"
+  exec xvfb-run -a -s "-screen 0 1600x900x24" bash "$0" --inside "${args[@]}"   # room for both 1280x720 windows: the game fits itself inside a smaller screen
 fi
 
 log=$(mktemp -d)

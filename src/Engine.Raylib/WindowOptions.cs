@@ -13,6 +13,8 @@ public sealed class WindowOptions
     public bool Msaa { get; init; } = true;
     /// <summary>Starts full screen (borderless, at the screen's own size).</summary>
     public bool Fullscreen { get; init; }
+    /// <summary>The size above is scaled to the screen and kept inside its room, centred (see <see cref="ScreenFit"/>).</summary>
+    public bool FitScreen { get; init; }
 
     /// <summary>The frame is kept in a layer and drawn again only where it changed (see <see cref="KeptFrame"/>).</summary>
     public bool KeepFrame { get; init; } = true;

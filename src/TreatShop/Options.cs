@@ -1,5 +1,6 @@
 using System.Globalization;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Scenes;
 
 namespace TreatShop;
 
@@ -19,6 +20,8 @@ public sealed record Options
     public float Speed { get; init; } = 1f;
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>--size was given: the window opens at that size, not fitted to the screen.</summary>
+    public bool SizeGiven { get; init; }
     public bool ShowAds { get; init; }
     /// <summary>Folder to write every sound into as a WAV, when asked.</summary>
     public string? DumpSounds { get; init; }
@@ -57,7 +60,7 @@ public sealed record Options
           --stop-after N      with --autoplay: it stops after N gestures, to look at a step and its hint
           --headless          no window: fixed 1/60 s steps as fast as the machine goes
           --speed X           time scale
-          --size WxH          window size (default 1280x720)
+          --size WxH          window size (default 1280x720, smaller on a small screen)
           --fullscreen        start full screen (F11 or Alt+Enter toggles it)
           --stats             at exit, print frame-work percentiles, the worst scene switch and peak memory
           --check-layers      every 30th frame, check that the frame is drawn exactly as the whole scene would be
@@ -109,9 +112,9 @@ public sealed record Options
                 case "--scene":
                 {
                     var v = Value();
-                    if (v == null || Array.IndexOf(SceneNames.All, v) < 0)
+                    if (v == null || Array.IndexOf(GameScenes.All, v) < 0)
                     {
-                        error = $"unknown scene \"{v}\"; the scenes are {string.Join(", ", SceneNames.All)}";
+                        error = $"unknown scene \"{v}\"; the scenes are {string.Join(", ", GameScenes.All)}";
                         return null;
                     }
                     o = o with { Scene = v };
@@ -120,9 +123,9 @@ public sealed record Options
                 case "--autoplay-until":
                 {
                     var v = Value();
-                    if (v == null || Array.IndexOf(SceneNames.All, v) < 0)
+                    if (v == null || Array.IndexOf(GameScenes.All, v) < 0)
                     {
-                        error = $"unknown scene \"{v}\"; the scenes are {string.Join(", ", SceneNames.All)}";
+                        error = $"unknown scene \"{v}\"; the scenes are {string.Join(", ", GameScenes.All)}";
                         return null;
                     }
                     o = o with { Autoplay = true, AutoplayUntil = v };
@@ -140,6 +143,7 @@ public sealed record Options
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name"; return null; }
+                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot saves a PNG: the file name must end in .png, not \"{Path.GetFileName(v)}\""; return null; }
                     o = o with { Screenshot = v };
                     break;
                 }
@@ -155,7 +159,7 @@ public sealed record Options
                         error = "--size needs WIDTHxHEIGHT, e.g. 1280x720";
                         return null;
                     }
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 }
                 case "--dump-sounds":

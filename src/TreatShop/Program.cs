@@ -5,6 +5,7 @@ using TreatShop.Engine.Raylib;
 using TreatShop.Game.Scenes;
 
 StartupMarks.Mark("main");
+WindowsConsole.AttachToParent(); // before anything is written
 var options = Options.Parse(args, out var error);
 if (options == null)
 {
@@ -56,7 +57,7 @@ if (!world.IsSceneRegistered(options.Scene))
 }
 
 // Starting straight in a station makes its treat the one being made, as the menu would have.
-if (TreatShop.Game.Shared.Treats.MadeIn(options.Scene) is { } made) TreatShop.Game.Flow.MainMenu._selectedScene = made.Index;
+if (TreatShop.Game.Treats.MadeIn(options.Scene) is { } made) TreatShop.Game.Flow.MainMenu._selectedScene = made.Index;
 
 if (options.DumpSounds != null)
 {
@@ -106,7 +107,7 @@ if (options.Headless)
 
 var window = new RaylibHost(world, new WindowOptions
 {
-    Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, StartClock = clock, Msaa = false,
+    Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, FitScreen = !options.SizeGiven, StartClock = clock, Msaa = false,
     CheckLayers = options.CheckLayers, KeepInBackBuffer = !options.KeepInLayer,
 });
 window.Stats = stats;

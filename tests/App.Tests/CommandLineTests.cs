@@ -22,6 +22,24 @@ public class CommandLineTests
         Assert.Equal((fullscreen, help, version), (o.Fullscreen, o.ShowHelp, o.ShowVersion));
     }
 
+    [Theory]
+    [InlineData("shot.png", null)]
+    [InlineData("out/SHOT.PNG", null)]
+    [InlineData("shot.jpg", "must end in .png, not \"shot.jpg\"")]
+    [InlineData("shot", "must end in .png")]
+    [InlineData("shot.png.bmp", "must end in .png")]
+    public void A_screenshot_is_a_png_and_says_so_in_its_name(string name, string? error)
+    {
+        var o = Options.Parse(new[] { "--screenshot", name }, out var why);
+
+        if (error == null) Assert.Equal(name, o?.Screenshot);
+        else
+        {
+            Assert.Null(o);
+            Assert.Contains(error, why);
+        }
+    }
+
     [Fact]
     public void Autoplay_until_names_a_scene_and_turns_the_player_on()
     {

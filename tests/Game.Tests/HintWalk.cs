@@ -1,7 +1,7 @@
 using System.Numerics;
 using TreatShop.Engine;
-using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Tests;
 
@@ -57,6 +57,78 @@ public sealed class HintWalk
         }
     }
 
+    /// <summary>Walks the scene now open the way its step guide's shortest way goes (the way the idle hint
+    /// points), one step at a time, until the scene is left: at each step the hint must wait for the idle
+    /// time, then point at what the guide says (or keep away while the scene's own hint for it shows), and
+    /// go at once with the move, which the walk then makes as a finger would. A guide whose moves do not
+    /// take the scene on is caught by <paramref name="maxSteps"/>.</summary>
+    public void Follow(IStepGuide guide, int maxSteps = 60)
+    {
+        var asker = new GuideContext(_g.World) { ShortestWay = true };
+        string scene = _g.World.ActiveSceneName;
+        for (int n = 1; ; n++)
+        {
+            Assert.True(_g.Until(() => _g.World.ActiveSceneName != scene || guide.Next(asker) != null, 30f), $"{scene}: step {n} never came");
+            if (_g.World.ActiveSceneName != scene) return;
+            Assert.True(n <= maxSteps, $"{scene}: not left after {maxSteps} steps");
+            var where = $"{scene} step {n}";
+            _g.Seconds(IdleHint.IdleSeconds - 0.3f);
+            Assert.False(Hint.Showing, $"{where}: the hint came before the child had waited");
+            if (guide.Next(asker) is not { } move) continue; // the step went by itself
+            where += $" ({move.Target?.Name})";
+            if (move.Pointer.IsAlive() && move.Pointer!.ActiveInHierarchy)
+            {
+                _g.Seconds(1.3f);
+                Assert.False(Hint.Showing, $"{where}: the hint shows at \"{Hint.Target?.Name}\" beside the scene's own");
+            }
+            else
+            {
+                Assert.True(_g.Until(() => Hint.Showing, 0.6f), $"{where}: no hint after the child waited");
+                var target = Hint.Target!;
+                Assert.True(target == move.Target, $"{where}: the hint points at \"{target.Name}\"");
+                if (Hint.Kind == GestureKind.Drag) FollowsTheDrag(where, target, null);
+                else Assert.True(_g.World.Input.HitTest(Hint.Fingertip) == target, $"{where}: the fingertip at {Hint.Fingertip} is not on \"{target.Name}\"");
+            }
+            if (move.Choices is { } choices) AmongItsChoices(where, move, choices);
+            var hint = Hint;
+            Make(guide.Next(asker) ?? move);
+            Assert.False(hint.IsAlive() && hint.Showing, $"{where}: the hint is still there after the move");
+            Assert.True(_ahead.Count == 0, string.Join("\n", _ahead));
+        }
+    }
+
+    /// <summary>A pick among several: the one the guide goes for is one of them, and each names a thing of
+    /// the scene (shown or not yet), so a switch that steps through the choices finds them all.</summary>
+    private void AmongItsChoices(string where, Gesture move, IReadOnlyList<string> choices)
+    {
+        Assert.Contains(move.Target!.Name, choices);
+        var names = _g.World.FindObjectsOfType<Component>(includeInactive: true).Select(c => c.gameObject.Name).ToHashSet();
+        var missing = choices.Where(c => !names.Contains(c)).ToList();
+        Assert.True(missing.Count == 0, $"{where}: no {string.Join(", ", missing)} in the scene among the choices");
+    }
+
+    /// <summary>The move as a finger makes it: a tap, a drag in small steps, a hold until it is done.</summary>
+    private void Make(Gesture move)
+    {
+        var host = _g.Host;
+        switch (move.Kind)
+        {
+            case GestureKind.Drag:
+                host.Press(move.From);
+                for (int i = 1; i <= 30; i++) host.MoveFinger(Vector3.Lerp(move.From, move.To, i / 30f));
+                host.Release();
+                break;
+            case GestureKind.Hold:
+                host.Press(move.From);
+                _g.Until(() => move.Until?.Invoke(_g.World) ?? false, move.Seconds);
+                host.Release();
+                break;
+            default:
+                host.Tap(move.From);
+                break;
+        }
+    }
+
     private void Idle(HintStep step)
     {
         var where = $"step \"{step.Name}\"";
@@ -91,8 +163,8 @@ public sealed class HintWalk
             _g.Frames(1);
         }
         Assert.True(onThing, $"{where}: the drag hint never starts on \"{thing.Name}\"");
-        var end = path.MaxBy(p => Vector3.Distance(p, AutoplayContext.CentreOf(thing)));
-        Assert.True(Vector3.Distance(end, AutoplayContext.CentreOf(thing)) > 150f, $"{where}: the drag hint does not go anywhere ({end})");
+        var end = path.MaxBy(p => Vector3.Distance(p, GuideContext.CentreOf(thing)));
+        Assert.True(Vector3.Distance(end, GuideContext.CentreOf(thing)) > 150f, $"{where}: the drag hint does not go anywhere ({end})");
         if (onto == null) return;
         var box = _g.Obj(onto).GetComponent<BoxCollider>()!;
         Assert.True(box.Contains(new Vector2(end.X, end.Y)), $"{where}: the drag hint ends at {end}, not over \"{onto}\"");

@@ -554,6 +554,4 @@ public sealed partial class World
         for (int i = 0; i < go.Components.Count; i++) EnableComponent(go.Components[i]);
         for (int i = 0; i < go.Transform.ChildCount; i++) EnableTree(go.Transform.GetChild(i).GameObject);
     }
-
-    internal bool Building => _building;
 }

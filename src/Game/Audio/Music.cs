@@ -1,5 +1,7 @@
 namespace TreatShop.Game.Audio;
 
+using TreatShop.Game.Kit;
+
 /// <summary>The pieces the shop plays: one for the menu, one for the stations, one for the serving.</summary>
 public enum Piece { Menu, Station, Serving }
 
@@ -56,6 +58,7 @@ public static class Music
         "E5/1 G5/.5 E5/.5 C6/1 G5/1 | D5/1 G5/.5 F5/.5 D5/1 B4/1 | C5/1 E5/.5 A5/.5 G5/.5 E5/.5 C5/1 | F5/1 E5/.5 D5/.5 C5/1.5 D5/.5 |" +
         "E5/1 G5/.5 E5/.5 C6/1 D6/.5 C6/.5 | A5/1 G5/.5 F5/.5 A5/1 C6/1 | B5/.5 A5/.5 G5/1 F5/.5 D5/.5 B4/1 | C5/1 E5/.5 G5/.5 C6/1 r/1";
 
+    [FixedData("the menu's piece, as written")]
     static readonly Tune Menu = new(112, 4,
     [
         new(MenuChords, MenuA, Band.OomPah, Kit.Light, Sparkle: true),
@@ -80,6 +83,7 @@ public static class Music
         "D5/.5 F5/.5 A5/1 A5/.5 G5/.5 F5/1 | E5/.5 C5/.5 A4/1 C5/.5 E5/.5 A5/1 | Bb5/1 F5/.5 D5/.5 F5/1 Bb4/1 | A4/.5 C5/.5 F5/.5 A5/.5 C6/2 |" +
         "Bb5/.5 A5/.5 G5/.5 F5/.5 D5/1 G5/1 | F5/.5 E5/.5 D5/.5 C5/.5 A4/1 D5/1 | C5/.5 D5/.5 E5/.5 G5/.5 C6/1 G5/1 | Bb5/.5 G5/.5 E5/.5 C5/.5 Bb4/1 C5/1";
 
+    [FixedData("the stations' piece, as written")]
     static readonly Tune Station = new(124, 4,
     [
         new(StationChords, StationA, Band.Drive, Kit.Busy, Sparkle: true),
@@ -104,6 +108,7 @@ public static class Music
     const string ServingCoda =
         "G5/1 B5/.5 A5/.5 G5/1 | E5/1 G5/.5 F#5/.5 E5/1 | D5/1 F#5/.5 E5/.5 D5/1 | B4/1 D5/1 G5/1 | C6/1 B5/1 A5/1 | A5/1 G5/1 F#5/1 | G5/1 D5/1 B4/1 | G4/2 r/1";
 
+    [FixedData("the serving's piece, as written")]
     static readonly Tune Serving = new(138, 3,
     [
         new(ServingChords, ServingA, Band.Waltz, Kit.Waltz, Sparkle: true),

@@ -1,4 +1,5 @@
 using TreatShop.Engine;
+using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Audio;
 
@@ -51,6 +52,7 @@ public sealed class SoundBank
     /// reach its loudness under it stays quieter rather than being squeezed.</summary>
     public const float PeakCeiling = 0.85f;
 
+    [FixedData("every clip, synthesised once per process; clips are never changed after")]
     static readonly Lazy<SoundBank> shared = new(() => new SoundBank());
 
     public static SoundBank Shared => shared.Value;

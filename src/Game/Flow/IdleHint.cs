@@ -1,15 +1,15 @@
 using System.Numerics;
 using TreatShop.Engine;
-using TreatShop.Game.Autoplay;
+using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Flow;
 
 /// <summary>
 /// The pointing hand for a child who has not made the next right move for a while: it bobs over what
 /// to touch, or moves along the drag from the thing to its target, and goes at the next right move.
-/// The next move is the one the scene's built-in player would make, which it decides by looking only
-/// at what is shown and takes a finger now: so the hint and the player never disagree, and the hint
-/// never points a step ahead. The rules, each for a reason:
+/// The next move is the one the scene's step guide gives (the built-in player asks the same guide),
+/// which looks only at what is shown and takes a finger now: so the hint and the player never
+/// disagree, and the hint never points a step ahead. The rules, each for a reason:
 /// <list type="bullet">
 /// <item>it waits <see cref="IdleSeconds"/> from the moment a step came, or its thing was last
 /// tapped (a lever pulled twice, a treat bitten again), so a child who is getting on is never nagged;</item>
@@ -21,8 +21,9 @@ namespace TreatShop.Game.Flow;
 public sealed class IdleHint : Component
 {
     public UIImage hand = null!;
-    private IScenePlayer? player;
-    private AutoplayContext context = null!;
+    /// <summary>The scene's step guide, which its builder gives it.</summary>
+    public IStepGuide guide = null!;
+    private GuideContext context = null!;
     private Gesture? move;
     private float idle, sinceShown, look;
     private bool showing;
@@ -43,15 +44,13 @@ public sealed class IdleHint : Component
 
     protected override void Start()
     {
-        player = Autoplayer.PlayerOf(World.ActiveSceneName);
-        context = new AutoplayContext(World) { ShortestWay = true };
-        player?.Begin(context);
+        context = new GuideContext(World) { ShortestWay = true };
         Hide();
     }
 
     protected override void Update()
     {
-        if (player == null) return;
+        if (guide == null) return;
         float dt = Time.DeltaTime;
         look -= dt;
         if (look <= 0f || Input.PressedThisFrame || Input.ReleasedThisFrame)
@@ -70,7 +69,7 @@ public sealed class IdleHint : Component
 
     private void Look()
     {
-        var next = player!.Next(context);
+        var next = guide.Next(context);
         if (next is { Target: null }) next = null; // nothing to point at
         if (next?.Target != move?.Target || next?.Kind != move?.Kind) idle = 0f; // a new step
         move = next;

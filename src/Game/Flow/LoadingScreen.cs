@@ -7,6 +7,8 @@ namespace TreatShop.Game.Flow;
 public sealed class LoadingScreen : Component
 {
     public GameObject[] items = Array.Empty<GameObject>();
+    /// <summary>The station scene of each treat index, as the treats table gives them.</summary>
+    public string[] stations = Array.Empty<string>();
     private int selectedItem;
     public UIImage fillBar = null!;
     public static bool isMain;
@@ -52,7 +54,7 @@ public sealed class LoadingScreen : Component
         }
         else
         {
-            var station = SceneNames.StationOf(ind);
+            var station = (uint)ind < (uint)stations.Length ? stations[ind] : null;
             if (station != null)
             {
                 LoadScene._sceneToBeLoad = station;

@@ -1,6 +1,5 @@
 using TreatShop.Engine;
 using TreatShop.Game.Audio;
-using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Flow;
 
@@ -25,12 +24,15 @@ public sealed class MusicDirector : Component
     /// <summary>The piece playing, or -1 before <see cref="Begin"/>.</summary>
     public int Current => _current;
 
-    /// <summary>The piece a scene plays; null for a scene that keeps what plays.</summary>
-    public static Piece? PieceFor(string scene) =>
-        scene == SceneNames.MainMenu ? Piece.Menu
-        : scene == SceneNames.Final ? Piece.Serving
-        : Treats.MadeIn(scene) != null ? Piece.Station
-        : null;
+    /// <summary>The piece a scene plays: the loading scene keeps what plays, and every scene but the
+    /// menu, the loading and the serving is a station.</summary>
+    public static Piece? PieceFor(string scene) => scene switch
+    {
+        SceneNames.MainMenu => Piece.Menu,
+        SceneNames.Final => Piece.Serving,
+        SceneNames.Loading or "" => null,
+        _ => Piece.Station,
+    };
 
     /// <summary>Starts every piece, the scene's own heard at once.</summary>
     public void Begin()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TreatShop.Engine;
+using TreatShop.Game.Kit;
 using TreatShop.Game.Flow;
 
 namespace TreatShop.Game.Scenes;

@@ -2,7 +2,7 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Audio;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Shared;
+using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Scenes;
 
@@ -12,6 +12,9 @@ namespace TreatShop.Game.Scenes;
 public static class MainMenuBuilder
 {
     public const int TimeForWait = 6;
+    /// <summary>The title's Play button and its own hand; the exit popup's "yes" (the game closes) and
+    /// "no"; the privacy panel's close button.</summary>
+    public const string PlayButton = "PlayButton", PlayHint = "playHint", ExitYes = "ExitYes", ExitNo = "ExitNo", PolicyClose = "PolicyClose";
     public const float WalkInFromX = 900f;
     /// <summary>The picture's straight bottom edge (paws) rests on the counter's top lip.</summary>
     public const float CharacterY = 50f;
@@ -22,6 +25,10 @@ public static class MainMenuBuilder
     /// <summary>Head art keeps the eyes where the eyeball ranges expect them, so each head sits
     /// off-centre in its picture; this is where its eyes (pupils and lids) are, from the picture's centre.</summary>
     private static readonly Vector3 LionEyes = new(26.05f, 67.95f, 0), BearEyes = new(38f, 75.6f, 0), CatEyes = new(62.95f, 53.75f, 0);
+
+    /// <summary>The way through the menu: Play, then the treat.</summary>
+    [FixedData("the step guide: it keeps nothing")]
+    public static readonly MenuStepGuide Guide = new(Treats.Count);
 
     public static void Build(World world)
     {
@@ -52,7 +59,7 @@ public static class MainMenuBuilder
         var effects = kit.Node("Effects").Transform;
         menu.clickedParticle = Effects.Sparkle(kit, effects, "clickedParticle", 0, 40, Color.Hex("#FF7EB6"), 36);
 
-        SharedScenery.IdleHint(kit);
+        SharedScenery.IdleHint(kit, Guide);
         SharedScenery.Music(kit);
         SharedScenery.SoundManager(kit);
     }
@@ -98,8 +105,8 @@ public static class MainMenuBuilder
 
         Van(kit, p);
 
-        kit.Button("PlayButton", p, "menu/btn_play.svg", 0, -140, menu.PlayBtnClicked);
-        var hint = kit.Image("playHint", p, "common/hand_hint.svg", 220, -140);
+        kit.Button(PlayButton, p, "menu/btn_play.svg", 0, -140, menu.PlayBtnClicked);
+        var hint = kit.Image(PlayHint, p, "common/hand_hint.svg", 220, -140);
         // the glove points down; turned a quarter clockwise its fingertip points left, at Play
         hint.transform.LocalEulerAngles = new Vector3(0, 0, -90);
         hint.gameObject.AddComponent<Blinking>();
@@ -233,7 +240,7 @@ public static class MainMenuBuilder
         for (int i = 0; i < count; i++)
         {
             int treat = i;
-            var button = kit.Button("treat_" + i, panel.Transform, "menu/btn_treat_frame.svg", -3, pitch * ((count - 1) / 2f - i), () => menu.ItemClicked(treat));
+            var button = kit.Button(MainMenu.ChoicePrefix + i, panel.Transform, "menu/btn_treat_frame.svg", -3, pitch * ((count - 1) / 2f - i), () => menu.ItemClicked(treat));
             button.transform.LocalScale = new Vector3(size, size, 1f);
             var pic = kit.Image("picture", button.transform, Treats.All[i].Picture, 0, 4);
             pic.transform.LocalScale = new Vector3(0.6f);
@@ -284,8 +291,8 @@ public static class MainMenuBuilder
         var card = kit.Image("exitCard", popup.Transform, "menu/popup_panel.svg").transform;
         kit.Image("door", card, "menu/exit_door.svg", 0, 75);
         // leaving the game is for a grown-up: the tick wants holding
-        GateKit.Gated(kit, "ExitYes", card, "menu/btn_yes.svg", -130, -80, menu.ExitYesBtnClicked);
-        kit.Button("ExitNo", card, "menu/btn_no.svg", 130, -80, menu.DisactivePanel);
+        GateKit.Gated(kit, ExitYes, card, "menu/btn_yes.svg", -130, -80, menu.ExitYesBtnClicked);
+        kit.Button(ExitNo, card, "menu/btn_no.svg", 130, -80, menu.DisactivePanel);
         return popup;
     }
 
@@ -297,7 +304,7 @@ public static class MainMenuBuilder
         var card = kit.Image("policyCard", panel.Transform, "menu/popup_panel.svg").transform;
         kit.Image("shield", card, "menu/btn_privacy.svg", 0, 110);
         kit.Text("policyText", card, PrivacyText, 0, -50, 34, 500);
-        kit.Button("PolicyClose", card, "menu/btn_close.svg", 270, 160, policy.OnDisablePolicy);
+        kit.Button(PolicyClose, card, "menu/btn_close.svg", 270, 160, policy.OnDisablePolicy);
         return policy;
     }
 

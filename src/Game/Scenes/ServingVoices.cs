@@ -1,3 +1,4 @@
+using TreatShop.Game.Kit;
 using TreatShop.Game.Serving;
 
 namespace TreatShop.Game.Scenes;

@@ -1,5 +1,6 @@
 using TreatShop.Engine;
-using TreatShop.Game.Scenes;
+using TreatShop.Game.Flow;
+using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Services;
 

@@ -31,7 +31,7 @@ public sealed class CustomerVoice : Component
     public CustomerLines[] lines = Array.Empty<CustomerLines>();
 
     private FinalSceneController? _fcc;
-    private Sipping? _sipping;
+    private UIImage? _glass;
     private float _clock, _shownAt = -1f, _speakingUntil, _glassAtStart = -1f;
     private bool _served, _tasted;
     private Line? _waiting;
@@ -42,7 +42,10 @@ public sealed class CustomerVoice : Component
     protected override void Start()
     {
         _fcc = FindObjectOfType<FinalSceneController>();
-        _sipping = FindObjectOfType<Sipping>();
+        // a glass is drunk rather than bitten: its level falls at the first sip
+        foreach (var eater in World.FindObjectsOfType<Eating_trelk>())
+            if (Eating_trelk.IsGlass(eater.gameObject) && eater.transform.ChildCount > Eating_trelk.GlassLevel)
+                _glass = eater.transform.GetChild(Eating_trelk.GlassLevel).GameObject.GetComponent<UIImage>();
     }
 
     protected override void Update()
@@ -69,10 +72,9 @@ public sealed class CustomerVoice : Component
     private bool Tasted()
     {
         if (Eating_trelk.MaskCount > 0) return true;
-        var glass = _sipping?.Level;
-        if (glass == null) return false;
-        if (_glassAtStart < 0f) _glassAtStart = glass.FillAmount;
-        return glass.FillAmount < _glassAtStart;
+        if (!_glass.IsAlive()) return false;
+        if (_glassAtStart < 0f) _glassAtStart = _glass!.FillAmount;
+        return _glass!.FillAmount < _glassAtStart;
     }
 
     private bool Busy => _clock < _speakingUntil || SoundManager_Own.Instance?.Source is { IsPlaying: true };

@@ -10,7 +10,9 @@ namespace TreatShop.Game.Serving;
 /// Either way the home button comes with a celebration once enough is eaten or drunk.</summary>
 public sealed class Eating_trelk : PointerEventSource, IPointerPress, IPointerRelease
 {
+#pragma warning disable CS0169 // kept as the component declares it; the press uses the finger's y as the depth instead
     private Vector3 screenPoint;
+#pragma warning restore CS0169
     private Vector3 offset;
     public GameObject? maskPrefab;
     public float speed;
@@ -25,6 +27,12 @@ public sealed class Eating_trelk : PointerEventSource, IPointerPress, IPointerRe
     public const int BitesForHome = 6;
     public const string ChewLine = "Eating Aniamtion";
     public const string MaskPrefix = "Mask_";
+    /// <summary>Children of a drunk treat (the juice glass) that drinking reads: the juice levels that go
+    /// down while the finger is held, and the bubbles that fade.</summary>
+    public const int GlassLevel = 0, GlassBubbles = 4, GlassTopLevel = 7;
+
+    /// <summary>Whether a carried treat is drunk: it carries its drinking part, without a bite template.</summary>
+    public static bool IsGlass(GameObject carried) => carried.GetComponent<Eating_trelk>() is { } e && !e.maskPrefab.IsAlive();
 
     /// <summary>Bites made in this serving visit (for checks).</summary>
     public static int MaskCount => maskCount;
@@ -55,13 +63,13 @@ public sealed class Eating_trelk : PointerEventSource, IPointerPress, IPointerRe
     {
         if (World.ActiveSceneName != SceneName || !Input.IsHeld || maskPrefab.IsAlive()) return;
         if (!fcc.IsAlive()) fcc = FindObjectOfType<FinalSceneController>();
-        var level = Level(GlassServing.Level);
+        var level = Level(GlassLevel);
         float drop = speed * Time.DeltaTime;
         if (level.FillAmount > 0f)
         {
             level.FillAmount -= drop;
-            Level(GlassServing.TopLevel).FillAmount -= drop;
-            var fade = Level(GlassServing.Bubbles);
+            Level(GlassTopLevel).FillAmount -= drop;
+            var fade = Level(GlassBubbles);
             if (fade.Color.A > 0f) fade.Color = new Color(1f, 1f, 1f, fade.Color.A - drop);
         }
         if (level.FillAmount < 0.5f && fcc.IsAlive() && !fcc!.homeBtn.ActiveInHierarchy)

@@ -1,7 +1,7 @@
 using TreatShop.Engine;
 using TreatShop.Game.Audio;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Scenes;
+using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Tests.Effects;
 

@@ -1,7 +1,7 @@
-using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Kit;
 using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Tests.Flow;
@@ -113,5 +113,5 @@ public class HomeButtonTests
     }
 
     private static bool AutoplayPressable(GameHarness g, string name) =>
-        new AutoplayContext(g.World).Pressable(name) != null;
+        new GuideContext(g.World).Pressable(name) != null;
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Tests.Flow;
 
@@ -32,7 +31,7 @@ public sealed class MainMenuTests
             treats.Add(MainMenu._selectedScene);
             customers.Add(MainMenu._selectedChar);
         }
-        Assert.Equal(new[] { 0, 1, 2, 3 }, treats);
+        Assert.Equal(Enumerable.Range(0, Treats.Count), treats);
         Assert.Equal(new[] { 0, 1, 2 }, customers);
     }
 
@@ -212,11 +211,11 @@ public sealed class MainMenuTests
 
         Assert.True(h.Until(() => h.World.ActiveSceneName == SceneNames.Loading, 10));
         Assert.True(h.Until(() => h.Logged("Scene To be Loaded " + chosen), 4));
-        Assert.Equal(SceneNames.StationOf(chosen), LoadScene._sceneToBeLoad);
-        if (h.World.IsSceneRegistered(SceneNames.StationOf(chosen)!))
+        Assert.Equal(Treats.StationOf(chosen), LoadScene._sceneToBeLoad);
+        if (h.World.IsSceneRegistered(Treats.StationOf(chosen)!))
         {
             h.Frames(1);
-            Assert.Equal(SceneNames.StationOf(chosen), h.World.ActiveSceneName);
+            Assert.Equal(Treats.StationOf(chosen), h.World.ActiveSceneName);
         }
     }
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using TreatShop.Engine;
-using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
+using TreatShop.Game.Kit;
 using TreatShop.Game.Scenes;
 using TreatShop.Game.Serving;
-using TreatShop.Game.Shared;
+using TreatShop.Game.Stations.Cone;
 using TreatShop.Game.Stations.Juice;
 using static TreatShop.Game.Tests.Serving.Carried;
 
@@ -26,19 +26,19 @@ public class IdleHintTests
 
     private static bool Draggable(GameHarness g, string name) => g.World.Find(name)?.GetComponent<Drag>() != null;
     private static bool Shown(GameHarness g, string name) => g.World.Find(name) != null;
-    private static bool Pressable(GameHarness g, string name) => new AutoplayContext(g.World).Pressable(name) != null;
+    private static bool Pressable(GameHarness g, string name) => new GuideContext(g.World).Pressable(name) != null;
     private static Func<bool> Left(GameHarness g, string scene) => () => g.World.ActiveSceneName != scene;
 
     private static void DragTo(GameHarness g, string what, Vector3 to)
     {
         var thing = g.Obj(what);
-        var from = AutoplayContext.CentreOf(thing);
+        var from = GuideContext.CentreOf(thing);
         g.Host.Press(from);
         for (int i = 1; i <= 30; i++) g.Host.MoveFinger(Vector3.Lerp(from, to, i / 30f));
         g.Host.Release();
     }
 
-    private static Vector3 Middle(GameHarness g, string name) => AutoplayContext.CentreOf(g.Obj(name));
+    private static Vector3 Middle(GameHarness g, string name) => GuideContext.CentreOf(g.Obj(name));
 
     [Fact]
     public void Cone_station()
@@ -47,10 +47,10 @@ public class IdleHintTests
         new HintWalk(g).Run(
             new HintStep("powder", "powder_0", () => g.Tap("powder_0"), () => Draggable(g, "MilkBottle")),
             new HintStep("milk", "MilkBottle", () => DragTo(g, "MilkBottle", Middle(g, "Bowl")), () => Draggable(g, "Beater"), Onto: "Bowl"),
-            new HintStep("beater", "Beater", () => DragTo(g, "Beater", Middle(g, "Bowl") + new Vector3(0, 60, 0)), () => Shown(g, "bowlNext"), Onto: "Bowl"),
-            new HintStep("beaten: next", "bowlNext", () => g.Tap("bowlNext"), () => Pressable(g, "coneBtn_1")),
-            new HintStep("a cone", "coneBtn_1", () => g.Tap("coneBtn_1"), () => Shown(g, "bowlNext")),
-            new HintStep("to the machine: next", "bowlNext", () => g.Tap("bowlNext"), () => Draggable(g, "Bowl")),
+            new HintStep("beater", "Beater", () => DragTo(g, "Beater", Middle(g, "Bowl") + new Vector3(0, ConeNames.BeaterInBowl, 0)), () => Shown(g, ConeNames.BowlNext), Onto: "Bowl"),
+            new HintStep("beaten: next", ConeNames.BowlNext, () => g.Tap(ConeNames.BowlNext), () => Pressable(g, "coneBtn_1")),
+            new HintStep("a cone", "coneBtn_1", () => g.Tap("coneBtn_1"), () => Shown(g, ConeNames.BowlNext)),
+            new HintStep("to the machine: next", ConeNames.BowlNext, () => g.Tap(ConeNames.BowlNext), () => Draggable(g, "Bowl")),
             new HintStep("the bowl into the machine", "=indicarot_1", () => DragTo(g, "Bowl", Middle(g, "Machine")), () => Shown(g, "indicarot_2")),
             new HintStep("first pull", "=indicarot_2", () => g.Tap("machineLever"), () => Shown(g, "indicarot_2")),
             new HintStep("second pull", "=indicarot_2", () => g.Tap("machineLever"), () => Shown(g, "next2")),
@@ -82,8 +82,8 @@ public class IdleHintTests
     /// <summary>Brings the knife's blade (its tip is its position) onto the fruit, holding it by its middle.</summary>
     private static void Cut(GameHarness g)
     {
-        var knife = g.Obj(Drag.KnifeName);
-        DragTo(g, Drag.KnifeName, AutoplayContext.CentreOf(knife) + g.Obj("plateFruit").Transform.Position - knife.Transform.Position);
+        var knife = g.Obj(JuiceNames.Knife);
+        DragTo(g, JuiceNames.Knife, GuideContext.CentreOf(knife) + g.Obj("plateFruit").Transform.Position - knife.Transform.Position);
     }
 
     [Fact]
@@ -94,11 +94,11 @@ public class IdleHintTests
         var steps = new List<HintStep>
         {
             new("a fruit", "fruitBtn_0", () => g.Tap("fruitBtn_0"), () => Shown(g, "next")),
-            new("to the kitchen: next", "next", () => g.Tap("next"), () => Draggable(g, Drag.KnifeName)),
+            new("to the kitchen: next", "next", () => g.Tap("next"), () => Draggable(g, JuiceNames.Knife)),
         };
-        for (int cut = 1; cut <= JuiceSceneBuilder.Cuts; cut++)
-            steps.Add(new HintStep("cut " + cut, Drag.KnifeName, () => Cut(g),
-                cut < JuiceSceneBuilder.Cuts ? () => Draggable(g, Drag.KnifeName) : () => Shown(g, "next")));
+        for (int cut = 1; cut <= JuiceNames.Cuts; cut++)
+            steps.Add(new HintStep("cut " + cut, JuiceNames.Knife, () => Cut(g),
+                cut < JuiceNames.Cuts ? () => Draggable(g, JuiceNames.Knife) : () => Shown(g, "next")));
         steps.AddRange(new HintStep[]
         {
             new("to the juicer: next", "next", () => g.Tap("next"), () => Shown(g, "indicator1")),
@@ -176,12 +176,29 @@ public class IdleHintTests
             new HintStep("home", "=homeHint", () => g.Tap("homeBtn"), () => g.World.ActiveSceneName != SceneNames.Final));
     }
 
+    public static TheoryData<string> Stations => new(Treats.All.Select(t => t.Station));
+
+    public static TheoryData<string> MenuAndStations => new([SceneNames.MainMenu, .. Treats.All.Select(t => t.Station)]);
+
     [Theory]
-    [InlineData(SceneNames.MainMenu)]
-    [InlineData(SceneNames.ConeMaking)]
-    [InlineData(SceneNames.IceCreamMaking)]
-    [InlineData(SceneNames.JuiceMaking)]
-    [InlineData(SceneNames.PopSicle)]
+    [MemberData(nameof(Stations))]
+    public void The_hint_points_the_way_from_each_station_to_the_treat_eaten_and_home(string station)
+    {
+        var g = new GameHarness();
+        MainMenu._selectedScene = Treats.MadeIn(station)!.Index;
+        g.Load(station);
+        g.Frames(1);
+        var walk = new HintWalk(g);
+        walk.Follow(Treats.MadeIn(station)!.Guide);
+        Assert.True(g.Until(() => g.World.ActiveSceneName == SceneNames.Final, 10f), $"handed over, but in {g.World.ActiveSceneName}");
+        g.Frames(1);
+        walk.Follow(FinalSceneBuilder.Guide);
+        Assert.True(g.Until(() => g.World.ActiveSceneName == SceneNames.MainMenu, 10f), $"home, but in {g.World.ActiveSceneName}");
+        g.NoErrorsBut("Null"); // a drunk treat's drinking part starts in its station
+    }
+
+    [Theory]
+    [MemberData(nameof(MenuAndStations))]
     public void Looking_for_the_next_move_and_showing_it_allocates_nothing(string scene)
     {
         // the same seconds of the same scene with the hint and without: what the scene itself
@@ -206,7 +223,7 @@ public class IdleHintTests
     [Fact]
     public void No_pointing_hand_in_any_scene_takes_a_press()
     {
-        foreach (var scene in SceneNames.All)
+        foreach (var scene in GameScenes.All)
         {
             var g = new GameHarness();
             g.Load(scene);

@@ -1,9 +1,7 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Input;
 using TreatShop.Game.Serving;
-using TreatShop.Game.Shared;
 using TreatShop.Game.Stations.Juice;
 
 namespace TreatShop.Game.Tests.Juice;
@@ -29,7 +27,7 @@ public class JuiceStationTests : StationTests<JuiceMaking>
     /// <summary>Drags the knife by its handle so that its blade's tip lands on the fruit.</summary>
     private void Cut()
     {
-        var knife = Obj(Drag.KnifeName);
+        var knife = Obj(JuiceNames.Knife);
         WaitFor(() => Draggable(knife), "the knife");
         var handle = knife.Transform.TransformPoint(new Vector3(0, 150, 0));
         var tip = knife.Transform.Position;
@@ -67,7 +65,7 @@ public class JuiceStationTests : StationTests<JuiceMaking>
         _g.Drag(jug, Obj("pourGlass").Transform.Position + new Vector3(60, 220, 0));
     }
 
-    private const int JuiceScenesCuts = Scenes.JuiceSceneBuilder.Cuts;
+    private const int JuiceScenesCuts = JuiceNames.Cuts;
 
     /// <summary>The way home shows and answers in every step until the station is left; the idle hand is watched too.</summary>
     private const string Home = HomeButton.ObjectName + " ";
@@ -77,7 +75,7 @@ public class JuiceStationTests : StationTests<JuiceMaking>
         "making cuttingBoard plateFruit cutMark_0 cutMark_3 slice_0 slice_3 plate Knife indicator5 " +
         "juicerMachine cap capOff juicerBtn juice jugSlice_0 jugSlice_3 indicator1 sliceTray slice1 slice2 slice3 slice4 indicator2 indicator3 indicator4 " +
         "pouringPanel pourGlass GlassJug juiceParticle indicator6 " +
-        "glassPanel Glass glassLayer grid_0 grid_1 grid_2 grid_3 grid_4 grid_5 straw iceCube_0 iceCube_3 glassRainbow rainbowDrops" + " " + HomeButton.ObjectName + " " + Scenes.SharedScenery.IdleHandName;
+        "glassPanel Glass glassLayer grid_0 grid_1 grid_2 grid_3 grid_4 grid_5 straw iceCube_0 iceCube_3 glassRainbow rainbowDrops" + " " + HomeButton.ObjectName + " " + Game.Flow.SharedScenery.IdleHandName;
 
     private const string Fridge = "main fruitBtn_0 fruitBtn_1 fruitBtn_2 fruitBtn_3 frideDoor";
     private const string FruitButtons = "fruitBtn_0 fruitBtn_1 fruitBtn_2 fruitBtn_3";
@@ -95,7 +93,7 @@ public class JuiceStationTests : StationTests<JuiceMaking>
                 Home + Fridge, Home + FruitButtons),
             new Step("a fruit pops in and next shows", () => { _g.Tap("fruitBtn_1"); _g.Seconds(1f); },
                 Home + Fridge + " fruit next", Home + FruitButtons + " next", "cheer click"),
-            new Step("the kitchen: the knife slides in", () => { _g.Tap("next"); WaitFor(() => Draggable(Obj(Drag.KnifeName)), "the knife"); },
+            new Step("the kitchen: the knife slides in", () => { _g.Tap("next"); WaitFor(() => Draggable(Obj(JuiceNames.Knife)), "the knife"); },
                 Home + Board + " Knife", Home + "Knife"),
             new Step("four cuts: the knife leaves and next shows", () =>
                 {
@@ -159,7 +157,7 @@ public class JuiceStationTests : StationTests<JuiceMaking>
     public void The_whole_station_hands_over_the_decorated_glass()
     {
         ToJuicer(1);
-        Assert.False(Shown("cuttingBoard") || Shown(Drag.KnifeName));
+        Assert.False(Shown("cuttingBoard") || Shown(JuiceNames.Knife));
         Juice();
         WaitFor(() => Shown("next"), "the full jug");
         Assert.Equal(1f, _station.JCC.juice.FillAmount, 3);
@@ -167,7 +165,7 @@ public class JuiceStationTests : StationTests<JuiceMaking>
         Pour();
         Assert.True(_g.Logged(GlassJugCollideController.TakenLine));
         Assert.Same(Obj("pourGlass").Transform, Obj("GlassJug").Transform.Parent);
-        Assert.Equal(Scenes.JuiceSceneBuilder.JuiceColors[1], _g.Find<GlassJugCollideController>().juiceParticle.StartColor);
+        Assert.Equal(JuiceSceneBuilder.JuiceColors[1], _g.Find<GlassJugCollideController>().juiceParticle.StartColor);
         Next();
         _g.Tap("grid_0");
         _g.Tap("grid_2");
@@ -205,7 +203,7 @@ public class JuiceStationTests : StationTests<JuiceMaking>
     {
         ChooseFruit(2);
         Next();
-        var knife = Obj(Drag.KnifeName);
+        var knife = Obj(JuiceNames.Knife);
         for (int i = 0; i < JuiceScenesCuts; i++)
         {
             Cut();
@@ -225,7 +223,7 @@ public class JuiceStationTests : StationTests<JuiceMaking>
     {
         ChooseFruit(0);
         Next();
-        var knife = Obj(Drag.KnifeName);
+        var knife = Obj(JuiceNames.Knife);
         WaitFor(() => Draggable(knife), "the knife");
         var rest = knife.Transform.Position;
         Cut();
@@ -246,7 +244,7 @@ public class JuiceStationTests : StationTests<JuiceMaking>
     {
         ChooseFruit(3);
         Next();
-        var knife = Obj(Drag.KnifeName);
+        var knife = Obj(JuiceNames.Knife);
         WaitFor(() => Draggable(knife), "the knife");
         var rest = knife.Transform.Position;
         var handle = knife.Transform.TransformPoint(new Vector3(0, 150, 0));

@@ -1,5 +1,6 @@
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Scenes;
 using TreatShop.Game.Services;
 using TreatShop.Game.Shared;
 
@@ -12,7 +13,7 @@ public class LoadingSceneTests
     {
         var g = new GameHarness();
         GameServices.Install(g.World, showAds);
-        foreach (var name in SceneNames.All)
+        foreach (var name in GameScenes.All)
             if (!g.World.IsSceneRegistered(name)) g.World.RegisterScene(name, _ => { });
         MainMenu._selectedScene = treat;
         LoadingScreen.isMain = isMain;

@@ -60,7 +60,7 @@ public class EatingTests
         var first = Controller(g).defaultItemParent.Transform.GetChild(0).GameObject;
         Assert.Equal(SpriteMask.Eraser, first.GetComponent<WorldSprite>()!.Mask);
         Assert.True(first.Transform.GetChild(0).GameObject.GetComponent<WorldSprite>()!.SortingOrder
-                    > Controller(g).finalCone.strikers.SortingOrder);
+                    > FinalCone(Controller(g)).strikers.SortingOrder);
 
         g.Tap(OnCream(g, 5));
         Assert.Equal("Mask_5", MaskNames(g)[5]);

@@ -1,8 +1,7 @@
 using System.Numerics;
 using TreatShop.Engine;
-using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Scenes;
+using TreatShop.Game.Kit;
 using TreatShop.Game.Serving;
 using static TreatShop.Game.Tests.Serving.Carried;
 using Cell = TreatShop.Game.Serving.FoodCells.Cell;
@@ -130,7 +129,7 @@ public class FoodCellsTests
         for (int n = 0; n < 14; n++)
         {
             var area = areas[random.Next(areas.Count)];
-            var at = AutoplayContext.PointIn(area, random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f);
+            var at = GuideContext.PointIn(area, random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f);
             var finger = new Vector2(at.X, at.Y);
             var was = food.At(finger);
             g.Tap(at);
@@ -159,7 +158,7 @@ public class FoodCellsTests
                     for (float fx = -0.8f; fx <= 0.8f; fx += 0.4f)
                         if (food.FoodLeft > 0)
                         {
-                            g.Tap(AutoplayContext.PointIn(area, fx, fy));
+                            g.Tap(GuideContext.PointIn(area, fx, fy));
                             bites++;
                         }
         Assert.Equal(0, food.FoodLeft);

@@ -2,7 +2,6 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
-using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Stations.Cone;
 
@@ -65,7 +64,7 @@ public sealed class ConeMaking : Component
     {
         // A second tap while the panel slides away would send the milk bottle twice.
         SetButtons(powderPanel, false);
-        powderPanel.Transform.TweenMoveLocalX(440f, 0.2f);
+        powderPanel.Transform.TweenMoveLocalX(ConeNames.PowderShelfOutX, 0.2f);
         powderParticles.StartColor = particleColors[ind];
         bowl.mixtureParticle.StartColor = particleColors[ind];
         machineIcecreamParticle.StartColor = particleColors[ind];
@@ -196,7 +195,7 @@ public sealed class ConeMaking : Component
     public void Next_FinalScene()
     {
         Sound?.Click_s();
-        Final_Object.HandOver(decoCone.gameObject, logZero: true);
+        LoadScene.HandOver(decoCone.gameObject, logZero: true);
     }
 
     private static void SetButtons(GameObject panel, bool on)

@@ -40,8 +40,7 @@ if [ -z "${inside:-}" ]; then
   fi
   args=(--rounds "$rounds" --pairs "$pairs" --frames "$frames")
   [ "$whole" = 1 ] && args+=(--whole)
-  # one display big enough for every size measured
-  exec xvfb-run -a -s "-screen 0 3840x2160x24" bash "$0" --inside "${args[@]}"
+  exec xvfb-run -a -s "-screen 0 1600x900x24" bash "$0" --inside "${args[@]}"   # room for both 1280x720 windows: the game fits itself inside a smaller screen
 fi
 
 log=$(mktemp -d)
@@ -63,6 +62,26 @@ run() {
   first=$(sed -n 's/^Stats: first frame at epoch \([0-9.]*\) s$/\1/p' "$log/$name.out")
   cpu=$(sed -n 's/^Stats: .* CPU \([0-9.]*\) ms a frame$/\1/p' "$log/$name.out")
   awk -v f="$first" -v t="$t0" -v c="${cpu:-0}" -v m="$peak" 'BEGIN { printf "%.0f %s %.1f\n", (f - t) * 1000, c, m / 1024 }'
+}
+# run_big NAME COMMAND...: the same on a display of its own, big enough for a 3840x2160 window (the
+# shared one is 1600x900: the game fits its window to the screen it opens on unless given --size)
+run_big() {
+  local name=$1; shift
+  local pidf peak=0 pd pid wrapper cpu
+  pidf=$(mktemp)
+  xvfb-run -a -s "-screen 0 3840x2160x24" sh -c 'echo $$ >"$0"; exec "$@"' "$pidf" "$@" >"$log/$name.out" 2>&1 &
+  wrapper=$!
+  while [ ! -s "$pidf" ] && kill -0 "$wrapper" 2>/dev/null; do sleep 0.01; done
+  pid=$(cat "$pidf" 2>/dev/null || echo 0)
+  while kill -0 "$pid" 2>/dev/null; do
+    pd=$(awk '/^Private_Dirty/ { print $2 }' "/proc/$pid/smaps_rollup" 2>/dev/null || true)
+    [ -n "$pd" ] && [ "$pd" -gt "$peak" ] && peak=$pd
+    sleep 0.05
+  done
+  wait "$wrapper" || { echo "$name failed:" >&2; tail -5 "$log/$name.out" >&2; exit 1; }
+  rm -f "$pidf"
+  cpu=$(sed -n 's/^Stats: .* CPU \([0-9.]*\) ms a frame$/\1/p' "$log/$name.out")
+  awk -v c="${cpu:-0}" -v m="$peak" 'BEGIN { printf "0 %s %.1f\n", c, m / 1024 }'
 }
 median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2 ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2) }'; }
 col() { awk -v c="$1" '{ print $c }' "$2" | median; }
@@ -96,8 +115,8 @@ for way in back layer whole-frame; do grep -h '^Window:' "$log/game-$way.out" | 
 # memory at four sizes
 sizes="1280x720 1920x1080 2560x1440 3840x2160"
 for s in $sizes; do
-  run "mem-game-$s" "$game" --seed 2 --autoplay --speed 3 --frames 2400 --size "$s" --stats >"$log/mg-$s"
-  run "mem-peer-$s" "$peer" --frames 600 --size "$s" >"$log/mp-$s"
+  run_big "mem-game-$s" "$game" --seed 2 --autoplay --speed 3 --frames 2400 --size "$s" --stats >"$log/mg-$s"
+  run_big "mem-peer-$s" "$peer" --frames 600 --size "$s" >"$log/mp-$s"
 done
 echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"
 

@@ -15,7 +15,7 @@ speed=4
 # shot SCENE GESTURES GAME_SECONDS [SPEED]: the last frame after that much game time
 shot() {
   local s=${4:-$speed}
-  xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$exe" --scene "$1" --seed 1 --autoplay --stop-after "$2" \
+  xvfb-run -a -s "-screen 0 1600x900x24" dotnet "$exe" --scene "$1" --seed 1 --autoplay --stop-after "$2" \
     --speed "$s" --frames "$(( $3 * 60 / s ))" --screenshot "$out/$1-$(printf %02d "$2").png" >/dev/null
   echo "$out/$1-$(printf %02d "$2").png"
 }

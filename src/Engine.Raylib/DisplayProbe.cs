@@ -5,7 +5,8 @@ namespace TreatShop.Engine.Raylib;
 
 /// <summary>
 /// Whether a window can open, asked before the window library is touched: raylib's X11 start-up
-/// crashes the process when no display server answers. Only Linux is asked (Windows and macOS
+/// crashes the process when no display server answers, or one answers but gives no GL window
+/// (<see cref="GlWindowProbe"/>). Only Linux is asked (Windows and macOS
 /// always have a display).
 /// </summary>
 public static class DisplayProbe
@@ -16,7 +17,9 @@ public static class DisplayProbe
     public static string? Problem()
     {
         if (!OperatingSystem.IsLinux()) return null;
-        return Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        return Problem(display, Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+               ?? GlWindowProbe.Problem(display!, WhatToDo);
     }
 
     /// <summary>The X11 check with the environment given (the window library speaks X11 only; a

@@ -73,7 +73,7 @@ public sealed class DriverWarmer : IDisposable
     public static int Run(ReadOnlySpan<string> args)
     {
         RL.SetTraceLogLevel(TraceLogLevel.None);
-        var flags = ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ScreenFit.DpiFlags;
         if (args.Length > 0 && args[0] == MsaaArgument) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(64, 64, "TreatShop");

@@ -86,6 +86,7 @@ public sealed unsafe class RaylibHost
     private DrawCommand[] _shown = new DrawCommand[256];
     private int _shownCount;
     private bool _cursorShown = true;
+    private KeyPresses _keys;
     private long _steps;
     private long _lastSwap;
     private string? _scene;
@@ -212,10 +213,12 @@ public sealed unsafe class RaylibHost
         var flags = ConfigFlags.ResizableWindow;
         if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
+        flags |= ScreenFit.DpiFlags;
         RL.SetConfigFlags(flags);
         ComposeTable.LeaveEmpty();
         RL.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
         StartupMarks.Mark("window open");
+        GlWindowProbe.Release();
         if (!RL.IsWindowReady())
         {
             try { built.Wait(); } catch (AggregateException) { } // the window is the error to report
@@ -225,6 +228,8 @@ public sealed unsafe class RaylibHost
             CloseSound();
             return false;
         }
+        if (Options.FitScreen && !Options.Fullscreen) ScreenFit.Apply();
+        WindowsTouch.TurnOffPressAndHold((IntPtr)RL.GetWindowHandle());
         if (Options.Fullscreen) RL.ToggleBorderlessWindowed();
         RL.SetExitKey(KeyboardKey.Null); // escape is the game's back key
         RL.SetTargetFPS(Options.TargetFps);
@@ -259,9 +264,9 @@ public sealed unsafe class RaylibHost
             SetIcons(World.Log, _iconJob);
             _iconJob = null;
         }
-        if (RL.IsKeyPressed(KeyboardKey.F11)
-            || (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))))
-            RL.ToggleBorderlessWindowed();
+        _keys = KeyPresses.Read();
+        if (_keys.ToggleFullscreen) RL.ToggleBorderlessWindowed();
+        _keys.ApplyTo(World.Volume);
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
         World.Camera.ScreenSize = new Vector2(w, h);
         return (w, h);
@@ -383,11 +388,7 @@ public sealed unsafe class RaylibHost
         int count = Math.Clamp(RL.GetTouchPointCount(), 0, touches.Length);
         for (int i = 0; i < count; i++) touches[i] = new TouchPoint(RL.GetTouchPointId(i), RL.GetTouchPosition(i));
         _finger.Update(RL.GetMousePosition(), mouseDown, touches[..count]);
-        // The key queue also catches a tap pressed and released within one frame.
-        bool back = RL.IsKeyPressed(KeyboardKey.Escape);
-        for (int key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
-            if (key == (int)KeyboardKey.Escape) back = true;
-        World.Input.Feed(_finger.Position * k, _finger.Down, back);
+        World.Input.Feed(_finger.Position * k, _finger.Down, _keys.Back);
     }
 
     private static void SetIcons(Log log, Task<SKBitmap[]> job)

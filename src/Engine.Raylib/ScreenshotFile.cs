@@ -20,22 +20,41 @@ public static class ScreenshotFile
         return null;
     }
 
-    /// <summary>Writes the PNG bytes, making the folder if needed. Returns null, or why it could not.</summary>
+    /// <summary>Writes the PNG bytes, making the folder if needed. Returns null, or why it could not.
+    /// The bytes go to a file beside it that is renamed over it once whole: a full disk leaves the
+    /// old picture as it was, never a cut-short one.</summary>
     public static string? Write(string path, ReadOnlySpan<byte> png)
     {
         if (Problem(path) is { } known) return known;
+        string? temporary = null;
         try
         {
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using var file = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.None);
-            file.Write(png);
+            temporary = $"{full}.{Environment.ProcessId}.tmp";
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(png);
+                file.Flush(flushToDisk: true); // a disk that is full says so here, before the rename
+            }
+            File.Move(temporary, full, overwrite: true);
+            temporary = null;
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             return e.Message;
         }
+        finally
+        {
+            if (temporary != null) TryDelete(temporary);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

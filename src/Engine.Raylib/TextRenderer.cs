@@ -9,8 +9,8 @@ namespace TreatShop.Engine.Raylib;
 /// Draws UI texts with one large font atlas (coverage only, read as premultiplied white; mipmapped,
 /// so any size is smooth).
 /// A text's glyph layout is built when its string, size, width or alignment changes and reused
-/// every other frame. Font choice: a rounded face if the system has one, then DejaVu Sans Bold,
-/// then raylib's own font.
+/// every other frame. The font is the one inside the program (<see cref="FontFile"/>); raylib's own
+/// font only if that could not be read.
 /// </summary>
 internal sealed unsafe class TextRenderer : IDisposable
 {
@@ -65,7 +65,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
         else
         {
-            log.Warning("No rounded or DejaVu font found: using raylib's built-in font");
+            log.Warning($"The font inside the program ({FontFile.ResourceName}) could not be read: using raylib's built-in font");
             _font = RL.GetFontDefault();
             var img = RL.LoadImageFromTexture(_font.Texture);
             RL.ImageAlphaPremultiply(ref img);
@@ -297,16 +297,17 @@ internal sealed unsafe class TextRenderer : IDisposable
 }
 
 /// <summary>The CPU half of the font (glyph bitmaps packed into a premultiplied atlas image), read on a
-/// worker thread while the window opens. The fallback chain: a rounded face if the system has one,
-/// then DejaVu Sans Bold; null means raylib's own font.</summary>
+/// worker thread while the window opens. The font is Quicksand Bold (OFL 1.1, its licence beside the
+/// executable), carried inside this library: no system's fonts are searched, so every system draws
+/// the same text. Null means it could not be read (raylib's own font is drawn then).</summary>
 internal sealed unsafe class FontFile
 {
     public const int AtlasSize = 96;
     /// <summary>Room around each glyph so the smaller mipmap levels do not bleed into neighbours.</summary>
     private const int GlyphRoom = 6;
 
-    private static readonly string[] RoundedFaces = { "Quicksand-Bold.ttf", "Comfortaa-Bold.ttf" };
-    private const string DejaVuBold = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    public const string ResourceName = "Fonts/Quicksand-Bold.ttf";
+    public const string FaceName = "Quicksand Bold";
 
     public required string Name;
     public GlyphInfo* Glyphs;
@@ -335,37 +336,42 @@ internal sealed unsafe class FontFile
         codepoints.AddRange(new[] { 0x2019, 0x201C, 0x201D, 0x2026, 0x2022, 0x20AC });
         var cps = codepoints.ToArray();
 
-        foreach (var path in Candidates())
+        byte[]? bytes = Embedded();
+        if (bytes == null) return null;
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* cp = cps)
+            glyphs = RL.LoadFontData(data, bytes.Length, AtlasSize, cp, cps.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, cps.Length, AtlasSize, GlyphRoom, 0);
+        if (atlas.Data == null || recs == null)
         {
-            byte[] bytes;
-            try { bytes = File.ReadAllBytes(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
-            GlyphInfo* glyphs;
-            fixed (byte* data = bytes)
-            fixed (int* cp = cps)
-                glyphs = RL.LoadFontData(data, bytes.Length, AtlasSize, cp, cps.Length, FontType.Default);
-            if (glyphs == null) continue;
-            Rectangle* recs = null;
-            var atlas = RL.GenImageFontAtlas(glyphs, &recs, cps.Length, AtlasSize, GlyphRoom, 0);
-            if (atlas.Data == null || recs == null)
-            {
-                RL.UnloadFontData(glyphs, cps.Length);
-                continue;
-            }
-            float used = 0f;
-            for (int i = 0; i < cps.Length; i++) used = MathF.Max(used, recs[i].Y + recs[i].Height);
-            ToCoverage(ref atlas, Math.Min(atlas.Height, (int)MathF.Ceiling(used) + GlyphRoom));
-            AddMipmaps(ref atlas);
-            // the atlas has the pixels now; only the glyphs' metrics are used from here on
-            for (int i = 0; i < cps.Length; i++)
-            {
-                RL.UnloadImage(glyphs[i].Image);
-                glyphs[i].Image = default;
-            }
-            StartupMarks.Mark("font read");
-            return new FontFile { Name = Path.GetFileNameWithoutExtension(path), Glyphs = glyphs, Recs = recs, Count = cps.Length, Padding = GlyphRoom, Atlas = atlas };
+            RL.UnloadFontData(glyphs, cps.Length);
+            return null;
         }
-        return null;
+        float used = 0f;
+        for (int i = 0; i < cps.Length; i++) used = MathF.Max(used, recs[i].Y + recs[i].Height);
+        ToCoverage(ref atlas, Math.Min(atlas.Height, (int)MathF.Ceiling(used) + GlyphRoom));
+        AddMipmaps(ref atlas);
+        // the atlas has the pixels now; only the glyphs' metrics are used from here on
+        for (int i = 0; i < cps.Length; i++)
+        {
+            RL.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        StartupMarks.Mark("font read");
+        return new FontFile { Name = FaceName, Glyphs = glyphs, Recs = recs, Count = cps.Length, Padding = GlyphRoom, Atlas = atlas };
+    }
+
+    /// <summary>The font file's bytes, from inside this library; null when it is not there.</summary>
+    internal static byte[]? Embedded()
+    {
+        using var stream = typeof(FontFile).Assembly.GetManifestResourceStream(ResourceName);
+        if (stream == null) return null;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
     }
 
     /// <summary>The atlas comes as white with coverage in alpha, two bytes a pixel; it is kept as the
@@ -410,24 +416,5 @@ internal sealed unsafe class FontFile
         RL.UnloadImage(atlas);
         atlas.Data = chain;
         atlas.Mipmaps = levels;
-    }
-
-    private static IEnumerable<string> Candidates()
-    {
-        foreach (var face in RoundedFaces)
-        {
-            var family = face[..face.IndexOf('-')].ToLowerInvariant();
-            var known = $"/usr/share/fonts/truetype/{family}/{face}";
-            if (File.Exists(known)) { yield return known; continue; }
-            string? found = null;
-            try
-            {
-                if (Directory.Exists("/usr/share/fonts"))
-                    found = Directory.EnumerateFiles("/usr/share/fonts", face, SearchOption.AllDirectories).FirstOrDefault();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            if (found != null) yield return found;
-        }
-        if (File.Exists(DejaVuBold)) yield return DejaVuBold;
     }
 }

@@ -13,6 +13,8 @@ public sealed class WindowOptions
     public bool Msaa { get; init; } = true;
     /// <summary>Starts full screen (borderless, at the screen's own size).</summary>
     public bool Fullscreen { get; init; }
+    /// <summary>The size above is scaled to the screen and kept inside its room, centred (see <see cref="ScreenFit"/>).</summary>
+    public bool FitScreen { get; init; }
 
     /// <summary>How frames reach the window (see <see cref="FramePresenter"/>): by default kept between
     /// frames and drawn again only where they changed on a software GL, drawn whole on a GPU.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Scenes;
 
 namespace TreatShop;
 
@@ -19,9 +20,17 @@ public sealed record Options
     public float Speed { get; init; } = 1f;
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>--size was given: the window opens at that size, not fitted to the screen.</summary>
+    public bool SizeGiven { get; init; }
     public bool ShowAds { get; init; }
     /// <summary>Folder to write every sound into as a WAV, when asked.</summary>
     public string? DumpSounds { get; init; }
+    /// <summary>--capture-audio: a WAV file to write the mixed output of the run into.</summary>
+    public string? CaptureAudio { get; init; }
+    /// <summary>--volume: the master volume for the run, 0 to 100 (nothing is stored).</summary>
+    public int Volume { get; init; } = TreatShop.Engine.MasterVolume.Full;
+    /// <summary>--mute: start muted.</summary>
+    public bool Mute { get; init; }
     public bool Fullscreen { get; init; }
     /// <summary>--stats: print frame-work percentiles, the worst scene switch and peak memory at exit.</summary>
     public bool Stats { get; init; }
@@ -39,7 +48,7 @@ public sealed record Options
     public bool ShowVersion { get; init; }
 
     public const string Usage =
-        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--autoplay-until SCENE] [--stop-after N] [--headless] [--speed X] [--size WxH] [--fullscreen] [--stats] [--check-layers] [--keep-in-layer] [--keep-frame] [--whole-frame] [--show-ads] [--dump-sounds DIR] [--version] [--help]";
+        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--autoplay-until SCENE] [--stop-after N] [--headless] [--speed X] [--size WxH] [--fullscreen] [--stats] [--check-layers] [--keep-in-layer] [--keep-frame] [--whole-frame] [--show-ads] [--dump-sounds DIR] [--capture-audio FILE.wav] [--volume 0..100] [--mute] [--version] [--help]";
 
     public const string Help = Usage + """
 
@@ -55,19 +64,23 @@ public sealed record Options
           --stop-after N      with --autoplay: it stops after N gestures, to look at a step and its hint
           --headless          no window: fixed 1/60 s steps as fast as the machine goes
           --speed X           time scale
-          --size WxH          window size (default 1280x720)
+          --size WxH          window size (default 1280x720, smaller on a small screen)
           --fullscreen        start full screen (F11 or Alt+Enter toggles it)
-          --stats             at exit, print frame-work percentiles, the worst scene switch and peak memory
+          --stats             at exit, print frame intervals (per scene too), frame work, the worst scene switch and peak memory
           --check-layers      every 30th frame, check that the frame is drawn exactly as the whole scene would be
           --keep-in-layer     keep the frame between frames in a layer of its own, as where the window's back buffer does not last
           --keep-frame        keep the frame between frames and draw it again only where it changed, as on a software GL, whatever the GPU
           --whole-frame       draw the whole scene every frame, as on a GPU
           --show-ads          show the clearly marked advert placeholders
           --dump-sounds DIR   write every synthesised sound into DIR as a WAV
+          --capture-audio FILE  write the mixed sound of the run into FILE as a WAV (headless too)
+          --volume N          the volume for this run, 0 to 100 (default 100)
+          --mute              start with the sound off
           --version           print the version
           -h, --help          print this help
 
-        Escape is the back key.
+        Escape is the back key; M mutes and unmutes, minus and plus turn the sound down and up.
+        The volume lasts for the run: nothing is stored.
         """;
 
     /// <summary>"TreatShop 1.2.3", from the executable's version.</summary>
@@ -105,9 +118,9 @@ public sealed record Options
                 case "--scene":
                 {
                     var v = Value();
-                    if (v == null || Array.IndexOf(SceneNames.All, v) < 0)
+                    if (v == null || Array.IndexOf(GameScenes.All, v) < 0)
                     {
-                        error = $"unknown scene \"{v}\"; the scenes are {string.Join(", ", SceneNames.All)}";
+                        error = $"unknown scene \"{v}\"; the scenes are {string.Join(", ", GameScenes.All)}";
                         return null;
                     }
                     o = o with { Scene = v };
@@ -116,9 +129,9 @@ public sealed record Options
                 case "--autoplay-until":
                 {
                     var v = Value();
-                    if (v == null || Array.IndexOf(SceneNames.All, v) < 0)
+                    if (v == null || Array.IndexOf(GameScenes.All, v) < 0)
                     {
-                        error = $"unknown scene \"{v}\"; the scenes are {string.Join(", ", SceneNames.All)}";
+                        error = $"unknown scene \"{v}\"; the scenes are {string.Join(", ", GameScenes.All)}";
                         return null;
                     }
                     o = o with { Autoplay = true, AutoplayUntil = v };
@@ -136,6 +149,7 @@ public sealed record Options
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name"; return null; }
+                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot saves a PNG: the file name must end in .png, not \"{Path.GetFileName(v)}\""; return null; }
                     o = o with { Screenshot = v };
                     break;
                 }
@@ -151,7 +165,7 @@ public sealed record Options
                         error = "--size needs WIDTHxHEIGHT, e.g. 1280x720";
                         return null;
                     }
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 }
                 case "--dump-sounds":
@@ -161,6 +175,22 @@ public sealed record Options
                     o = o with { DumpSounds = v };
                     break;
                 }
+                case "--capture-audio":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--capture-audio needs a file name"; return null; }
+                    o = o with { CaptureAudio = v };
+                    break;
+                }
+                case "--volume":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var volume) || volume < 0 || volume > TreatShop.Engine.MasterVolume.Full)
+                    {
+                        error = "--volume needs a whole number from 0 to 100";
+                        return null;
+                    }
+                    o = o with { Volume = volume };
+                    break;
+                case "--mute": o = o with { Mute = true }; break;
                 case "--stop-after":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var gestures) || gestures < 0) { error = "--stop-after needs a whole number of gestures"; return null; }
                     o = o with { StopAfter = gestures };

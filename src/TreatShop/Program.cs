@@ -7,6 +7,7 @@ using TreatShop.Game.Scenes;
 StartupMarks.Mark("main");
 // started by the game itself on a first start, to fill the graphics driver's shader cache
 if (args.Length > 0 && args[0] == DriverWarmer.Argument) return DriverWarmer.Run(args.AsSpan(1));
+WindowsConsole.AttachToParent(); // before anything is written
 var options = Options.Parse(args, out var error);
 if (options == null)
 {
@@ -46,6 +47,8 @@ World.Current = world;
 world.Log.EchoToConsole = true;
 world.Sprites.Log = world.Log;
 world.Time.TimeScale = options.Speed;
+world.Volume.Set(options.Volume);
+if (options.Mute) world.Volume.SetMuted(true);
 GameScenes.Register(world);
 GameApp.InstallServices(world, options);
 StartupMarks.Mark("world ready");
@@ -57,7 +60,7 @@ if (!world.IsSceneRegistered(options.Scene))
 }
 
 // Starting straight in a station makes its treat the one being made, as the menu would have.
-if (TreatShop.Game.Shared.Treats.MadeIn(options.Scene) is { } made) TreatShop.Game.Flow.MainMenu._selectedScene = made.Index;
+if (TreatShop.Game.Treats.MadeIn(options.Scene) is { } made) TreatShop.Game.Flow.MainMenu._selectedScene = made.Index;
 
 if (options.DumpSounds != null)
 {
@@ -79,12 +82,15 @@ var stats = options.Stats ? new FrameStats() : null;
 if (options.Headless)
 {
     var host = new HeadlessHost(world);
-    if (autoplay != null)
+    using var headlessCapture = options.CaptureAudio is { } headlessWav ? RunCapture.Open(world, headlessWav) : null;
+    if (options.CaptureAudio != null && headlessCapture == null) return 1;
+    // the autoplayer's finger replaces the host's idle one before every step
+    if (autoplay != null) host.BeforeStep = _ => autoplay.Feed();
+    host.AfterFrame = h =>
     {
-        // the autoplayer's finger replaces the host's idle one before every step
-        host.BeforeStep = _ => autoplay.Feed();
-        host.AfterFrame = _ => autoplay.AfterFrame();
-    }
+        autoplay?.AfterFrame();
+        headlessCapture?.AfterFrame(h.StepSeconds);
+    };
     host.Load(options.Scene);
     long frames = 0;
     while (!world.QuitRequested && (options.Frames == null || frames < options.Frames))
@@ -102,12 +108,14 @@ if (options.Headless)
 
 var window = new RaylibHost(world, new WindowOptions
 {
-    Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, StartClock = clock, Msaa = false,
+    Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, FitScreen = !options.SizeGiven, StartClock = clock, Msaa = false,
     CheckLayers = options.CheckLayers,
     Keeping = options.WholeFrame ? FrameKeeping.Whole : options.KeepInLayer ? FrameKeeping.Layer : options.KeepFrame ? FrameKeeping.Keep : FrameKeeping.Auto,
 });
 window.Stats = stats;
 StartupMarks.Mark("sound device");
+using var capture = options.CaptureAudio is { } wav ? RunCapture.Open(world, wav) : null;
+if (options.CaptureAudio != null && capture == null) return 1;
 var meter = options.Frames is { } n && n >= 60 ? new AllocationMeter(n) : null;
 int exitCode = window.Run(options.Frames, options.Screenshot,
     beforeFrame: autoplay == null ? null : _ => autoplay.Feed(),
@@ -115,6 +123,7 @@ int exitCode = window.Run(options.Frames, options.Screenshot,
     {
         autoplay?.AfterFrame();
         meter?.AfterFrame(w);
+        capture?.AfterFrame(w.Time.UnscaledDeltaTime);
     },
     firstScene: options.Scene);
 PrintStats(stats);

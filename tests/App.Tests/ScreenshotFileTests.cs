@@ -20,6 +20,18 @@ public sealed class ScreenshotFileTests : IDisposable
         Assert.Equal(Png, File.ReadAllBytes(path));
     }
 
+    [Fact]
+    public void A_screenshot_over_an_old_one_replaces_it_whole_and_leaves_nothing_beside_it()
+    {
+        var path = Path.Combine(_folder, "shot.png");
+        File.WriteAllText(path, "the old picture, longer than the new one");
+
+        Assert.Null(ScreenshotFile.Write(path, Png));
+
+        Assert.Equal(Png, File.ReadAllBytes(path));
+        Assert.Equal(new[] { path }, Directory.GetFiles(_folder));
+    }
+
     [Theory]
     [InlineData("file/shot.png", "is a file")]          // a path under a file
     [InlineData("file/deeper/shot.png", "is a file")]

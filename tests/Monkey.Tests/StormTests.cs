@@ -1,6 +1,7 @@
 using CsCheck;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Scenes;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
@@ -11,7 +12,7 @@ namespace TreatShop.Monkey.Tests;
 /// shortest one that still fails, and printed with its seed.</summary>
 public class StormTests
 {
-    public static TheoryData<string> Scenes => new(SceneNames.All);
+    public static TheoryData<string> Scenes => new(GameScenes.All);
 
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -27,11 +28,35 @@ public class StormTests
             journeys++;
             gestures += findings.Gestures;
             if (!findings.Clean) throw new Exception(string.Join("\n", findings.Details));
-        }, seed: new PCG(1, (ulong)Array.IndexOf(SceneNames.All, scene) + 11).ToString(), iter: 5, threads: 1,
+        }, seed: new PCG(1, (ulong)Array.IndexOf(GameScenes.All, scene) + 11).ToString(), iter: 5, threads: 1,
            print: t => $"seed {t.Item1}, {t.Item2.Length} gestures:\n  " + string.Join("\n  ", t.Item2.Select(g => g.ToString())));
 
         Assert.Equal(5, journeys);
         Assert.True(gestures > 5 * 40, $"only {gestures} gestures played");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_storm_that_keeps_off_the_way_home_stays_in_its_station_and_one_that_goes_home_is_brought_back(bool keepsOff)
+    {
+        int seed = Enumerable.Range(1, 100).First(s => Journey.KeepsOffTheWayHome(s) == keepsOff && (s / 2) % 2 == 0);
+        // the back key over and over, the one thing that always leaves a station
+        var back = new MonkeyGesture(Move.Back, new[] { new Spot(false, 0f, 0f, 0f), new Spot(false, 0f, 0f, 0f) }, 1, 2, false, 10);
+        var storm = Enumerable.Repeat(back, 20).ToArray();
+        var findings = new Findings();
+        using (findings.Listen()) Journey.Run(SceneNames.ConeMaking, seed, storm, findings);
+
+        var cone = findings[SceneNames.ConeMaking];
+        Assert.True(findings.Clean, string.Join("\n", findings.Details) + "\n" + string.Join("\n", findings.Summary()));
+        Assert.Equal(storm.Length, cone.StormGestures);
+        if (keepsOff) Assert.Equal(storm.Length, cone.StayedGestures);
+        else
+        {
+            // home at the first press, a few more gestures on the way there, then back for a new visit, and so on
+            Assert.InRange(cone.StayedGestures, 2, storm.Length - Journey.Overflow);
+            Assert.True(findings.Scenes.Where(c => c.Key != SceneNames.ConeMaking).Sum(c => c.Value.Gestures) > 0);
+        }
     }
 
     private sealed class Faulty : Component

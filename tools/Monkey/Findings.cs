@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using TreatShop.Engine;
-using TreatShop.Game.Flow;
+using TreatShop.Game.Scenes;
 
 namespace TreatShop.Monkey;
 
@@ -16,6 +16,8 @@ public sealed class Findings
     public sealed class SceneCounts
     {
         public long Gestures, PointerEvents, Exceptions, ForeignErrors, Journeys, Stuck, Quits;
+        /// <summary>Gestures of the storms begun in this scene, and how many of them were made while still in it.</summary>
+        public long StormGestures, StayedGestures;
     }
 
     private readonly Dictionary<string, SceneCounts> _scenes = new();
@@ -23,7 +25,7 @@ public sealed class Findings
 
     public Findings()
     {
-        foreach (var s in SceneNames.All) _scenes[s] = new SceneCounts();
+        foreach (var s in GameScenes.All) _scenes[s] = new SceneCounts();
     }
 
     public IReadOnlyDictionary<string, SceneCounts> Scenes => _scenes;
@@ -81,6 +83,7 @@ public sealed class Findings
             var mine = this[scene];
             mine.Gestures += c.Gestures; mine.PointerEvents += c.PointerEvents; mine.Exceptions += c.Exceptions;
             mine.ForeignErrors += c.ForeignErrors; mine.Journeys += c.Journeys; mine.Stuck += c.Stuck; mine.Quits += c.Quits;
+            mine.StormGestures += c.StormGestures; mine.StayedGestures += c.StayedGestures;
         }
         Extra.AddRange(other.Extra);
         foreach (var (what, d) in other._details)
@@ -90,16 +93,19 @@ public sealed class Findings
         }
     }
 
-    /// <summary>One line per scene and one for the whole run.</summary>
+    /// <summary>One line per scene and one for the whole run: the gestures made in the scene, how much of
+    /// the storms begun there stayed there, and what was found.</summary>
     public IEnumerable<string> Summary()
     {
         foreach (var (scene, c) in _scenes)
-            yield return Line(scene, c.Gestures, c.PointerEvents, c.Exceptions, c.ForeignErrors, c.Stuck, c.Journeys, c.Quits);
-        yield return Line("all scenes", Gestures, PointerEvents, Exceptions, ForeignErrors, Stuck, Journeys, Sum(c => c.Quits));
+            yield return Line(scene, c.Gestures, c.StayedGestures, c.StormGestures, c.PointerEvents, c.Exceptions, c.ForeignErrors, c.Stuck, c.Journeys, c.Quits);
+        yield return Line("all scenes", Gestures, Sum(c => c.StayedGestures), Sum(c => c.StormGestures), PointerEvents, Exceptions, ForeignErrors, Stuck, Journeys, Sum(c => c.Quits));
     }
 
-    private static string Line(string what, long g, long p, long e, long f, long s, long j, long q) => string.Create(CultureInfo.InvariantCulture,
-        $"{what}: {g} gestures, {p} pointer events, {e} exceptions, {f} foreign error lines, {s} stuck journeys of {j} ({q} closed by the child)");
+    private static string Line(string what, long g, long stayed, long storms, long p, long e, long f, long s, long j, long q) => string.Create(CultureInfo.InvariantCulture,
+        $"{what}: {g} gestures ({Share(stayed, storms)} of its storms' in it), {p} pointer events, {e} exceptions, {f} foreign error lines, {s} stuck journeys of {j} ({q} closed by the child)");
+
+    private static string Share(long part, long whole) => whole == 0 ? "none" : string.Create(CultureInfo.InvariantCulture, $"{100.0 * part / whole:0} %");
 
     // ---------------------------------------------------------------- first-chance exceptions
 

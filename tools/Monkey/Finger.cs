@@ -1,6 +1,9 @@
 using System.Numerics;
 using TreatShop.Engine;
-using TreatShop.Game.Autoplay;
+using TreatShop.Game.Flow;
+using TreatShop.Game.Kit;
+using TreatShop.Game.Scenes;
+using TreatShop.Game.Serving;
 
 namespace TreatShop.Monkey;
 
@@ -15,6 +18,16 @@ public sealed class Finger
     private bool _down;
 
     public Finger(HeadlessHost host) => _host = host;
+
+    /// <summary>The way home and out: the stations' home button, the serving scene's, the menu's "yes,
+    /// close the game".</summary>
+    public static readonly string[] WayHome = { HomeButton.ObjectName, ServingStepGuide.Home, MainMenuBuilder.ExitYes };
+
+    /// <summary>When set, the finger keeps off the way home (it never presses back, and a spot on one of
+    /// <see cref="WayHome"/> lands on the other side of the window instead), so the storm stays in its scene.</summary>
+    public bool KeepsOffTheWayHome { get; init; }
+
+    private readonly List<GameObject> _takers = new();
 
     public World World => _host.World;
     public long PointerEvents { get; private set; }
@@ -78,7 +91,7 @@ public sealed class Finger
                 Add(Resolve(s[1]), false);
                 break;
             case Move.Back:
-                _script.Add((_at, _down, true));
+                _script.Add((_at, _down, !KeepsOffTheWayHome));
                 break;
         }
         (Vector2 At, bool Down, bool Back) last = _script.Count > 0 ? _script[^1] : (_at, _down, false);
@@ -98,21 +111,28 @@ public sealed class Finger
         var camera = World.Camera;
         if (spot.OnObject)
         {
-            var takers = World.Input.Takers();
-            if (takers.Count > 0)
+            _takers.Clear();
+            foreach (var t in World.Input.Takers())
+                if (!KeepsOffTheWayHome || !IsWayHome(t)) _takers.Add(t);
+            if (_takers.Count > 0)
             {
-                var go = takers[Math.Min(takers.Count - 1, (int)(spot.Pick * takers.Count))];
+                var go = _takers[Math.Min(_takers.Count - 1, (int)(spot.Pick * _takers.Count))];
                 return camera.WorldToScreen(PointOn(go, spot.X, spot.Y));
             }
         }
         var size = camera.ScreenSize;
-        return new Vector2((spot.X + 1f) / 2f * (size.X - 1f), (spot.Y + 1f) / 2f * (size.Y - 1f));
+        var at = new Vector2((spot.X + 1f) / 2f * (size.X - 1f), (spot.Y + 1f) / 2f * (size.Y - 1f));
+        if (KeepsOffTheWayHome && World.Input.HitTest(camera.ScreenToWorld(new Vector3(at, 0f))) is { } hit && IsWayHome(hit))
+            at = new Vector2(size.X - 1f - at.X, at.Y);
+        return at;
     }
+
+    private static bool IsWayHome(GameObject go) => Array.IndexOf(WayHome, go.Name) >= 0;
 
     private static Vector3 PointOn(GameObject go, float fx, float fy)
     {
         var col = go.GetComponent<BoxCollider>();
-        if (col != null && col.Enabled) return AutoplayContext.PointIn(col, fx, fy);
+        if (col != null && col.Enabled) return GuideContext.PointIn(col, fx, fy);
         var img = go.GetComponent<UIImage>();
         if (img == null) return go.Transform.Position;
         var half = img.Size / 2f;

@@ -1,15 +1,19 @@
 using System.Numerics;
 using TreatShop.Engine;
+using TreatShop.Game;
 using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Scenes;
 using TreatShop.Game.Services;
-using TreatShop.Game.Shared;
 
 namespace TreatShop.Monkey;
 
 /// <summary>One journey: a fresh game in the given scene, a storm of gestures, then the built-in
-/// player, who must finish the journey from wherever the storm left it: serving, home, the menu.</summary>
+/// player, who must finish the journey from wherever the storm left it: serving, home, the menu.
+/// Most of a storm stays in its scene: once the storm has gone on for a few gestures in the scene it
+/// led to, the built-in player brings the game back for a new visit and the storm goes on there. Two
+/// storms of three keep off the way home (the home buttons, the back key, closing the game), so they
+/// also get deep into their scene, and the built-in player takes over from there.</summary>
 public static class Journey
 {
     /// <summary>Window sizes the storms are fed through: the 16:9 stage and windows with bars.</summary>
@@ -17,6 +21,9 @@ public static class Journey
 
     /// <summary>Game seconds the built-in player gets to finish after the storm.</summary>
     public const float FinishSeconds = 600f;
+
+    /// <summary>Gestures a storm goes on in the scene its own led to, before it is brought back.</summary>
+    public const int Overflow = 3;
 
     /// <param name="scene">where the storm happens (the serving scene is reached by playing a station first)</param>
     /// <param name="seed">the game's seed; it also picks the treat, the window sizes and the advert placeholders</param>
@@ -48,7 +55,7 @@ public static class Journey
 
         if (scene == SceneNames.Final)
         {
-            host.Load(SceneNames.StationOf(treat)!);
+            host.Load(Treats.StationOf(treat)!);
             if (!PlayUntil(host, new Autoplayer(world), () => world.ActiveSceneName == SceneNames.Final, FinishSeconds, ref gaveUp))
             {
                 findings.StuckJourney(scene, $"the built-in player never reached the serving scene (in \"{world.ActiveSceneName}\")");
@@ -66,11 +73,24 @@ public static class Journey
             PlayUntil(host, new Autoplayer(world), () => world.Time.TotalTime >= until || world.ActiveSceneName != scene, lead + 1f, ref gaveUp);
         }
 
-        var finger = new Finger(host);
+        var finger = new Finger(host) { KeepsOffTheWayHome = KeepsOffTheWayHome(seed) };
+        int away = 0;
         for (int i = 0; i < storm.Length; i++)
         {
             if (i == storm.Length / 2) world.Camera.ScreenSize = screens.second;
+            if (world.ActiveSceneName == scene) away = 0;
+            else if (++away > Overflow)
+            {
+                if (!BackTo(host, scene, treat, ref gaveUp))
+                {
+                    findings.StuckJourney(scene, $"the built-in player never brought the game back (in \"{world.ActiveSceneName}\")");
+                    return;
+                }
+                away = 0;
+            }
             findings[world.ActiveSceneName].Gestures++;
+            counts.StormGestures++;
+            if (world.ActiveSceneName == scene) counts.StayedGestures++;
             long before = finger.PointerEvents;
             string at = world.ActiveSceneName;
             bool open = finger.Play(storm[i]);
@@ -94,6 +114,23 @@ public static class Journey
                 ? $"the built-in player found no way on in \"{world.ActiveSceneName}\""
                 : $"not home after {FinishSeconds:0} s (in \"{world.ActiveSceneName}\", {(served ? "served" : "not served")})");
     }
+
+    /// <summary>The built-in player brings the game back to <paramref name="scene"/> for a new visit: to a
+    /// station or the serving scene by way of the menu's title (before Play, so no treat the storm
+    /// picked stands), where the customer gets <paramref name="treat"/>.</summary>
+    private static bool BackTo(HeadlessHost host, string scene, int treat, ref bool gaveUp)
+    {
+        var world = host.World;
+        bool There() => world.ActiveSceneName == scene;
+        if (scene != SceneNames.Final && Treats.MadeIn(scene) == null) return PlayUntil(host, new Autoplayer(world), There, FinishSeconds, ref gaveUp);
+        bool Title() => world.ActiveSceneName == SceneNames.MainMenu && world.Find(MainMenuBuilder.PlayButton) != null;
+        if (!PlayUntil(host, new Autoplayer(world), Title, FinishSeconds, ref gaveUp)) return false;
+        var only = new Autoplayer(world, MainMenuBuilder.Guide, Treats.At(treat)!.Guide, FinalSceneBuilder.Guide);
+        return PlayUntil(host, only, There, FinishSeconds, ref gaveUp);
+    }
+
+    /// <summary>Whether the storm of this seed keeps off the way home (two of three do).</summary>
+    public static bool KeepsOffTheWayHome(int seed) => (seed / 16) % 3 != 0;
 
     private static bool PlayUntil(HeadlessHost host, Autoplayer player, Func<bool> done, float seconds, ref bool gaveUp)
     {

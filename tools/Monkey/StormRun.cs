@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using TreatShop.Game.Flow;
+using TreatShop.Game.Scenes;
 
 namespace TreatShop.Monkey;
 
@@ -9,7 +9,7 @@ namespace TreatShop.Monkey;
 /// process plays one game at a time).</summary>
 public static class StormRun
 {
-    public static int SceneOf(int journey) => journey % SceneNames.All.Length;
+    public static int SceneOf(int journey) => journey % GameScenes.All.Length;
 
     public static int SeedOf(int runSeed, int journey) => unchecked(runSeed * 7919 + journey * 104729) & 0x7FFFFFFF;
 
@@ -26,7 +26,7 @@ public static class StormRun
             {
                 int count = (int)Math.Min(perJourney, share - findings.Gestures);
                 int seed = SeedOf(runSeed, j);
-                Journey.Run(SceneNames.All[SceneOf(j)], seed, Storms.Make((ulong)seed, count), findings);
+                Journey.Run(GameScenes.All[SceneOf(j)], seed, Storms.Make((ulong)seed, count), findings);
                 if (n % 50 == 49) progress?.Invoke(findings);
             }
         }
@@ -71,7 +71,7 @@ public static class StormRun
     public static IEnumerable<string> Machine(Findings f)
     {
         foreach (var (scene, c) in f.Scenes)
-            yield return string.Join('\t', "scene", scene, c.Gestures, c.PointerEvents, c.Exceptions, c.ForeignErrors, c.Journeys, c.Stuck, c.Quits);
+            yield return string.Join('\t', "scene", scene, c.Gestures, c.PointerEvents, c.Exceptions, c.ForeignErrors, c.Journeys, c.Stuck, c.Quits, c.StormGestures, c.StayedGestures);
         foreach (var d in f.Details) yield return "detail\t" + d;
     }
 
@@ -81,11 +81,12 @@ public static class StormRun
         foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             var p = line.TrimEnd('\r').Split('\t');
-            if (p[0] == "scene" && p.Length == 9)
+            if (p[0] == "scene" && p.Length == 11)
             {
                 var c = f[p[1]];
                 long L(int i) => long.Parse(p[i], CultureInfo.InvariantCulture);
                 c.Gestures = L(2); c.PointerEvents = L(3); c.Exceptions = L(4); c.ForeignErrors = L(5); c.Journeys = L(6); c.Stuck = L(7); c.Quits = L(8);
+                c.StormGestures = L(9); c.StayedGestures = L(10);
             }
             else if (p[0] == "detail") f.Extra.Add(p[1]);
         }

@@ -25,9 +25,6 @@ public sealed class GameObject
     public bool IsTemplate { get; }
     public bool IsDestroyed { get; internal set; }
     internal bool PendingDestroy { get; set; }
-    internal int Id { get; } = NextId();
-    private static int _ids;
-    private static int NextId() => Interlocked.Increment(ref _ids);
 
     public bool ActiveSelf => _activeSelf;
 

@@ -1,18 +1,20 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Kit;
+using TreatShop.Game.Scenes;
 using TreatShop.Game.Services;
-using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Autoplay;
 
 /// <summary>
 /// The built-in player (--autoplay, also the demo mode). It plays through the same finger a
 /// person uses: after every frame it decides where the finger is and whether it is down for the
-/// next frame, and feeds that to the pointer input. It never calls game code; the scene players
-/// only look at what is shown to know where to touch. Gestures are paced so a watching parent can
-/// follow, and a scene it is still in after <see cref="SceneTimeout"/> seconds (so it found no way
-/// on) is left for the main menu with one log line.
+/// next frame, and feeds that to the pointer input. It never calls game code: what to touch next it
+/// asks the current scene's step guide (the one the idle hint asks), which only looks at what is
+/// shown; the player itself keeps the pacing and the finger. Gestures are paced so a watching parent
+/// can follow, and a scene it is still in after <see cref="SceneTimeout"/> seconds (so it found no
+/// way on) is left for the main menu with one log line.
 /// </summary>
 public sealed class Autoplayer
 {
@@ -25,10 +27,11 @@ public sealed class Autoplayer
     private const float LookAgainSeconds = 0.1f;
 
     private readonly World _world;
-    private readonly AutoplayContext _context;
-    private readonly Dictionary<string, IScenePlayer> _players = new();
+    private readonly GuideContext _context;
+    private readonly Dictionary<string, IStepGuide> _guides = new();
     private string _scene = "";
-    private IScenePlayer? _player;
+    private IStepGuide? _guide;
+    private float _sceneTime;
     private float _pause;
     private int _paced;
     private int _menuVisits;
@@ -39,46 +42,30 @@ public sealed class Autoplayer
     private bool _busy;
     private float _gestureTime;
 
-    public Autoplayer(World world, params IScenePlayer[] players)
+    /// <param name="guides">the guides of the scenes it plays; by default every scene's (<see cref="GameScenes.Guides"/>)</param>
+    public Autoplayer(World world, params IStepGuide[] guides)
     {
         _world = world;
-        _context = new AutoplayContext(world);
-        foreach (var p in players.Length > 0 ? players : Standard()) _players[p.Scene] = p;
+        _context = new GuideContext(world);
+        foreach (var g in guides.Length > 0 ? guides : GameScenes.Guides) _guides[g.Scene] = g;
     }
 
-    /// <summary>The players of every scene the autoplayer knows: the menu, each treat's station (from the treats table) and the serving scene.</summary>
-    public static IScenePlayer[] Standard()
-    {
-        var players = new List<IScenePlayer> { new MenuPlayer() };
-        foreach (var treat in Treats.All) players.Add(treat.Player());
-        players.Add(new ServingPlayer());
-        return players.ToArray();
-    }
-
-    /// <summary>Whether a treat can be played from the menu to home: its station is built and has a player.</summary>
+    /// <summary>Whether a treat can be played from the menu to home: its station is built and has a guide.</summary>
     public bool CanPlay(int treat)
     {
-        var station = SceneNames.StationOf(treat);
-        return station != null && _world.IsSceneRegistered(station) && _players.ContainsKey(station);
+        var station = Treats.StationOf(treat);
+        return station != null && _world.IsSceneRegistered(station) && _guides.ContainsKey(station);
     }
 
     /// <summary>After this many gestures the player only watches: a step stays on screen, with its
     /// idle hint, for a look at it (null: it plays on for ever).</summary>
     public int? GestureLimit { get; init; }
 
-    /// <summary>The player of <paramref name="scene"/> among the standard ones, or null.</summary>
-    public static IScenePlayer? PlayerOf(string scene)
-    {
-        foreach (var p in Standard())
-            if (p.Scene == scene) return p;
-        return null;
-    }
-
     /// <summary>Where the finger is (design space) and whether it is down, for the coming frame.</summary>
     public Vector3 FingerPosition { get; private set; }
     public bool FingerDown { get; private set; }
 
-    public AutoplayContext Context => _context;
+    public GuideContext Context => _context;
 
     /// <summary>When set, the player lets go of the finger for good once this scene opens, and the
     /// host's own input (a mouse) plays on from there, at normal speed.</summary>
@@ -111,7 +98,7 @@ public sealed class Autoplayer
         if (_world.ActiveSceneName != _scene) EnterScene(_world.ActiveSceneName);
         else
         {
-            _context.SceneTime += dt;
+            _sceneTime += dt;
             _sceneFrames++;
         }
 
@@ -123,21 +110,26 @@ public sealed class Autoplayer
     private void EnterScene(string scene)
     {
         _scene = scene;
-        _context.SceneTime = 0f;
+        _sceneTime = 0f;
         _sceneFrames = 0;
         _busy = false;
         FingerDown = false;
         _pause = SettleSeconds;
-        _player = _players.GetValueOrDefault(scene);
+        _guide = _guides.GetValueOrDefault(scene);
+        _context.Made = 0;
         if (scene == SceneNames.MainMenu) NextCustomer();
-        _player?.Begin(_context);
     }
 
     private void Decide(float dt)
     {
-        // its gestures are made: from here it only watches, and a step stays on screen with its hint
-        if (GestureLimit is { } limit && _started >= limit) return;
-        if (_context.SceneTime > SceneTimeout && _sceneFrames > SceneTimeoutFrames)
+        // its gestures are made: from here it only watches, a step stays on screen with its hint, and the
+        // mouse has the finger (to try the step by hand)
+        if (GestureLimit is { } limit && _started >= limit)
+        {
+            Stopped = true;
+            return;
+        }
+        if (_sceneTime > SceneTimeout && _sceneFrames > SceneTimeoutFrames)
         {
             _world.Log.Error($"Autoplay: no way on in \"{_scene}\" after {SceneTimeout:0} s; starting again from the main menu");
             _scene = "";
@@ -146,10 +138,10 @@ public sealed class Autoplayer
         }
         if (_pause > 0f) { _pause -= dt; return; }
         if (RateDialogOpen() is { } close) { Start(close); return; }
-        if (_player?.Next(_context) is { } g)
+        if (_guide?.Next(_context) is { } g)
         {
             Start(g);
-            _player.Started(_context, g);
+            _guide.Started(_context, g);
         }
         else _pause = LookAgainSeconds; // nothing to touch yet: look again a little later
     }
@@ -160,7 +152,7 @@ public sealed class Autoplayer
         var dialog = _world.FindObjectOfType<RateDialog>();
         if (dialog == null || !dialog.IsOpen) return null;
         var later = _world.Find("later");
-        return later != null ? AutoplayContext.Tap(later) : Gesture.Tap(Vector3.Zero);
+        return later != null ? GuideContext.Tap(later) : Gesture.Tap(Vector3.Zero);
     }
 
     private void Start(Gesture g)
@@ -189,7 +181,7 @@ public sealed class Autoplayer
                 done = _gestureTime >= g.Seconds + 2 * PressSeconds && wasOnTarget;
                 break;
             case GestureKind.Hold:
-                done = _gestureTime >= g.Seconds || (g.Until?.Invoke() ?? false);
+                done = _gestureTime >= g.Seconds || (g.Until?.Invoke(_world) ?? false);
                 break;
             default:
                 done = _gestureTime >= g.Seconds;

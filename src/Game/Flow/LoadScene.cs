@@ -41,6 +41,15 @@ public sealed class LoadScene : Component
     }
 
     /// <summary>What a station does at its very end, once its treat is persistent.</summary>
+    /// <summary>A station's last step: <paramref name="root"/> is carried off as the finished treat
+    /// (see <see cref="Final_Object.Carry"/>) and the station is left for the loading scene, which goes
+    /// on to the serving scene.</summary>
+    public static void HandOver(GameObject root, bool logZero = false)
+    {
+        Final_Object.Carry(root, logZero);
+        StationFinished();
+    }
+
     public static void StationFinished()
     {
         LoadingScreen.isFinal = true;

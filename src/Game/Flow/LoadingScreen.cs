@@ -7,6 +7,8 @@ namespace TreatShop.Game.Flow;
 public sealed class LoadingScreen : Component
 {
     public GameObject[] items = Array.Empty<GameObject>();
+    /// <summary>The station scene of each treat index, as the treats table gives them.</summary>
+    public string[] stations = Array.Empty<string>();
     private int selectedItem;
     public UIImage fillBar = null!;
     public static bool isMain;
@@ -33,8 +35,10 @@ public sealed class LoadingScreen : Component
         }
         World.Ads.ShowBanner();
         // where the bar leads, so the window can make that scene's art while it fills
-        World.NextScene = isMain ? SceneNames.MainMenu : isFinal ? SceneNames.Final : SceneNames.StationOf(selectedItem);
+        World.NextScene = isMain ? SceneNames.MainMenu : isFinal ? SceneNames.Final : StationOf(selectedItem);
     }
+
+    private string? StationOf(int treat) => (uint)treat < (uint)stations.Length ? stations[treat] : null;
 
     private void loadRequireScene() => loadRequireScene(selectedItem);
 
@@ -54,7 +58,7 @@ public sealed class LoadingScreen : Component
         }
         else
         {
-            var station = SceneNames.StationOf(ind);
+            var station = StationOf(ind);
             if (station != null)
             {
                 LoadScene._sceneToBeLoad = station;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TreatShop.Engine;
-using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Flow;
 
@@ -35,6 +34,9 @@ public sealed class MainMenu : Component
     public static bool isPanelActive;
     private float x, y;
 
+    /// <summary>The treat choices in <see cref="selectionPanel"/> are named this followed by their treat index.</summary>
+    public const string ChoicePrefix = "treat_";
+
     public const string WaitLine = "Call Coroutine wait : ";
     public const string LoadedLine = "Scene Loaded";
 
@@ -42,7 +44,8 @@ public sealed class MainMenu : Component
     {
         Input.MultiTouchEnabled = false;
         _selectedChar = Random.Range(0, characters.Length);
-        _selectedScene = Random.Range(0, Treats.Count);
+        // one choice in the selection panel a treat
+        _selectedScene = Random.Range(0, selectionPanel.Transform.ChildCount);
         _wishedScene = _selectedScene;
         EyesBlinking();
         Invoke(nameof(RepeatCharAnim), 5f);

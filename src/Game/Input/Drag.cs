@@ -1,24 +1,25 @@
 using System.Numerics;
 using TreatShop.Engine;
-using TreatShop.Game.Juice;
 using TreatShop.Game.Shared;
-using TreatShop.Game.Stations.Juice;
 
 namespace TreatShop.Game.Input;
 
 /// <summary>Moves its object with the finger, keeping the press offset, and sends it back to
 /// where the press began when the finger is lifted. Targets take the object over by removing
-/// this component while the finger is still down.</summary>
+/// this component while the finger is still down. A scene with hints for held things (the juice
+/// station's knife and jug) hears of every press and its end, through its <see cref="IHeldHints"/>.</summary>
 public sealed class Drag : PointerEventSource, IPointerPress, IPointerDrag, IPointerRelease
 {
+#pragma warning disable CS0649 // never written: its z, the depth of every screen-to-world conversion, stays 0
     private Vector3 screenPoint;
+#pragma warning restore CS0649
     private Vector3 offset;
     // Stations add this while the finger may already be down on the object (it slides in under a
     // held finger): such a drag takes its offset from the first step instead of jumping.
     private bool pressed;
 
-    /// <summary>The juice station's knife: its hint shows while it is held (the jug's does too, known by its tag).</summary>
-    public const string KnifeName = "Knife";
+    /// <summary>Whether <paramref name="go"/> can be dragged now: stations add the drag when its step comes.</summary>
+    public static bool CanDrag(GameObject go) => go.GetComponent<Drag>() != null;
 
     private Vector3 FingerWorld() => MainCamera.ScreenToWorld(new Vector3(Input.ScreenPosition, screenPoint.Z));
 
@@ -28,8 +29,7 @@ public sealed class Drag : PointerEventSource, IPointerPress, IPointerDrag, IPoi
         var w = FingerWorld();
         offset = p - w;
         pressed = true;
-        if (gameObject.Name == KnifeName) SetHint(h => h.indicator5, true);
-        if (gameObject.Tag == GlassJugCollideController.JugTag) SetHint(h => h.indicator6, true);
+        World.FindObjectOfType<IHeldHints>()?.Held(gameObject, true);
         RaiseDown();
         GameManager.Instance.is_old_position = transform.Position;
     }
@@ -48,16 +48,7 @@ public sealed class Drag : PointerEventSource, IPointerPress, IPointerDrag, IPoi
         pressed = false;
         Input.CursorVisible = true;
         RaiseUp();
-        if (gameObject.Name == KnifeName) SetHint(h => h.indicator5, false);
-        if (gameObject.Tag == GlassJugCollideController.JugTag) SetHint(h => h.indicator6, false);
+        World.FindObjectOfType<IHeldHints>()?.Held(gameObject, false);
         transform.Position = GameManager.Instance.is_old_position;
-    }
-
-    private void SetHint(Func<IJuiceHints, GameObject?> pick, bool on)
-    {
-        var juice = World.FindObjectOfType<IJuiceHints>();
-        if (juice == null) return;
-        var hint = pick(juice);
-        if (hint.IsAlive()) hint!.SetActive(on);
     }
 }

@@ -11,7 +11,9 @@ public sealed class Drag_Generic : PointerEventSource, IPointerPress, IPointerDr
     public float min_x;
     public float max_y;
     public float min_y;
+#pragma warning disable CS0649 // never written: its z, the depth of every screen-to-world conversion, stays 0
     private Vector3 screenPoint;
+#pragma warning restore CS0649
     private Vector3 offset;
 
     private Vector3 FingerWorld() => MainCamera.ScreenToWorld(new Vector3(Input.ScreenPosition, screenPoint.Z));

@@ -1,8 +1,8 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Kit;
 using TreatShop.Game.Serving;
-using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Scenes;
 
@@ -16,7 +16,7 @@ public static class FinalSceneBuilder
     // the cup's front between the ice cream and its toppings), falling crumbs, carried UI, labels.
     private const int CustomersOrder = 0, CounterOrder = 5, PlateOrder = 8, EraserOrder = 19, EdgeOrder = 20;
     /// <summary>The first sorting order of a served treat's sprites; each display counts up from it.</summary>
-    public const int TreatOrder = 10;
+    private const int TreatOrder = 10;
     private const int CrumbsOrder = 22, CarriedOrder = 25, LabelsOrder = 30;
 
     /// <summary>Where the customer stands and where the plate lies (on the napkin).</summary>
@@ -24,6 +24,10 @@ public static class FinalSceneBuilder
     /// <summary>The prompt under the plate (its box: centre, width, font size) and the home button beside it.</summary>
     public static readonly Vector2 LabelAt = new(228, -232), HomeAt = new(522, -240);
     public const float LabelWidth = 356f, LabelSize = 46f;
+
+    /// <summary>The way through the serving scene: bite (or drink) until the way home shows, then home.</summary>
+    [FixedData("the step guide: it keeps nothing")]
+    public static readonly ServingStepGuide Guide = new();
 
     public static void Build(World world)
     {
@@ -43,9 +47,10 @@ public static class FinalSceneBuilder
         kit.Image("counterFront", kit.Canvas("Counter", CounterOrder).Transform, "serving/counter_front.svg", 0, -250);
         var plate = kit.WorldSprite("plate", null, "serving/plate.svg", PlateAt.X, PlateAt.Y, PlateOrder);
 
-        var parts = new ServingParts(BiteTemplate(kit), Crumbs(kit), plate);
+        var parts = new ServingParts(BiteTemplate(kit), Crumbs(kit), plate, TreatOrder);
         var treats = kit.Node("servedTreat").Transform;
-        foreach (var treat in Treats.All) treat.Serving.Build(kit, treats, parts, controller);
+        controller.displays = new ServingDisplay[Treats.Count];
+        foreach (var treat in Treats.All) controller.displays[treat.Index] = treat.BuildServing(kit, treats, parts);
         controller.defaultItemParent = kit.Node("defaultItemParent");
 
         // the carried treat (the juice glass is shown from here) stands on the plate
@@ -55,31 +60,34 @@ public static class FinalSceneBuilder
         var labels = kit.Canvas("UI", LabelsOrder).Transform;
         // the label wraps inside its box rather than run into the home button, whatever the font
         controller.finalText = kit.Text("finalText", labels, "", LabelAt.X, LabelAt.Y, LabelSize, LabelWidth);
-        var home = kit.Button("homeBtn", labels, "common/btn_home.svg", HomeAt.X, HomeAt.Y, () => loader.LoadMainMenu(SceneNames.Loading), active: false);
+        var home = kit.Button(ServingStepGuide.Home, labels, "common/btn_home.svg", HomeAt.X, HomeAt.Y, () => loader.LoadMainMenu(SceneNames.Loading), active: false);
+        // the back key goes home as everywhere else, once the way home shows
+        home.gameObject.AddComponent<BackKeyPress>();
         // the hand points down at the button once it shows
-        kit.ButtonHint("homeHint", home.transform);
+        kit.ButtonHint(ServingStepGuide.HomeHint, home.transform);
         controller.homeBtn = home.gameObject;
 
-        // the customer's face while drinking, the ice in the glass, and the joy of getting what it wished for
-        var drinking = kit.Node("drinking");
-        drinking.AddComponent<Sipping>();
-        drinking.AddComponent<IceInGlass>();
+        // the joy of getting what it wished for
         kit.Node("wish").AddComponent<WishGranted>().hearts =
             Effects.Hearts(kit, null, "wishHearts", CustomerAt.X, CustomerAt.Y + 170);
+        ServingVoices.Voices(kit);
 
         var generate = world.CreateTemplate("generateObj");
         generate.AddComponent<WorldSprite>();
         controller.generateObj = generate;
 
-        SharedScenery.IdleHint(kit);
+        SharedScenery.IdleHint(kit, Guide);
         SharedScenery.SoundManager(kit);
     }
+
+    /// <summary>The faces of a customer the serving scene shows, up to the sipping face.</summary>
+    public const int Faces = 6;
 
     private static CharacterDetail Customer(SceneKit kit, Transform parent, string label, string animal) => new()
     {
         name = label,
         characterImage = kit.Image(animal, parent, $"common/characters/{animal}_neutral.svg", CustomerAt.X, CustomerAt.Y, active: false),
-        charEmotions = kit.LoadSprites($"common/characters/{animal}_{{0}}.svg", Sipping.SipFace + 1),
+        charEmotions = kit.LoadSprites($"common/characters/{animal}_{{0}}.svg", Faces),
     };
 
     /// <summary>One bite: the eraser that takes the hole out of the cut layer, and the bitten edge drawn

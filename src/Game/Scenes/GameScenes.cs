@@ -1,14 +1,23 @@
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Kit;
 using TreatShop.Game.Serving;
-using TreatShop.Game.Stations.Juice;
 using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Scenes;
 
-/// <summary>Registers the scenes of the game under their names: the menu, the loading scene, each treat's station and the serving scene.</summary>
+/// <summary>The scenes of the game under their names: the menu, the loading scene, each treat's
+/// station and the serving scene, with the step guide of each.</summary>
 public static class GameScenes
 {
+    /// <summary>Every scene, in the order of their names.</summary>
+    [FixedData("the scene table, made from the treats table")]
+    public static readonly string[] All = AllScenes();
+
+    /// <summary>The step guide of every scene that has one, the menu's first and the serving scene's last.</summary>
+    [FixedData("the guides keep nothing")]
+    public static readonly IStepGuide[] Guides = AllGuides();
+
     public static void Register(World world)
     {
         world.RegisterScene(SceneNames.MainMenu, MainMenuBuilder.Build);
@@ -33,6 +42,22 @@ public static class GameScenes
         SoundManager_Own.ResetForNewRun();
         GameManager.ResetForNewRun();
         Eating_trelk.ResetForNewRun();
-        SliceColliderController.ResetForNewRun();
+        foreach (var treat in Treats.All) treat.ResetStatics?.Invoke();
+    }
+
+    private static string[] AllScenes()
+    {
+        var all = new List<string> { SceneNames.MainMenu, SceneNames.Loading, SceneNames.Final };
+        foreach (var t in Treats.All) all.Add(t.Station);
+        all.Sort(StringComparer.Ordinal);
+        return all.ToArray();
+    }
+
+    private static IStepGuide[] AllGuides()
+    {
+        var guides = new List<IStepGuide> { MainMenuBuilder.Guide };
+        foreach (var t in Treats.All) guides.Add(t.Guide);
+        guides.Add(FinalSceneBuilder.Guide);
+        return guides.ToArray();
     }
 }

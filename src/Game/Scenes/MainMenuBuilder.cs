@@ -2,7 +2,7 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Audio;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Shared;
+using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Scenes;
 
@@ -12,6 +12,9 @@ namespace TreatShop.Game.Scenes;
 public static class MainMenuBuilder
 {
     public const int TimeForWait = 6;
+    /// <summary>The title's Play button and its own hand; the exit popup's "yes" (the game closes) and
+    /// "no"; the privacy panel's close button.</summary>
+    public const string PlayButton = "PlayButton", PlayHint = "playHint", ExitYes = "ExitYes", ExitNo = "ExitNo", PolicyClose = "PolicyClose";
     public const float WalkInFromX = 900f;
     /// <summary>The picture's straight bottom edge (paws) rests on the counter's top lip.</summary>
     public const float CharacterY = 50f;
@@ -23,6 +26,10 @@ public static class MainMenuBuilder
     /// off-centre in its picture; this is where its eyes (pupils and lids) are, from the picture's centre.</summary>
     private static readonly Vector3 LionEyes = new(26.05f, 67.95f, 0), BearEyes = new(38f, 75.6f, 0), CatEyes = new(62.95f, 53.75f, 0);
 
+    /// <summary>The way through the menu: Play, then the treat.</summary>
+    [FixedData("the step guide: it keeps nothing")]
+    public static readonly MenuStepGuide Guide = new(Treats.Count);
+
     public static void Build(World world)
     {
         var kit = new SceneKit(world);
@@ -31,7 +38,7 @@ public static class MainMenuBuilder
         var popups = kit.Canvas("Popups", 100).Transform;
 
         var policy = PolicyPanel(kit, popups);
-        var main = MainPanel(kit, ui, menu, policy);
+        var main = MainPanel(kit, ui, popups, menu, policy);
         var order = OrderPanel(kit, ui, menu, out var characters, out var selection);
         ChoiceRings(kit, selection, characters);
 
@@ -52,14 +59,14 @@ public static class MainMenuBuilder
         var effects = kit.Node("Effects").Transform;
         menu.clickedParticle = Effects.Sparkle(kit, effects, "clickedParticle", 0, 40, Color.Hex("#FF7EB6"), 36);
 
-        SharedScenery.IdleHint(kit);
+        SharedScenery.IdleHint(kit, Guide);
         SharedScenery.Music(kit);
         SharedScenery.SoundManager(kit);
     }
 
     private readonly record struct Title(GameObject Panel, GameObject Glow, GameObject Eyes, Animation Heads, GameObject Lion, GameObject Bear, GameObject Cat);
 
-    private static Title MainPanel(SceneKit kit, Transform ui, MainMenu menu, PrivacyPolicy policy)
+    private static Title MainPanel(SceneKit kit, Transform ui, Transform popups, MainMenu menu, PrivacyPolicy policy)
     {
         var panel = kit.Node("mainPanel", ui);
         var p = panel.Transform;
@@ -98,15 +105,17 @@ public static class MainMenuBuilder
 
         Van(kit, p);
 
-        kit.Button("PlayButton", p, "menu/btn_play.svg", 0, -140, menu.PlayBtnClicked);
-        var hint = kit.Image("playHint", p, "common/hand_hint.svg", 220, -140);
+        kit.Button(PlayButton, p, "menu/btn_play.svg", 0, -140, menu.PlayBtnClicked);
+        var hint = kit.Image(PlayHint, p, "common/hand_hint.svg", 220, -140);
         // the glove points down; turned a quarter clockwise its fingertip points left, at Play
         hint.transform.LocalEulerAngles = new Vector3(0, 0, -90);
         hint.gameObject.AddComponent<Blinking>();
         hint.gameObject.AddComponent<AnimationController>().Clip = new AnimationClip("nudge", 0.8f) { Loop = true }
             .Track("", AnimProperty.PositionX, (0f, 220f), (0.4f, 198f), (0.8f, 220f));
 
-        kit.Button("privacyButton", p, "menu/btn_privacy.svg", -540, 265, policy.OnEnablePolicy);
+        // the grown-ups' corner: the privacy card and the sound, each behind the grown-up gate
+        GateKit.Gated(kit, "privacyButton", p, "menu/btn_privacy.svg", -540, 265, policy.OnEnablePolicy, ring: 0.75f);
+        GrownUpsCorner.Build(kit, p, popups, -540, 145);
 
         var sparkle = kit.Button("sparkleProp", p, "menu/sparkle_prop.svg", 540, 265);
         var prop = sparkle.gameObject.AddComponent<PlayParticle>();
@@ -231,7 +240,7 @@ public static class MainMenuBuilder
         for (int i = 0; i < count; i++)
         {
             int treat = i;
-            var button = kit.Button("treat_" + i, panel.Transform, "menu/btn_treat_frame.svg", -3, pitch * ((count - 1) / 2f - i), () => menu.ItemClicked(treat));
+            var button = kit.Button(MainMenu.ChoicePrefix + i, panel.Transform, "menu/btn_treat_frame.svg", -3, pitch * ((count - 1) / 2f - i), () => menu.ItemClicked(treat));
             button.transform.LocalScale = new Vector3(size, size, 1f);
             var pic = kit.Image("picture", button.transform, Treats.All[i].Picture, 0, 4);
             pic.transform.LocalScale = new Vector3(0.6f);
@@ -281,8 +290,9 @@ public static class MainMenuBuilder
         Blocker(kit, popup.Transform);
         var card = kit.Image("exitCard", popup.Transform, "menu/popup_panel.svg").transform;
         kit.Image("door", card, "menu/exit_door.svg", 0, 75);
-        kit.Button("ExitYes", card, "menu/btn_yes.svg", -130, -80, menu.ExitYesBtnClicked);
-        kit.Button("ExitNo", card, "menu/btn_no.svg", 130, -80, menu.DisactivePanel);
+        // leaving the game is for a grown-up: the tick wants holding
+        GateKit.Gated(kit, ExitYes, card, "menu/btn_yes.svg", -130, -80, menu.ExitYesBtnClicked);
+        kit.Button(ExitNo, card, "menu/btn_no.svg", 130, -80, menu.DisactivePanel);
         return popup;
     }
 
@@ -294,7 +304,7 @@ public static class MainMenuBuilder
         var card = kit.Image("policyCard", panel.Transform, "menu/popup_panel.svg").transform;
         kit.Image("shield", card, "menu/btn_privacy.svg", 0, 110);
         kit.Text("policyText", card, PrivacyText, 0, -50, 34, 500);
-        kit.Button("PolicyClose", card, "menu/btn_close.svg", 270, 160, policy.OnDisablePolicy);
+        kit.Button(PolicyClose, card, "menu/btn_close.svg", 270, 160, policy.OnDisablePolicy);
         return policy;
     }
 
@@ -302,7 +312,7 @@ public static class MainMenuBuilder
         "TreatShop collects nothing about you, saves nothing on this device and never uses the internet.";
 
     /// <summary>Dims the screen and takes every tap, so nothing under a popup can be pressed.</summary>
-    private static void Blocker(SceneKit kit, Transform parent)
+    internal static void Blocker(SceneKit kit, Transform parent)
     {
         var dim = kit.Image("blocker", parent, "menu/dim.svg");
         dim.RaycastTarget = true;

@@ -1,5 +1,5 @@
 using TreatShop.Engine;
-using TreatShop.Game.Scenes;
+using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Services;
 

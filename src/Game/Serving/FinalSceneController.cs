@@ -1,12 +1,14 @@
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Kit;
 using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Serving;
 
 /// <summary>The serving scene: shows the customer who ordered, takes the carried treat in and
-/// shows it. The juice glass is shown as it came; the other treats are copied into the scene's
-/// own world sprites (which the bites can cut) while the carried root stays at scale zero.</summary>
+/// shows it through the display of its treat. The juice glass is shown as it came; the other treats
+/// are copied into the scene's own world sprites (which the bites can cut) while the carried root
+/// stays at scale zero. The scene keeps nothing per treat: each display keeps what it built.</summary>
 public sealed class FinalSceneController : Component
 {
     public CharacterDetail[] _char = Array.Empty<CharacterDetail>();
@@ -15,9 +17,8 @@ public sealed class FinalSceneController : Component
     public GameObject itemParent = null!;
     /// <summary>Where the bite masks go.</summary>
     public GameObject defaultItemParent = null!;
-    public Cone finalCone = new();
-    public IceCream finalIceCream = new();
-    public Popsicles[] finalPop = Array.Empty<Popsicles>();
+    /// <summary>The display of each treat, by treat index (the treats table's order).</summary>
+    public ServingDisplay[] displays = Array.Empty<ServingDisplay>();
     public GameObject homeBtn = null!;
     public UIText finalText = null!;
     public string drink = "Tap To Drink";
@@ -52,7 +53,7 @@ public sealed class FinalSceneController : Component
         root.SetParent(itemParent.Transform);
         root.LocalPosition = System.Numerics.Vector3.Zero;
         int treat = MainMenu._selectedScene;
-        var display = Treats.At(treat)?.Serving;
+        var display = (uint)treat < (uint)displays.Length ? displays[treat] : null;
         if (display == null || !display.Fits(makedObject))
         {
             // Whatever arrives, the child sees the customer, the treat and the way home.
@@ -63,13 +64,13 @@ public sealed class FinalSceneController : Component
         else
         {
             finalText.Text = display.Drunk ? drink : eat;
-            display.Show(this, makedObject, marker);
+            // nothing of it to eat: at least the way home
+            if (!display.Show(makedObject, marker.localScale)) homeBtn.SetActive(true);
         }
         World.Rate.Show();
     }
 
     public const string MismatchLine = "The carried treat \"{0}\" is not the treat {1} that was ordered; showing it as it is with the way home";
-    public const string NoShapeLine = "No popsicle display is named \"{0}\"; showing the way home";
 
     /// <summary>A world-sprite copy of the carried treat, two levels deep. The serving sequence
     /// does not use it; a clip event or message can.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TreatShop.Engine;
-using TreatShop.Game.Flow;
 
 namespace TreatShop.Game.Shared;
 
@@ -16,14 +15,6 @@ public sealed class Final_Object : Component
     {
         localScale = transform.LocalScale;
         Log.Info(HeroLine);
-    }
-
-    /// <summary>A station's last step: the treat is carried off and the station is left for the
-    /// loading scene, which goes on to the serving scene.</summary>
-    public static void HandOver(GameObject root, bool logZero = false)
-    {
-        Carry(root, logZero);
-        LoadScene.StationFinished();
     }
 
     /// <summary>Makes <paramref name="root"/> the carried treat: marked (its scale recorded), shrunk

@@ -2,8 +2,9 @@ using System.Collections;
 using System.Reflection;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
+using TreatShop.Game.Kit;
+using TreatShop.Game.Scenes;
 using TreatShop.Game.Serving;
-using TreatShop.Game.Stations.Popsicle;
 
 namespace TreatShop.Game.Tests.Builders;
 
@@ -12,31 +13,17 @@ namespace TreatShop.Game.Tests.Builders;
 /// path that reads it.</summary>
 public class BuilderFieldTests
 {
-    private const string Making = nameof(PopsicleMaking.makingShapes), Fruit = nameof(PopsicleMaking.AddItemsShapes),
-        Fridge = nameof(PopsicleMaking.FridgeShapes), Topping = nameof(PopsicleMaking.topingShapes),
-        Flavours = nameof(Shapes.fillingSprites), Toppings = nameof(Shapes.toppingSprites);
+    /// <summary>Fields a scene leaves empty on purpose: the serving scene's, and those each treat's row
+    /// lists (the field's path from its component, with no indices; the object the component sits on,
+    /// or "" for any; why).</summary>
+    private static readonly EmptyOnPurpose[] LeftEmpty =
+    [
+        new($"{nameof(FinalSceneController)}.{nameof(FinalSceneController._char)}.{nameof(CharacterDetail.thinkBubble)}", "", "the customer being served thinks of nothing"),
+        new($"{nameof(FinalSceneController)}.{nameof(FinalSceneController._char)}.{nameof(CharacterDetail.thinkBubbleitem)}", "", "the customer being served thinks of nothing"),
+        .. Treats.All.SelectMany(t => t.LeftEmpty),
+    ];
 
-    /// <summary>Fields a scene leaves empty on purpose: (the field's path from its component, with no
-    /// indices; the object the component sits on, or "" for any; why).</summary>
-    private static readonly (string Path, string On, string Why)[] LeftEmpty =
-    {
-        ($"{nameof(Eating_trelk)}.{nameof(Eating_trelk.maskPrefab)}", "Glass", "the juice is drunk, not bitten"),
-        ($"{nameof(FoodCells)}.{nameof(FoodCells.riders)}", "coneBase", "nothing rides on a cone's food"),
-        ($"{nameof(FoodCells)}.{nameof(FoodCells.riders)}", PopsicleServing.Shapes[0], "nothing rides on a popsicle's food"),
-        ($"{nameof(FoodCells)}.{nameof(FoodCells.riders)}", PopsicleServing.Shapes[1], "nothing rides on a popsicle's food"),
-        ($"{nameof(FoodCells)}.{nameof(FoodCells.riders)}", PopsicleServing.Shapes[2], "nothing rides on a popsicle's food"),
-        ($"{nameof(FinalSceneController)}.{nameof(FinalSceneController._char)}.{nameof(CharacterDetail.thinkBubble)}", "", "the customer being served thinks of nothing"),
-        ($"{nameof(FinalSceneController)}.{nameof(FinalSceneController._char)}.{nameof(CharacterDetail.thinkBubbleitem)}", "", "the customer being served thinks of nothing"),
-        // a flavour's picture is read from the making panel's moulds, a topping's from the topping panel's
-        ($"{nameof(PopsicleMaking)}.{Making}.{Toppings}", "", "the making panel has no toppings"),
-        ($"{nameof(PopsicleMaking)}.{Fruit}.{Flavours}", "", "flavours are read from the making panel"),
-        ($"{nameof(PopsicleMaking)}.{Fruit}.{Toppings}", "", "toppings are read from the topping panel"),
-        ($"{nameof(PopsicleMaking)}.{Fridge}.{Flavours}", "", "flavours are read from the making panel"),
-        ($"{nameof(PopsicleMaking)}.{Fridge}.{Toppings}", "", "toppings are read from the topping panel"),
-        ($"{nameof(PopsicleMaking)}.{Topping}.{Flavours}", "", "flavours are read from the making panel"),
-    };
-
-    public static TheoryData<string> Scenes => new(SceneNames.All);
+    public static TheoryData<string> Scenes => new(GameScenes.All);
 
     [Theory]
     [MemberData(nameof(Scenes))]

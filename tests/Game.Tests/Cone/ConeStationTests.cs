@@ -4,7 +4,6 @@ using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
 using TreatShop.Game.Shared;
 using TreatShop.Game.Stations.Cone;
-using TreatShop.Game.Serving;
 
 namespace TreatShop.Game.Tests.Cone;
 
@@ -22,14 +21,14 @@ public class ConeStationTests : StationTests<ConeMaking>
         var beater = Obj(ConeBowl.BeaterName);
         WaitFor(() => beater.ActiveInHierarchy && Draggable(beater), "the beater");
         _g.Drag(beater, Obj("Bowl").Transform.Position + new Vector3(0, 60, 0));
-        WaitFor(() => Shown("bowlNext"), "the bowl's next button");
+        WaitFor(() => Shown(ConeNames.BowlNext), "the bowl's next button");
     }
 
     private void ConeToMachine(int cone)
     {
-        _g.Tap("bowlNext");
+        _g.Tap(ConeNames.BowlNext);
         _g.Tap("coneBtn_" + cone);
-        _g.Tap("bowlNext");
+        _g.Tap(ConeNames.BowlNext);
         var bowl = Obj("Bowl");
         Assert.True(Draggable(bowl));
         _g.Drag(bowl, Obj(ConeBowl.MachineName));
@@ -51,7 +50,7 @@ public class ConeStationTests : StationTests<ConeMaking>
         "powder_0 powder_1 powder_2 powder_3 powderCan powderParticles powderlayer milkLayer MilkBottle Bowl mixture mixtureShown mixtureParticle Beater working " +
         "bowlNext coneSelection cone coneBtn_0 coneBtn_1 coneBtn_2 coneBtn_3 " +
         "machine Machine machineFillingLayer machineCone machineCream machineLever machineIcecreamParticle indicarot_1 indicarot_2 next2 " +
-        "coneDecerotion decoCone decoCream sprinkles coneSticker stickerBtn sprinklesBtn stickerGrid sticker_0 sticker_5 nextFinal" + " " + HomeButton.ObjectName + " " + Scenes.SharedScenery.IdleHandName;
+        "coneDecerotion decoCone decoCream sprinkles coneSticker stickerBtn sprinklesBtn stickerGrid sticker_0 sticker_5 nextFinal" + " " + HomeButton.ObjectName + " " + Game.Flow.SharedScenery.IdleHandName;
 
     private const string ConeButtons = "coneBtn_0 coneBtn_1 coneBtn_2 coneBtn_3 bowlNext";
     private const string MachineView = "machine Machine machineCone machineLever";
@@ -78,13 +77,13 @@ public class ConeStationTests : StationTests<ConeMaking>
                 Home + "Bowl powderlayer milkLayer mixture mixtureShown working", Home, "Beat"),
             new Step("the beater stops and comes out", () => _g.Seconds(2.6f),
                 Home + "Bowl mixture Beater", Home),
-            new Step("beaten: the beater leaves and next shows", () => WaitFor(() => Shown("bowlNext"), "the bowl's next button"),
-                Home + "Bowl mixture bowlNext", Home + "bowlNext", "cheer"),
-            new Step("the cone choice", () => _g.Tap("bowlNext"),
+            new Step("beaten: the beater leaves and next shows", () => WaitFor(() => Shown(ConeNames.BowlNext), "the bowl's next button"),
+                Home + "Bowl mixture bowlNext", Home + ConeNames.BowlNext, "cheer"),
+            new Step("the cone choice", () => _g.Tap(ConeNames.BowlNext),
                 Home + "coneSelection cone " + ConeButtons, Home + ConeButtons),
             new Step("a cone", () => _g.Tap("coneBtn_2"),
                 Home + "coneSelection cone " + ConeButtons, Home + ConeButtons, "click"),
-            new Step("to the machine", () => _g.Tap("bowlNext"),
+            new Step("to the machine", () => _g.Tap(ConeNames.BowlNext),
                 Home + MachineView + " indicarot_1 Bowl mixture", Home + "Bowl"),
             new Step("the bowl tips over the machine", () =>
                 {
@@ -242,18 +241,24 @@ public class ConeStationTests : StationTests<ConeMaking>
     }
 
     [Fact]
-    public void Choosing_cones_again_keeps_one_machine_step_and_the_last_family()
+    public void Choosing_cones_again_keeps_one_machine_step_the_last_family_and_frames_the_last_card()
     {
         PowderToBeaten(0);
-        _g.Tap("bowlNext");
-        _g.Tap("coneBtn_0");
-        _g.Tap("coneBtn_3");
-        _g.Tap("coneBtn_1");
-        var next = Obj("bowlNext").GetComponent<Button>()!;
+        _g.Tap(ConeNames.BowlNext);
+        string[] glows = { "coneGlow_0", "coneGlow_1", "coneGlow_2", "coneGlow_3" };
+        Assert.All(glows, n => Assert.False(Shown(n)));
+        foreach (int cone in new[] { 0, 3, 1 })
+        {
+            _g.Tap("coneBtn_" + cone);
+            // only the picked card is framed, behind it (the card still takes the finger)
+            for (int i = 0; i < glows.Length; i++) Assert.Equal(i == cone, Shown(glows[i]));
+            Assert.Equal(Obj("coneBtn_" + cone), _g.World.Input.HitTest(Obj(glows[cone]).Transform.Position));
+        }
+        var next = Obj(ConeNames.BowlNext).GetComponent<Button>()!;
         Assert.Equal(1, next.OnClick.BoundCount);
         Assert.Equal(1, next.OnClick.AddedCount);
         Assert.Equal(1, _station.SelectedCone);
-        _g.Tap("bowlNext");
+        _g.Tap(ConeNames.BowlNext);
         Assert.True(Shown("Bowl") && Shown("machine") && !Shown("coneSelection"));
         Assert.Equal("cone/cone_1.svg", _station.machineCone.Sprite!.Path);
     }

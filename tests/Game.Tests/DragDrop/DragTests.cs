@@ -2,7 +2,7 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Input;
 using TreatShop.Game.Shared;
-using TreatShop.Game.Juice;
+using TreatShop.Game.Stations.Juice;
 
 namespace TreatShop.Game.Tests.DragDrop;
 
@@ -134,11 +134,24 @@ public class DragTests
         Assert.Equal(new[] { "after", "late" }, seen);
     }
 
-    private sealed class Juice : Component, IJuiceHints
+    private sealed class HeldHints : Component, IHeldHints
     {
-        public GameObject? knifeHint, jugHint;
-        public GameObject? indicator5 => knifeHint;
-        public GameObject? indicator6 => jugHint;
+        public readonly List<(string, bool)> Heard = new();
+        public void Held(GameObject what, bool held) => Heard.Add((what.Name, held));
+    }
+
+    [Fact]
+    public void The_scene_s_hints_for_held_things_hear_of_each_press_and_its_end()
+    {
+        var hints = _g.World.CreateObject("station").AddComponent<HeldHints>();
+        var box = Box("Knife", Vector3.Zero, new Vector2(40, 40));
+        box.AddComponent<Drag>();
+
+        _g.Host.Press(Vector3.Zero);
+        Assert.Equal(new[] { ("Knife", true) }, hints.Heard);
+        _g.Host.MoveFinger(new Vector3(30, 0, 0));
+        _g.Host.Release();
+        Assert.Equal(new[] { ("Knife", true), ("Knife", false) }, hints.Heard);
     }
 
     [Theory]
@@ -148,20 +161,23 @@ public class DragTests
     [InlineData("knife", "jug_scene2", false, false)]
     public void The_knife_and_the_jug_show_their_juice_hints_while_held(string name, string tag, bool knifeHint, bool jugHint)
     {
-        var juice = _g.World.CreateObject("JuiceMaking").AddComponent<Juice>();
-        juice.knifeHint = _g.World.CreateObject("indicator5");
-        juice.jugHint = _g.World.CreateObject("indicator6");
-        juice.knifeHint.SetActive(false);
-        juice.jugHint.SetActive(false);
-        var box = Box(name, Vector3.Zero, new Vector2(40, 40));
-        box.Tag = tag;
-        box.AddComponent<Drag>();
+        // the station's object is hidden, so its steps do not start: only its hints are asked
+        var station = _g.World.CreateObject("JuiceMaking");
+        station.SetActive(false);
+        var juice = station.AddComponent<JuiceMaking>();
+        juice.indicator5 = _g.World.CreateObject("indicator5");
+        juice.indicator6 = _g.World.CreateObject("indicator6");
+        juice.indicator5.SetActive(false);
+        juice.indicator6.SetActive(false);
+        var thing = _g.World.CreateObject(name);
+        thing.Tag = tag;
+        IHeldHints hints = juice;
 
-        _g.Host.Press(Vector3.Zero);
-        Assert.Equal(knifeHint, juice.knifeHint.ActiveSelf);
-        Assert.Equal(jugHint, juice.jugHint.ActiveSelf);
-        _g.Host.Release();
-        Assert.False(juice.knifeHint.ActiveSelf || juice.jugHint.ActiveSelf);
+        hints.Held(thing, true);
+        Assert.Equal(knifeHint, juice.indicator5.ActiveSelf);
+        Assert.Equal(jugHint, juice.indicator6.ActiveSelf);
+        hints.Held(thing, false);
+        Assert.False(juice.indicator5.ActiveSelf || juice.indicator6.ActiveSelf);
     }
 
     [Theory]

@@ -3,7 +3,8 @@ using TreatShop.Engine;
 using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
-using TreatShop.Game.Shared;
+using TreatShop.Game.Kit;
+using TreatShop.Game.Stations.Juice;
 
 namespace TreatShop.Game.Tests.DragDrop;
 
@@ -41,7 +42,7 @@ public class ForgivingTargetTests
     /// It goes up, over and down, so it touches nothing on its way but what is under <paramref name="to"/>.</summary>
     private static void DragMiddle(GameHarness g, GameObject what, Vector3 to)
     {
-        var start = AutoplayContext.CentreOf(what);
+        var start = GuideContext.CentreOf(what);
         const float high = 250f;
         Vector3[] path = { start, start with { Y = high }, to with { Y = high }, to };
         g.Host.Press(start);
@@ -72,8 +73,8 @@ public class ForgivingTargetTests
     {
         var (g, what) = PlayTo(station, thing, go => Draggable(go) && OnStage(go));
         var onto = g.Obj(target);
-        var middle = AutoplayContext.CentreOf(onto);
-        var to = above == 0f ? middle : new Vector3(middle.X, Top(onto) + above + (AutoplayContext.CentreOf(what).Y - Bottom(what)), 0f);
+        var middle = GuideContext.CentreOf(onto);
+        var to = above == 0f ? middle : new Vector3(middle.X, Top(onto) + above + (GuideContext.CentreOf(what).Y - Bottom(what)), 0f);
 
         DragMiddle(g, what, to);
 
@@ -89,20 +90,20 @@ public class ForgivingTargetTests
     {
         var (g, beater) = PlayTo(SceneNames.ConeMaking, "Beater", go => Draggable(go) && OnStage(go));
         var bowl = g.Obj("Bowl");
-        var middle = AutoplayContext.CentreOf(bowl);
-        DragMiddle(g, beater, new Vector3(middle.X, Top(bowl) + 200f + (AutoplayContext.CentreOf(beater).Y - Bottom(beater)), 0f));
+        var middle = GuideContext.CentreOf(bowl);
+        DragMiddle(g, beater, new Vector3(middle.X, Top(bowl) + 200f + (GuideContext.CentreOf(beater).Y - Bottom(beater)), 0f));
         Assert.False(Draggable(beater));
         g.Seconds(0.5f);
-        Assert.Equal(Scenes.ConeSceneBuilder.BeaterInBowl, beater.Transform.LocalPosition.Y, 1);
+        Assert.Equal(Stations.Cone.ConeNames.BeaterInBowl, beater.Transform.LocalPosition.Y, 1);
         Assert.True(Bottom(beater) < Top(bowl), "the whisks do not reach into the bowl");
     }
 
     [Fact]
     public void The_knife_cuts_when_its_blade_reaches_the_middle_of_the_fruit()
     {
-        var (g, knife) = PlayTo(SceneNames.JuiceMaking, Drag.KnifeName, Draggable);
+        var (g, knife) = PlayTo(SceneNames.JuiceMaking, JuiceNames.Knife, Draggable);
         var tip = knife.Transform.Position;
-        DragMiddle(g, knife, AutoplayContext.CentreOf(knife) + g.Obj("plateFruit").Transform.Position - tip);
+        DragMiddle(g, knife, GuideContext.CentreOf(knife) + g.Obj("plateFruit").Transform.Position - tip);
         Assert.Equal(1, TreatShop.Game.Stations.Juice.SliceColliderController.Cuts);
     }
 
@@ -112,7 +113,7 @@ public class ForgivingTargetTests
         { SceneNames.ConeMaking, "MilkBottle", 340f },
         { SceneNames.ConeMaking, "Beater", 340f },
         { SceneNames.IceCreamMaking, "Plate", 330f },
-        { SceneNames.JuiceMaking, Drag.KnifeName, 300f },
+        { SceneNames.JuiceMaking, JuiceNames.Knife, 300f },
     };
 
     /// <summary>Caught on stage half-way in, while it still slides.</summary>
@@ -125,7 +126,7 @@ public class ForgivingTargetTests
     public void What_slides_in_stops_under_the_finger_that_catches_it_and_goes_home_to_its_slides_end(string station, string thing, float restX)
     {
         var (g, what) = Sliding(station, thing);
-        var grip = AutoplayContext.CentreOf(what);
+        var grip = GuideContext.CentreOf(what);
         var caughtAt = what.Transform.Position;
         Assert.True(caughtAt.X > restX + 20f, $"{thing} is no longer sliding in ({caughtAt.X})");
 
@@ -147,7 +148,7 @@ public class ForgivingTargetTests
     public void A_quick_tap_on_what_slides_in_leaves_it_at_its_slides_end_ready_to_drag(string station, string thing, float restX)
     {
         var (g, what) = Sliding(station, thing);
-        g.Tap(AutoplayContext.CentreOf(what));
+        g.Tap(GuideContext.CentreOf(what));
         g.Seconds(1.5f);
         Assert.Equal(restX, what.Transform.Position.X, 1);
         Assert.True(Draggable(what));

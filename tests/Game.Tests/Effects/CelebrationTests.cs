@@ -1,4 +1,3 @@
-using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Scenes;
@@ -8,7 +7,7 @@ namespace TreatShop.Game.Tests.Effects;
 /// <summary>The congratulation burst as every scene has it.</summary>
 public class CelebrationTests
 {
-    public static TheoryData<string> Scenes => new(SceneNames.All);
+    public static TheoryData<string> Scenes => new(GameScenes.All);
 
     [Theory, MemberData(nameof(Scenes))]
     public void Confetti_in_bright_colours_spreads_over_the_whole_width_with_gold_stars_that_twinkle_slowly(string scene)
@@ -34,8 +33,8 @@ public class CelebrationTests
         // across the screen, not in a clump: every fifth of the width has some
         var fifths = confetti.Select(d => (int)Math.Clamp((d.Transform.Translation.X + 640f) / 256f, 0f, 4f)).Distinct();
         Assert.Equal(5, fifths.Count());
-        Assert.All(confetti, d => Assert.Contains(d.Color with { A = 1f }, TreatShop.Game.Scenes.Effects.Confetti));
-        Assert.All(TreatShop.Game.Scenes.Effects.Confetti, c => Assert.True(Math.Max(c.R, Math.Max(c.G, c.B)) > 0.9f, $"{c} is not bright"));
+        Assert.All(confetti, d => Assert.Contains(d.Color with { A = 1f }, TreatShop.Game.Kit.Effects.Confetti));
+        Assert.All(TreatShop.Game.Kit.Effects.Confetti, c => Assert.True(Math.Max(c.R, Math.Max(c.G, c.B)) > 0.9f, $"{c} is not bright"));
 
         // the stars keep their own gold and swell and fade no faster than three times a second
         Assert.True(shining.Count > 15);

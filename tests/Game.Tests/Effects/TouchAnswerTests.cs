@@ -4,7 +4,8 @@ using TreatShop.Game.Audio;
 using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
-using TreatShop.Game.Scenes;
+using TreatShop.Game.Kit;
+using TreatShop.Game.Stations.Cone;
 
 namespace TreatShop.Game.Tests.Effects;
 
@@ -56,7 +57,7 @@ public class TouchAnswerTests
     {
         var xy = where.Split(',');
         if (xy.Length == 2) return new Vector3(float.Parse(xy[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(xy[1], System.Globalization.CultureInfo.InvariantCulture), 0f);
-        return AutoplayContext.CentreOf(g.Obj(where));
+        return GuideContext.CentreOf(g.Obj(where));
     }
 
     [Fact]
@@ -78,11 +79,11 @@ public class TouchAnswerTests
 
         // the bowl's next button only changes the view
         var player = new Autoplayer(g.World);
-        Assert.True(g.PlayWith(player, () => g.World.Find("bowlNext") != null, 40f), "the beating never ended");
+        Assert.True(g.PlayWith(player, () => g.World.Find(ConeNames.BowlNext) != null, 40f), "the beating never ended");
         if (g.World.Input.IsHeld) g.Host.Release();
         g.Seconds(1f);
         int clicks = g.Clicks, tocks = Heard(g, Bank.Touch);
-        g.Tap("bowlNext");
+        g.Tap(ConeNames.BowlNext);
         Assert.Equal(clicks, g.Clicks);
         Assert.Equal(tocks + 1, Heard(g, Bank.Touch));
     }
@@ -96,7 +97,7 @@ public class TouchAnswerTests
         Assert.True(g.Until(() => bottle.GetComponent<Drag>() != null, 10f));
         int tocks = Heard(g, Bank.Touch);
 
-        g.Host.Press(AutoplayContext.CentreOf(bottle));
+        g.Host.Press(GuideContext.CentreOf(bottle));
         g.Seconds(0.2f);
         Assert.Equal(TouchAnswer.LiftScale, bottle.Transform.DisplayScale, 3);
         Assert.Equal(tocks + 1, Heard(g, Bank.Touch));
@@ -105,7 +106,7 @@ public class TouchAnswerTests
         var edge = box.transform.Position + new Vector3(box.EffectiveSize.X / 2f + 3f, 0, 0);
         Assert.False(box.Contains(new Vector2(edge.X, edge.Y)), "the lift grew the box");
 
-        g.Host.MoveFinger(AutoplayContext.CentreOf(g.Obj("Bowl")));
+        g.Host.MoveFinger(GuideContext.CentreOf(g.Obj("Bowl")));
         Assert.Null(bottle.GetComponent<Drag>()); // the bowl has it
         g.Seconds(0.2f);
         Assert.Equal(1f, bottle.Transform.DisplayScale);
@@ -120,7 +121,7 @@ public class TouchAnswerTests
         Assert.True(g.PlayWith(player, () => g.World.Find("GlassJug") is { } jug && jug.GetComponent<Drag>() != null, 90f), "the pouring never came");
         if (g.World.Input.IsHeld) g.Host.Release();
         var glassJug = g.Obj("GlassJug");
-        g.Host.Press(AutoplayContext.CentreOf(glassJug));
+        g.Host.Press(GuideContext.CentreOf(glassJug));
         g.Seconds(0.2f);
         Assert.True(glassJug.Transform.DisplayScale > 1.05f);
         g.Host.Release();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Tests.Flow;
 
@@ -32,7 +31,7 @@ public sealed class MainMenuTests
             treats.Add(MainMenu._selectedScene);
             customers.Add(MainMenu._selectedChar);
         }
-        Assert.Equal(new[] { 0, 1, 2, 3 }, treats);
+        Assert.Equal(Enumerable.Range(0, Treats.Count), treats);
         Assert.Equal(new[] { 0, 1, 2 }, customers);
     }
 
@@ -212,11 +211,11 @@ public sealed class MainMenuTests
 
         Assert.True(h.Until(() => h.World.ActiveSceneName == SceneNames.Loading, 10));
         Assert.True(h.Until(() => h.Logged("Scene To be Loaded " + chosen), 4));
-        Assert.Equal(SceneNames.StationOf(chosen), LoadScene._sceneToBeLoad);
-        if (h.World.IsSceneRegistered(SceneNames.StationOf(chosen)!))
+        Assert.Equal(Treats.StationOf(chosen), LoadScene._sceneToBeLoad);
+        if (h.World.IsSceneRegistered(Treats.StationOf(chosen)!))
         {
             h.Frames(1);
-            Assert.Equal(SceneNames.StationOf(chosen), h.World.ActiveSceneName);
+            Assert.Equal(Treats.StationOf(chosen), h.World.ActiveSceneName);
         }
     }
 
@@ -244,6 +243,10 @@ public sealed class MainMenuTests
         Assert.True(menu.exitPopup.ActiveSelf);
     }
 
+    /// <summary>Holds the finger on a grown-up's control until its gate lets it through.</summary>
+    internal static void HoldOpen(GameHarness h, string name) =>
+        h.Host.Hold(h.Obj(name).Transform.Position, GrownUpGate.HoldSeconds + 0.1f);
+
     [Fact]
     public void Popups_take_every_tap_and_close_by_button_or_back_key()
     {
@@ -251,7 +254,8 @@ public sealed class MainMenuTests
         var menu = h.Find<MainMenu>();
         var play = h.Obj("PlayButton").Transform.Position;
 
-        h.Tap("privacyButton");
+        HoldOpen(h, "privacyButton");
+        h.Host.Release();
         Assert.True(menu.policyPanel.ActiveSelf);
         Assert.True(MainMenu.isPanelActive);
         h.Tap(play);
@@ -260,7 +264,8 @@ public sealed class MainMenuTests
         Assert.False(menu.policyPanel.ActiveSelf);
         Assert.False(MainMenu.isPanelActive);
 
-        h.Tap("privacyButton");
+        HoldOpen(h, "privacyButton");
+        h.Host.Release();
         h.Tap("PolicyClose");
         Assert.False(menu.policyPanel.ActiveSelf);
         Assert.False(MainMenu.isPanelActive);
@@ -273,7 +278,7 @@ public sealed class MainMenuTests
         Assert.False(MainMenu.isPanelActive);
         Assert.False(h.World.QuitRequested);
         h.Host.Back();
-        h.Tap("ExitYes");
+        HoldOpen(h, "ExitYes");
         Assert.True(h.World.QuitRequested);
     }
 

@@ -1,12 +1,8 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Audio;
-using TreatShop.Game.Autoplay;
+using TreatShop.Game.Kit;
 using TreatShop.Game.Scenes;
-using TreatShop.Game.Serving;
-using TreatShop.Game.Shared;
-using TreatShop.Game.Stations.IceCream;
 
 namespace TreatShop.Game.Tests.Flow;
 
@@ -15,38 +11,9 @@ namespace TreatShop.Game.Tests.Flow;
 /// every one of them.</summary>
 public class StaticsTests
 {
-    private static readonly Type MusicType = typeof(SoundBank).Assembly.GetType("TreatShop.Game.Audio.Music", throwOnError: true)!;
-
-    /// <summary>Read-only tables that nothing writes into after they are made, so there is nothing to
-    /// reset. (Read-only fields of a value type, the builders' positions and colours, cannot change at
-    /// all and need no entry.)</summary>
-    private static readonly (Type Type, string Field, string Why)[] Constant =
-    {
-        (typeof(Treats), nameof(Treats.All), "the treats table"),
-        (typeof(SceneNames), nameof(SceneNames.All), "the scene table, made from the treats table"),
-        (typeof(IcecreamMaking), nameof(IcecreamMaking.ScoopPlaces), "layout shared with the serving scene"),
-        (typeof(PopsicleServing), nameof(PopsicleServing.Shapes), "the moulds' names, shared with the popsicle station"),
-        (typeof(PopsicleServing), "Ice", "scene data"),
-        (typeof(ConeSceneBuilder), nameof(ConeSceneBuilder.PowderColors), "scene data"),
-        (typeof(Scenes.Effects), nameof(Scenes.Effects.Confetti), "scene data"),
-        (typeof(JuiceSceneBuilder), nameof(JuiceSceneBuilder.JuiceColors), "scene data"),
-        (typeof(JuiceSceneBuilder), "CutX", "scene data"),
-        (typeof(JuiceSceneBuilder), "IcePlaces", "scene data"),
-        (typeof(PopsicleSceneBuilder), nameof(PopsicleSceneBuilder.FlavourColors), "scene data"),
-        (typeof(PopsicleSceneBuilder), nameof(PopsicleSceneBuilder.FruitAt), "scene data, shared with the serving scene"),
-        (typeof(PopsicleSceneBuilder), nameof(PopsicleSceneBuilder.StickY), "scene data, shared with the serving scene"),
-        (typeof(PopsicleSceneBuilder), nameof(PopsicleSceneBuilder.IceBottom), "scene data"),
-        (typeof(PopsicleSceneBuilder), "ChoiceX", "scene data"),
-        (typeof(IceCreamStationPlayer), "Deliveries", "what the built-in player drags, by name"),
-        (typeof(JuiceStationPlayer), "Styles", "the built-in player's choices per customer"),
-        (typeof(PopsicleStationPlayer), "FruitSets", "the built-in player's choices per customer"),
-        (typeof(ServingPlayer), "Bites", "where the built-in player bites"),
-        (MusicType, "Chords", "the tune's score"),
-        (MusicType, "Melody", "the tune's score"),
-        (MusicType, "BassLine", "the tune's score"),
-        (typeof(SoundBank), "shared", "every clip, synthesised once per process; clips are never changed after"),
-    };
-
+    // Read-only tables that nothing writes into after they are made carry [FixedData] with the reason:
+    // there is nothing in them to reset. (Read-only fields of a value type, the builders' positions and
+    // colours, cannot change at all and need no mark.)
     private static IEnumerable<FieldInfo> StaticFields() =>
         typeof(MainMenu).Assembly.GetTypes()
             // lambda caches and array initialisers of the compiler's own types
@@ -54,7 +21,7 @@ public class StaticsTests
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             .Where(f => !f.IsLiteral);
 
-    private static bool Exempt(FieldInfo f) => Constant.Any(c => c.Type == f.DeclaringType && c.Field == f.Name);
+    private static bool Exempt(FieldInfo f) => f.GetCustomAttribute<FixedDataAttribute>() != null;
 
     [Fact]
     public void The_reset_brings_back_every_static_field_of_the_game()
@@ -67,7 +34,7 @@ public class StaticsTests
         for (int i = 0; i < fields.Count; i++)
         {
             var f = fields[i];
-            if (f.IsInitOnly) { problems.Add($"{Name(f)} is read-only: list it as constant data with the reason, or make it state the reset clears"); continue; }
+            if (f.IsInitOnly) { problems.Add($"{Name(f)} is read-only: mark it [FixedData] with the reason, or make it state the reset clears"); continue; }
             var other = Other(f.FieldType, fresh[i]);
             if (other == null) { problems.Add($"{Name(f)}: the test does not know how to change a {f.FieldType.Name}"); continue; }
             f.SetValue(null, other.Value);
@@ -84,15 +51,20 @@ public class StaticsTests
     }
 
     [Fact]
-    public void Every_exemption_names_a_read_only_static_field()
+    public void Every_field_marked_as_fixed_data_is_read_only_and_says_why()
     {
-        foreach (var (type, field, why) in Constant)
+        var marked = StaticFields().Where(Exempt).ToList();
+        Assert.NotEmpty(marked);
+        foreach (var f in marked)
         {
-            var f = type.GetField(field, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            Assert.True(f != null, $"{type.Name}.{field} does not exist");
-            Assert.True(f!.IsInitOnly, $"{type.Name}.{field} can be assigned: it is state, not constant data");
-            Assert.False(string.IsNullOrWhiteSpace(why));
+            Assert.True(f.IsInitOnly, $"{Name(f)} can be assigned: it is state, not fixed data");
+            Assert.False(string.IsNullOrWhiteSpace(f.GetCustomAttribute<FixedDataAttribute>()!.Why), $"{Name(f)} says not why");
         }
+        // a mark on a field that is not static read-only is a mistake too
+        var misplaced = typeof(MainMenu).Assembly.GetTypes()
+            .SelectMany(t => t.GetFields(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .Where(f => f.GetCustomAttribute<FixedDataAttribute>() != null && (!f.IsStatic || f.IsLiteral)).Select(Name);
+        Assert.Empty(misplaced);
     }
 
     private static string Name(FieldInfo f) => $"{f.DeclaringType!.FullName}.{f.Name}";

@@ -1,6 +1,6 @@
 using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Shared;
+using TreatShop.Game.Scenes;
 
 namespace TreatShop.Game.Tests.Flow;
 
@@ -19,10 +19,11 @@ public class TreatsTests
             Assert.Same(treat, Treats.At(i));
             Assert.Same(treat, Treats.MadeIn(treat.Station));
             Assert.True(stations.Add(treat.Station), $"two treats are made in {treat.Station}");
-            Assert.Contains(treat.Station, SceneNames.All);
+            Assert.Contains(treat.Station, GameScenes.All);
             Assert.True(g.World.IsSceneRegistered(treat.Station), treat.Station);
             Assert.True(player.CanPlay(i), $"the built-in player has no way through {treat.Station}");
-            Assert.Equal(treat.Station, treat.Player().Scene);
+            Assert.Equal(treat.Station, treat.Guide.Scene);
+            Assert.Contains(treat.Guide, GameScenes.Guides);
         }
         Assert.Null(Treats.At(Treats.Count));
         Assert.Null(Treats.At(-1));

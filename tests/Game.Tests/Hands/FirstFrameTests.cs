@@ -1,4 +1,3 @@
-using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
 using static TreatShop.Game.Tests.Serving.Carried;
@@ -30,7 +29,7 @@ public class FirstFrameTests
         g.Load(SceneNames.Final);
 
         // the cone's group is shown by the scene's start, so find the bite area through the layout
-        var cone = g.Find<TreatShop.Game.Serving.FinalSceneController>().finalCone.coneBase.transform;
+        var cone = TreatShop.Game.Tests.Serving.Carried.FinalCone(g.Find<TreatShop.Game.Serving.FinalSceneController>()).coneBase.transform;
         g.Tap(cone.Find("biteCream")!.Position);
 
         Assert.True(g.Logged(TreatShop.Game.Serving.Eating_trelk.ChewLine));

@@ -1,10 +1,9 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Input;
+using TreatShop.Game.Serving;
 using TreatShop.Game.Shared;
 using TreatShop.Game.Stations.IceCream;
-using TreatShop.Game.Serving;
 
 namespace TreatShop.Game.Tests.IceCream;
 
@@ -81,7 +80,7 @@ public class IceCreamStationTests : StationTests<IcecreamMaking>
     private const string Watched =
         "stage Machine topFillingLayer machineLever indicator_2 MilkBottle Plate indicator_1 nextBtn " +
         "IceCreamCup iceCreamScoop1 iceCreamScoop2 iceCreamScoop3 strawberry toppingLayer spoon sprinkle " +
-        "decoration topping_0 topping_2 spoon_0 spoon_2 sprinklesBtn decoHint finalNextBtn" + " " + HomeButton.ObjectName + " " + Scenes.SharedScenery.IdleHandName;
+        "decoration topping_0 topping_2 spoon_0 spoon_2 sprinklesBtn decoHint finalNextBtn" + " " + HomeButton.ObjectName + " " + Game.Flow.SharedScenery.IdleHandName;
 
     private const string Shelf = "decoration topping_0 topping_2 spoon_0 spoon_2 sprinklesBtn";
     private const string ShelfButtons = "topping_0 topping_2 spoon_0 spoon_2 sprinklesBtn";

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Scenes;
 using TreatShop.Game.Serving;
 using TreatShop.Game.Shared;
 using TreatShop.Game.Stations.Popsicle;
@@ -65,7 +64,7 @@ public class PopsicleStationTests : StationTests<PopsicleMaking>
         "making juiceMachine flavour_0 flavour_1 flavour_2 flavour_3 makingShape_0 makingShape_1 jucieFalling " +
         "addItem fruitShape_1 fruitBtn_0 fruitBtn_1 fruitBtn_2 " +
         "freezing freezer frigdeDoor freezerShape_1 indicator_1 thermometer theromometer freezingBg snowPart " +
-        "finalDeco toppingBtn_0 toppingBtn_1 toppingBtn_2 " + Handed + " " + HomeButton.ObjectName + " " + Scenes.SharedScenery.IdleHandName;
+        "finalDeco toppingBtn_0 toppingBtn_1 toppingBtn_2 " + Handed + " " + HomeButton.ObjectName + " " + Game.Flow.SharedScenery.IdleHandName;
 
     private const string Shapes = "shape_0 shape_1 shape_2";
     private const string Flavours = "flavour_0 flavour_1 flavour_2 flavour_3";

@@ -1,9 +1,13 @@
 using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Scenes;
 using TreatShop.Game.Serving;
 using TreatShop.Game.Shared;
+using TreatShop.Game.Stations.Cone;
+using TreatShop.Game.Stations.IceCream;
+using TreatShop.Game.Stations.Popsicle;
+using ConeSlots = TreatShop.Game.Stations.Cone.Cone;
+using CupSlots = TreatShop.Game.Stations.IceCream.IceCream;
 
 namespace TreatShop.Game.Tests.Serving;
 
@@ -13,6 +17,11 @@ internal sealed record Part(string? Sprite, bool Active = true, bool Enabled = t
 /// <summary>Small treats handed over the way a station hands them over, and the serving scene entered with one.</summary>
 internal static class Carried
 {
+    /// <summary>The serving scene's slots of each treat, kept by the treat's display.</summary>
+    public static ConeSlots FinalCone(FinalSceneController c) => ((ConeServing)c.displays[SceneNames.Cone]).finalCone;
+    public static CupSlots FinalIceCream(FinalSceneController c) => ((CupServing)c.displays[SceneNames.IceCreamCup]).finalIceCream;
+    public static Popsicles[] FinalPop(FinalSceneController c) => ((PopsicleServing)c.displays[SceneNames.Popsicle]).finalPop;
+
     /// <summary>Builds the hierarchy, marks it, shrinks it to nothing and makes it persistent, as a station's last step does.</summary>
     public static GameObject HandOver(World world, string name, Part root, Vector3? scale = null)
     {

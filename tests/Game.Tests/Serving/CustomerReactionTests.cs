@@ -4,6 +4,7 @@ using TreatShop.Game.Audio;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Scenes;
 using TreatShop.Game.Serving;
+using TreatShop.Game.Stations.Juice;
 using static TreatShop.Game.Tests.Serving.Carried;
 
 namespace TreatShop.Game.Tests.Serving;
@@ -31,7 +32,7 @@ public class CustomerReactionTests
         Assert.Same(Emotion(g, Sipping.SipFace), Face(g));
         Assert.EndsWith("bear_5.svg", Face(g).Path);
         g.Host.Release();
-        g.Frames(2);
+        g.Seconds(1f);                      // the rest of the press's sip, then
         Assert.Same(neutral, Face(g));     // a pause before half: back as it was
 
         g.Host.Hold(at, 2.5f);              // just past half: the home button, and a beam
@@ -64,7 +65,7 @@ public class CustomerReactionTests
         foreach (int i in new[] { 1, 2, 3, 5, 6 })
         {
             var c = t.GetChild(i);
-            c.GameObject.Name = JuiceSceneBuilder.IceCubeName + cube;
+            c.GameObject.Name = JuiceNames.IceCubeName + cube;
             c.LocalPosition = new Vector3(-40 + 20 * cube, 30 + 10 * (cube % 3), 0);
             cube++;
         }
@@ -79,7 +80,7 @@ public class CustomerReactionTests
         GameObject glass = null!;
         var g = Serve(SceneNames.Juice, w => glass = IcedGlass(w));
         var cubes = Enumerable.Range(0, glass.Transform.ChildCount).Select(i => glass.Transform.GetChild(i).GameObject)
-            .Where(c => c.Name.StartsWith(JuiceSceneBuilder.IceCubeName)).ToList();
+            .Where(c => c.Name.StartsWith(JuiceNames.IceCubeName)).ToList();
         Assert.Equal(5, cubes.Count);
         var rest = cubes.Select(c => c.Transform.LocalPosition.Y).ToList();
         g.Frames(2);
@@ -139,7 +140,7 @@ public class CustomerReactionTests
     {
         var g = ServeSolid(SceneNames.IceCreamCup, customer: 1);
         var area = g.Obj("biteScoops").GetComponent<BoxCollider>()!;
-        for (int n = 0; n < 6; n++) g.Tap(TreatShop.Game.Autoplay.AutoplayContext.PointIn(area, -0.6f + 0.24f * n, 0.5f));
+        for (int n = 0; n < 6; n++) g.Tap(TreatShop.Game.Kit.GuideContext.PointIn(area, -0.6f + 0.24f * n, 0.5f));
         Assert.True(g.Find<FinalSceneController>().homeBtn.ActiveInHierarchy);
         g.Seconds(1.6f);
         Assert.Same(Emotion(g, 3), Face(g));

@@ -67,7 +67,7 @@ public class RateDialogPlacementTests
         g.Load(SceneNames.MainMenu);
 
         var served = new List<int>();
-        for (int serving = 1; serving <= 4; serving++)
+        for (int serving = 1; serving <= Treats.Count; serving++)
         {
             Assert.True(g.PlayWith(player, () => g.World.ActiveSceneName == SceneNames.Final, 240f), $"stuck in {g.World.ActiveSceneName}");
             g.Frames(2); // in, before the first bite
@@ -96,7 +96,7 @@ public class RateDialogPlacementTests
 
             Assert.True(g.PlayWith(player, () => g.World.ActiveSceneName == SceneNames.MainMenu, 240f), $"stuck in {g.World.ActiveSceneName}");
         }
-        Assert.Equal(new[] { 0, 1, 2, 3 }, served);
+        Assert.Equal(Enumerable.Range(0, Treats.Count), served);
         Assert.False(rate.Dialog!.IsOpen); // the player closed the real one and got home
     }
 }

@@ -34,7 +34,7 @@ public class ServingAssemblyTests
         GameObject root = null!;
         var g = Serve(SceneNames.Cone, w => root = CarriedCone(w, sprinkles, sticker), customer);
         var c = Controller(g);
-        var cone = c.finalCone;
+        var cone = FinalCone(c);
 
         AssertTakenIn(g, root, "Tap To Eat");
         Assert.Equal(Vector3.Zero, root.Transform.LocalScale);
@@ -49,8 +49,8 @@ public class ServingAssemblyTests
 
         for (int i = 0; i < c._char.Length; i++)
             Assert.Equal(i == customer, c._char[i].characterImage.gameObject.ActiveSelf);
-        Assert.False(GroupShown(c.finalIceCream.strawbarry));
-        Assert.All(c.finalPop, p => Assert.False(GroupShown(p.ice)));
+        Assert.False(GroupShown(FinalIceCream(c).strawbarry));
+        Assert.All(FinalPop(c), p => Assert.False(GroupShown(p.ice)));
         Assert.False(c.homeBtn.ActiveSelf);
     }
 
@@ -73,8 +73,8 @@ public class ServingAssemblyTests
 
         AssertTakenIn(g, root, "Tap To Eat");
         Assert.Equal(Vector3.Zero, root.Transform.LocalScale);
-        for (int i = 0; i < c.finalPop.Length; i++) Assert.Equal(i == 1, GroupShown(c.finalPop[i].ice));
-        var pop = c.finalPop[1];
+        for (int i = 0; i < FinalPop(c).Length; i++) Assert.Equal(i == 1, GroupShown(FinalPop(c)[i].ice));
+        var pop = FinalPop(c)[1];
         Assert.Equal("common/treat_popsicle.svg", pop.ice.Sprite!.Path);
         Assert.Equal(new[] { f1, f2, f3 }, new[] { pop.fruit1.ActiveSelf, pop.fruit2.ActiveSelf, pop.fruit3.ActiveSelf });
         Assert.Equal("cone/cream_3.svg", pop.topping.Sprite!.Path);
@@ -87,8 +87,8 @@ public class ServingAssemblyTests
     {
         // two entries share the carried shape's name: both are shown
         var g = Serve(SceneNames.Popsicle, w => Popsicle(w, Shapes[0], false, false, true, true, true),
-            beforeStart: h => Controller(h).finalPop[2].Name = Shapes[0]);
-        var pops = Controller(g).finalPop;
+            beforeStart: h => FinalPop(Controller(h))[2].Name = Shapes[0]);
+        var pops = FinalPop(Controller(g));
         Assert.Equal(new[] { true, false, true }, pops.Select(p => GroupShown(p.ice)).ToArray());
         Assert.True(pops[2].fruit3.ActiveSelf);
         Assert.Equal("cone/cream_3.svg", pops[2].topping.Sprite!.Path);
@@ -96,7 +96,7 @@ public class ServingAssemblyTests
         // names compare exactly: a different case matches nothing
         GameObject root = null!;
         var other = Serve(SceneNames.Popsicle, w => root = Popsicle(w, Shapes[0].ToLowerInvariant(), true, true, true, true, true));
-        Assert.All(Controller(other).finalPop, p => Assert.False(GroupShown(p.ice)));
+        Assert.All(FinalPop(Controller(other)), p => Assert.False(GroupShown(p.ice)));
         Assert.Equal(Vector3.Zero, root.Transform.LocalScale);
         Assert.Equal(1, other.Rate.Shows);
     }
@@ -130,9 +130,9 @@ public class ServingAssemblyTests
         Assert.Equal(new Vector3(0.9f, 0.8f, 1f), root.Transform.LocalScale);
         Assert.Equal(new Vector3(0.9f, 0.8f, 1f), root.GetComponent<Final_Object>()!.localScale);
         Assert.True(root.ActiveInHierarchy);
-        Assert.False(c.finalCone.coneBase.gameObject.ActiveSelf);
-        Assert.False(GroupShown(c.finalIceCream.strawbarry));
-        Assert.All(c.finalPop, p => Assert.False(GroupShown(p.ice)));
+        Assert.False(FinalCone(c).coneBase.gameObject.ActiveSelf);
+        Assert.False(GroupShown(FinalIceCream(c).strawbarry));
+        Assert.All(FinalPop(c), p => Assert.False(GroupShown(p.ice)));
     }
 
     [Theory]
@@ -149,7 +149,7 @@ public class ServingAssemblyTests
             Img("cone/sticker_0_4.svg", topping),
             Img("cone/sprinkles.svg", true, sprinkle),
             Img("cone/sticker_3_0.svg", strawberryShown, strawberryEnabled))));
-        var cup = Controller(g).finalIceCream;
+        var cup = FinalIceCream(Controller(g));
 
         AssertTakenIn(g, root, "Tap To Eat");
         Assert.True(GroupShown(cup.strawbarry));
@@ -172,7 +172,7 @@ public class ServingAssemblyTests
         var c = Controller(g);
         Assert.Equal("", c.finalText.Text);
         Assert.Same(c.itemParent.Transform, root.Transform.Parent);
-        Assert.False(c.finalCone.coneBase.gameObject.ActiveSelf);
+        Assert.False(FinalCone(c).coneBase.gameObject.ActiveSelf);
         Assert.Equal(1, g.Rate.Shows);
     }
 

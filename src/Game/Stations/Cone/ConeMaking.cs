@@ -2,7 +2,6 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
-using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Stations.Cone;
 
@@ -65,7 +64,7 @@ public sealed class ConeMaking : Component
     {
         // A second tap while the panel slides away would send the milk bottle twice.
         SetButtons(powderPanel, false);
-        powderPanel.Transform.TweenMoveLocalX(440f, 0.2f);
+        powderPanel.Transform.TweenMoveLocalX(ConeNames.PowderShelfOutX, 0.2f);
         powderParticles.StartColor = particleColors[ind];
         bowl.mixtureParticle.StartColor = particleColors[ind];
         machineIcecreamParticle.StartColor = particleColors[ind];
@@ -104,6 +103,9 @@ public sealed class ConeMaking : Component
         coneSelection.SetActive(true);
     }
 
+    /// <summary>Where the bowl waits beside the machine to be dragged into it.</summary>
+    public static readonly Vector3 BowlBeside = new(284.3f, -158f, 0f);
+
     public void ConeClicked(int ind)
     {
         Sound?.Click_s();
@@ -122,7 +124,7 @@ public sealed class ConeMaking : Component
 
     private void ToMachine()
     {
-        bowl.transform.LocalPosition = new Vector3(284.3f, -158f, 0f);
+        bowl.transform.LocalPosition = BowlBeside;
         bowl.gameObject.SetActive(true);
         machine.SetActive(true);
         coneSelection.SetActive(false);
@@ -196,7 +198,7 @@ public sealed class ConeMaking : Component
     public void Next_FinalScene()
     {
         Sound?.Click_s();
-        Final_Object.HandOver(decoCone.gameObject, logZero: true);
+        LoadScene.HandOver(decoCone.gameObject, logZero: true);
     }
 
     private static void SetButtons(GameObject panel, bool on)

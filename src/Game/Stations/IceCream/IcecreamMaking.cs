@@ -2,7 +2,7 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
-using TreatShop.Game.Shared;
+using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Stations.IceCream;
 
@@ -35,6 +35,7 @@ public sealed class IcecreamMaking : Component
     public const string NotMatchedLine = "Not Matched";
 
     /// <summary>Where scoops 1, 2 and 3 settle in the cup (local to the cup); the serving scene shows them there too.</summary>
+    [FixedData("layout shared with the serving scene")]
     public static readonly Vector3[] ScoopPlaces = { new(-42.8f, 40.2f, 0f), new(50.1f, 40.2f, 0f), new(4.3f, 94.2f, 0f) };
 
     /// <summary>Trays sent in so far (read by checks).</summary>
@@ -140,6 +141,6 @@ public sealed class IcecreamMaking : Component
 
     public void Next_FinalScene()
     {
-        Final_Object.HandOver(toppingLayer.transform.Parent!.GameObject);
+        LoadScene.HandOver(toppingLayer.transform.Parent!.GameObject);
     }
 }

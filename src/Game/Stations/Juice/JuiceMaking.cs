@@ -2,15 +2,13 @@ using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Input;
-using TreatShop.Game.Juice;
-using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Stations.Juice;
 
 /// <summary>The juice station: fruit from the fridge, cutting, the juicer, pouring, decoration and
 /// the hand-over of the glass. One next button serves every panel; the order of the steps comes
 /// from what is shown, draggable or pressable at each moment.</summary>
-public sealed class JuiceMaking : Component, IJuiceHints
+public sealed class JuiceMaking : Component, IHeldHints
 {
     public GameObject main = null!;
     public GameObject making = null!;
@@ -56,8 +54,18 @@ public sealed class JuiceMaking : Component, IJuiceHints
     /// <summary>Presses of the next button so far (the station's phase, for checks and the autoplayer).</summary>
     public int NextCount => nextCount;
 
-    GameObject? IJuiceHints.indicator5 => indicator5;
-    GameObject? IJuiceHints.indicator6 => indicator6;
+    /// <summary>The knife (by its name) shows <see cref="indicator5"/> while it is held, the glass jug
+    /// (by its tag) <see cref="indicator6"/>; a thing with both shows both.</summary>
+    void IHeldHints.Held(GameObject what, bool held)
+    {
+        if (what.Name == JuiceNames.Knife) ShowIfSet(indicator5, held);
+        if (what.Tag == GlassJugCollideController.JugTag) ShowIfSet(indicator6, held);
+    }
+
+    private static void ShowIfSet(GameObject? hint, bool on)
+    {
+        if (hint.IsAlive()) hint!.SetActive(on);
+    }
 
     protected override void Start()
     {
@@ -206,6 +214,6 @@ public sealed class JuiceMaking : Component, IJuiceHints
         // presses on the glass reach its drinking part in the serving scene
         var col = root.GetComponent<BoxCollider>();
         if (col != null) col.Enabled = true;
-        Final_Object.HandOver(root);
+        LoadScene.HandOver(root);
     }
 }

@@ -1,7 +1,5 @@
-using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
-using TreatShop.Game.Shared;
 
 namespace TreatShop.Game.Stations.Popsicle;
 
@@ -195,6 +193,6 @@ public sealed class PopsicleMaking : Component
 
     private void Next_FinalScene()
     {
-        Final_Object.HandOver(Container(topingShapes[_selectesShape]), logZero: true);
+        LoadScene.HandOver(Container(topingShapes[_selectesShape]), logZero: true);
     }
 }

@@ -45,43 +45,46 @@ fi
 
 log=$(mktemp -d)
 trap 'rm -rf "$log"' EXIT
-# run NAME COMMAND...: runs it, sampling its private dirty memory every 50 ms; prints
-# "startup_ms cpu_per_frame_ms peak_private_mb" and keeps its output as $log/NAME.out
-run() {
-  local name=$1; shift
-  local t0=$EPOCHREALTIME peak=0 pd pid
-  "$@" >"$log/$name.out" 2>&1 &
-  pid=$!
+# peak_private PID: samples the process's private dirty memory every 50 ms until it ends; prints the peak (kB)
+peak_private() {
+  local pid=$1 peak=0 pd
   while kill -0 "$pid" 2>/dev/null; do
     pd=$(awk '/^Private_Dirty/ { print $2 }' "/proc/$pid/smaps_rollup" 2>/dev/null || true)
     [ -n "$pd" ] && [ "$pd" -gt "$peak" ] && peak=$pd
     sleep 0.05
   done
-  wait "$pid" || { echo "$name failed:" >&2; tail -5 "$log/$name.out" >&2; exit 1; }
+  echo "$peak"
+}
+# figures NAME T0 PEAK: "startup_ms cpu_per_frame_ms peak_private_mb" from NAME's output
+figures() {
   local first cpu
-  first=$(sed -n 's/^Stats: first frame at epoch \([0-9.]*\) s$/\1/p' "$log/$name.out")
-  cpu=$(sed -n 's/^Stats: .* CPU \([0-9.]*\) ms a frame$/\1/p' "$log/$name.out")
-  awk -v f="$first" -v t="$t0" -v c="${cpu:-0}" -v m="$peak" 'BEGIN { printf "%.0f %s %.1f\n", (f - t) * 1000, c, m / 1024 }'
+  first=$(sed -n 's/^Stats: first frame at epoch \([0-9.]*\) s$/\1/p' "$log/$1.out")
+  cpu=$(sed -n 's/^Stats: .* CPU \([0-9.]*\) ms a frame$/\1/p' "$log/$1.out")
+  awk -v f="${first:-$2}" -v t="$2" -v c="${cpu:-0}" -v m="$3" 'BEGIN { printf "%.0f %s %.1f\n", (f - t) * 1000, c, m / 1024 }'
+}
+# run NAME COMMAND...: runs it, sampling its private memory; prints its figures and keeps its output as $log/NAME.out
+run() {
+  local name=$1; shift
+  local t0=$EPOCHREALTIME pid peak
+  "$@" >"$log/$name.out" 2>&1 &
+  pid=$!
+  peak=$(peak_private "$pid")
+  wait "$pid" || { echo "$name failed:" >&2; tail -5 "$log/$name.out" >&2; exit 1; }
+  figures "$name" "$t0" "$peak"
 }
 # run_big NAME COMMAND...: the same on a display of its own, big enough for a 3840x2160 window (the
 # shared one is 1600x900: the game fits its window to the screen it opens on unless given --size)
 run_big() {
   local name=$1; shift
-  local pidf peak=0 pd pid wrapper cpu
+  local t0=$EPOCHREALTIME pidf wrapper peak
   pidf=$(mktemp)
   xvfb-run -a -s "-screen 0 3840x2160x24" sh -c 'echo $$ >"$0"; exec "$@"' "$pidf" "$@" >"$log/$name.out" 2>&1 &
   wrapper=$!
   while [ ! -s "$pidf" ] && kill -0 "$wrapper" 2>/dev/null; do sleep 0.01; done
-  pid=$(cat "$pidf" 2>/dev/null || echo 0)
-  while kill -0 "$pid" 2>/dev/null; do
-    pd=$(awk '/^Private_Dirty/ { print $2 }' "/proc/$pid/smaps_rollup" 2>/dev/null || true)
-    [ -n "$pd" ] && [ "$pd" -gt "$peak" ] && peak=$pd
-    sleep 0.05
-  done
+  peak=$(peak_private "$(cat "$pidf" 2>/dev/null || echo 0)")
   wait "$wrapper" || { echo "$name failed:" >&2; tail -5 "$log/$name.out" >&2; exit 1; }
   rm -f "$pidf"
-  cpu=$(sed -n 's/^Stats: .* CPU \([0-9.]*\) ms a frame$/\1/p' "$log/$name.out")
-  awk -v c="${cpu:-0}" -v m="$peak" 'BEGIN { printf "0 %s %.1f\n", c, m / 1024 }'
+  figures "$name" "$t0" "$peak"
 }
 median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2 ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2) }'; }
 col() { awk -v c="$1" '{ print $c }' "$2" | median; }

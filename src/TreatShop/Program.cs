@@ -25,21 +25,18 @@ if (options.ShowVersion)
     Console.WriteLine(Options.VersionLine);
     return 0;
 }
-// Asked before the window library is loaded: without a display it would take the process down.
-if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
-{
-    Console.Error.WriteLine($"TreatShop: {noDisplay}");
-    return 1;
-}
-
 var clock = Stopwatch.StartNew();
+// every sound is synthesised at start, and the art libraries set themselves up: begin now, beside
+// the display's check, the world and the window's start
 if (!options.Headless) RaylibHost.PrepareArt();
-// every sound is synthesised at start; begin now, beside the world and window setup
 _ = Task.Run(static () =>
 {
     _ = TreatShop.Game.Audio.SoundBank.Shared;
     StartupMarks.Mark("sounds made");
 });
+// Asked before the window library is loaded (without a display it would take the process down),
+// on a worker: it loads the GL driver, which takes a while, and the world is set up meanwhile.
+var displayCheck = options.Headless ? null : Task.Run(DisplayProbe.Problem);
 // the executable carries its art, so a published game is one file
 ArtSource.UseEmbedded(typeof(Options).Assembly, GameApp.ArtResourcePrefix);
 var world = new World(options.Seed);
@@ -106,6 +103,12 @@ if (options.Headless)
     return 0;
 }
 
+if (displayCheck?.Result is { } noDisplay)
+{
+    Console.Error.WriteLine($"TreatShop: {noDisplay}");
+    return 1;
+}
+StartupMarks.Mark("display checked");
 var window = new RaylibHost(world, new WindowOptions
 {
     Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, FitScreen = !options.SizeGiven, StartClock = clock, Msaa = false,

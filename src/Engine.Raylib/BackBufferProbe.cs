@@ -1,5 +1,4 @@
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 
 namespace TreatShop.Engine.Raylib;
 
@@ -56,9 +55,10 @@ internal sealed class BackBufferProbe
             return;
         }
         int next = ++_marked;
+        // drawn as every opaque fill is (see ShaderWarmup), so it needs no shader of its own
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        RL.DrawRectangle(0, height - 1, 1, 1, Marks[next]);
+        Quads.ScreenRect(Rlgl.GetTextureIdDefault(), 0f, height - 1, 1f, 1f, 0f, 0f, 1f, 1f, Marks[next]);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }

@@ -63,7 +63,9 @@ internal sealed unsafe class ShaderWarmup : IDisposable
     /// <summary>The texture drawn: a sprite's kinds, the font's, raylib's white pixel (fills, box erasers),
     /// the kept layer (copied with its own shader).</summary>
     private enum Kind : byte { Sprite, Mipmapped, Text, White, KeptLayer }
-    private enum Blend : byte { Premultiplied, Atop, Erase, Opaque }
+    private enum Blend : byte { Premultiplied, Atop, Erase, Opaque, Add }
+
+    private const int GlOne = 1;
 
     private readonly record struct Mix(Target Target, Kind Kind, Blend Blend, bool Triangles = false);
 
@@ -150,26 +152,26 @@ internal sealed unsafe class ShaderWarmup : IDisposable
     /// (Mesa's here) keys a compiled mix by the shader as it stands, and compiling any mix changes how
     /// the shader stands for the rest of the process: a frame loop that read every mix from the cache
     /// looks them up one way, one that had to compile one (the first frame's, on an empty cache) the
-    /// other. So each mix is drawn once with a copy of the shader that has compiled nothing yet, and
-    /// once with one that has.</summary>
+    /// other. So every mix is drawn once with a copy of the shader that has compiled something already
+    /// (a mix the game never draws, first), and once with a copy that has compiled nothing yet.</summary>
     public void FillDriverCache()
     {
         var seasoned = RL.LoadShaderFromMemory(DefaultVertexCode, DefaultFragmentCode);
+        Draw(Primer, seasoned);
+        foreach (var mix in Mixes) Draw(mix, mix.Kind == Kind.KeptLayer ? null : seasoned);
+        RL.UnloadShader(seasoned);
         foreach (var mix in Mixes)
         {
-            if (mix.Kind == Kind.KeptLayer)
-            {
-                Draw(mix); // its own shader, drawing one mix only
-                continue;
-            }
+            if (mix.Kind == Kind.KeptLayer) continue; // its own shader, which draws that mix only
             var fresh = RL.LoadShaderFromMemory(DefaultVertexCode, DefaultFragmentCode);
             Draw(mix, fresh);
             RL.UnloadShader(fresh);
-            Draw(mix, seasoned);
         }
-        RL.UnloadShader(seasoned);
         _next = Mixes.Length;
     }
+
+    /// <summary>A mix the game never draws (an adding blend), so that it always has to be compiled.</summary>
+    private static readonly Mix Primer = new(Target.Layer, Kind.Sprite, Blend.Add);
 
     private void Draw(Mix mix) => Draw(mix, null);
 
@@ -190,6 +192,10 @@ internal sealed unsafe class ShaderWarmup : IDisposable
                 RL.BeginBlendMode(BlendMode.Custom);
                 break;
             case Blend.Opaque: Rlgl.DisableColorBlend(); break;
+            case Blend.Add:
+                Rlgl.SetBlendFactors(GlOne, GlOne, DrawListRenderer.GlFuncAdd);
+                RL.BeginBlendMode(BlendMode.Custom);
+                break;
         }
         var use = mix.Kind == Kind.KeptLayer ? _copy : shader;
         if (use is { } s) RL.BeginShaderMode(s);

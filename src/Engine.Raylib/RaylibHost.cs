@@ -25,7 +25,7 @@ public sealed unsafe class RaylibHost
     /// every frame's work inside a 60 Hz frame, with room left for its draw, and holds one frame while two
     /// frames' worth of art is made.</summary>
     private const double ArtWaitUntilMilliseconds = 10;
-    private const double HeldWaitMilliseconds = 12;
+    private const double HeldWaitMilliseconds = 14;
     /// <summary>Uploads after the wait stop when the frame's work reaches this much.</summary>
     private const double FrameWorkMilliseconds = 12;
     private const double MaxArtWaitMilliseconds = 12;

@@ -32,13 +32,17 @@ public sealed record Options
     public bool CheckLayers { get; init; }
     /// <summary>--keep-in-layer: keep the frame in a layer of its own even where the back buffer outlives the swap.</summary>
     public bool KeepInLayer { get; init; }
+    /// <summary>--scan-seconds: how long the switch's frame rests on a choice before it moves on.</summary>
+    public float ScanSeconds { get; init; } = TreatShop.Game.Autoplay.SwitchPlayer.DefaultScanSeconds;
+    /// <summary>--calm: reduced motion, every step and timing kept, the screen-wide effects dropped.</summary>
+    public bool Calm { get; init; }
     /// <summary>--help or -h: print <see cref="Help"/> and stop.</summary>
     public bool ShowHelp { get; init; }
     /// <summary>--version: print <see cref="VersionLine"/> and stop.</summary>
     public bool ShowVersion { get; init; }
 
     public const string Usage =
-        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--autoplay-until SCENE] [--stop-after N] [--headless] [--speed X] [--size WxH] [--fullscreen] [--stats] [--check-layers] [--keep-in-layer] [--show-ads] [--dump-sounds DIR] [--version] [--help]";
+        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--autoplay-until SCENE] [--stop-after N] [--headless] [--speed X] [--size WxH] [--fullscreen] [--stats] [--check-layers] [--keep-in-layer] [--show-ads] [--scan-seconds S] [--calm] [--dump-sounds DIR] [--version] [--help]";
 
     public const string Help = Usage + """
 
@@ -60,11 +64,15 @@ public sealed record Options
           --check-layers      every 30th frame, check that the frame is drawn exactly as the whole scene would be
           --keep-in-layer     keep the frame between frames in a layer of its own, as where the window's back buffer does not last
           --show-ads          show the clearly marked advert placeholders
+          --scan-seconds S    with a key or a gamepad: seconds the frame rests on each choice (default 1.5)
+          --calm              reduced motion: no confetti across the window, no turning glow, a still background
           --dump-sounds DIR   write every synthesised sound into DIR as a WAV
           --version           print the version
           -h, --help          print this help
 
-        Escape is the back key.
+        Escape is the back key. Any other key (Space, Enter, an accessibility switch) or a gamepad
+        button plays the game with one switch: a press makes the next move, or picks the choice in the
+        moving frame; the arrows, the pad or the stick move the frame. A mouse or a finger takes over again.
         """;
 
     /// <summary>"TreatShop 1.2.3", from the executable's version.</summary>
@@ -163,6 +171,11 @@ public sealed record Options
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var gestures) || gestures < 0) { error = "--stop-after needs a whole number of gestures"; return null; }
                     o = o with { StopAfter = gestures };
                     break;
+                case "--scan-seconds":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var scan) || !(scan >= 0.3f) || scan > 30f) { error = "--scan-seconds needs a number of seconds between 0.3 and 30"; return null; }
+                    o = o with { ScanSeconds = scan };
+                    break;
+                case "--calm": o = o with { Calm = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--show-ads": o = o with { ShowAds = true }; break;

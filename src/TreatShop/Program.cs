@@ -72,6 +72,7 @@ if (options.DumpSounds != null)
 }
 
 var autoplay = GameApp.Autoplayer(world, options);
+var keys = GameApp.SwitchPlayer(world, options);
 var stats = options.Stats ? new FrameStats() : null;
 
 if (options.Headless)
@@ -83,6 +84,7 @@ if (options.Headless)
         host.BeforeStep = _ => autoplay.Feed();
         host.AfterFrame = _ => autoplay.AfterFrame();
     }
+
     host.Load(options.Scene);
     long frames = 0;
     string? scene = null;
@@ -109,10 +111,15 @@ window.Stats = stats;
 StartupMarks.Mark("sound device");
 var meter = options.Frames is { } n && n >= 60 ? new AllocationMeter(n) : null;
 int exitCode = window.Run(options.Frames, options.Screenshot,
-    beforeFrame: autoplay == null ? null : _ => autoplay.Feed(),
+    beforeFrame: _ =>
+    {
+        autoplay?.Feed();
+        keys?.Feed();
+    },
     afterFrame: w =>
     {
         autoplay?.AfterFrame();
+        keys?.AfterFrame();
         meter?.AfterFrame(w);
     },
     firstScene: options.Scene);

@@ -27,7 +27,7 @@ public sealed class Autoplayer
 
     private readonly World _world;
     private readonly GuideContext _context;
-    private readonly Dictionary<string, IStepGuide> _guides = new();
+    private readonly GuideBook _guides;
     private string _scene = "";
     private IStepGuide? _guide;
     private float _sceneTime;
@@ -44,15 +44,11 @@ public sealed class Autoplayer
     {
         _world = world;
         _context = new GuideContext(world);
-        foreach (var g in guides.Length > 0 ? guides : GameScenes.Guides) _guides[g.Scene] = g;
+        _guides = new GuideBook(world, guides);
     }
 
     /// <summary>Whether a treat can be played from the menu to home: its station is built and has a guide.</summary>
-    public bool CanPlay(int treat)
-    {
-        var station = Treats.StationOf(treat);
-        return station != null && _world.IsSceneRegistered(station) && _guides.ContainsKey(station);
-    }
+    public bool CanPlay(int treat) => _guides.CanPlay(treat);
 
     /// <summary>After this many gestures the player only watches: a step stays on screen, with its
     /// idle hint, for a look at it (null: it plays on for ever).</summary>
@@ -111,7 +107,7 @@ public sealed class Autoplayer
         _sceneFrames = 0;
         _finger.Lift();
         _pause = SettleSeconds;
-        _guide = _guides.GetValueOrDefault(scene);
+        _guide = _guides.For(scene);
         _context.Made = 0;
         if (scene == SceneNames.MainMenu) NextCustomer();
     }
@@ -164,9 +160,6 @@ public sealed class Autoplayer
     private void NextCustomer()
     {
         if (_menuVisits++ > 0) _context.Round++;
-        int count = Treats.Count;
-        int treat = _context.Round % count;
-        for (int i = 0; i < count && !CanPlay(treat); i++) treat = (treat + 1) % count;
-        _context.Treat = treat;
+        _context.Treat = _guides.TreatFor(_context.Round);
     }
 }

@@ -16,7 +16,8 @@ public sealed class GestureFinger
     public const float PressSeconds = 0.1f;
 
     private Gesture _gesture;
-    private float _time, _pace = 1f;
+    private float _time, _pace = 1f, _approach;
+    private Vector3 _approachFrom;
 
     public Vector3 Position { get; private set; }
     public bool Down { get; private set; }
@@ -24,15 +25,18 @@ public sealed class GestureFinger
     public bool Busy { get; private set; }
     public Gesture Gesture => _gesture;
 
-    /// <summary>Puts the finger down where <paramref name="g"/> begins.</summary>
-    public void Start(Gesture g, float pace = 1f)
+    /// <summary>Puts the finger down where <paramref name="g"/> begins; or, given <paramref name="approach"/>
+    /// seconds, first moves it there, up, from <paramref name="from"/> (a hand seen coming to the thing).</summary>
+    public void Start(Gesture g, float pace = 1f, float approach = 0f, Vector3 from = default)
     {
         _gesture = g;
         _pace = pace;
-        _time = 0f;
+        _approach = approach;
+        _approachFrom = from;
+        _time = -approach;
         Busy = true;
-        Position = g.From;
-        Down = true;
+        Position = approach > 0f ? from : g.From;
+        Down = approach <= 0f;
     }
 
     /// <summary>Moves the gesture on by <paramref name="dt"/>; true on the frame it ends with the finger lifted.</summary>
@@ -41,6 +45,20 @@ public sealed class GestureFinger
         if (!Busy) return false;
         _time += dt / _pace;
         var g = _gesture;
+        if (_time < 0f)
+        {
+            float a = 1f + _time / _approach;
+            Position = Vector3.Lerp(_approachFrom, g.From, a * a * (3f - 2f * a));
+            return false;
+        }
+        if (!Down)
+        {
+            // down on the thing, the first moment of the gesture proper
+            Position = g.From;
+            Down = true;
+            _time = 0f;
+            return false;
+        }
         bool done;
         switch (g.Kind)
         {

@@ -15,6 +15,7 @@ namespace TreatShop.Game.Flow;
 /// tapped (a lever pulled twice, a treat bitten again), so a child who is getting on is never nagged;</item>
 /// <item>it keeps away while the scene's own hint for the move shows: one hand for one thing;</item>
 /// <item>it hides while the finger is down: the child is busy, and the hand would sit under the finger;</item>
+/// <item>it keeps away while the switch's own glove or frame shows (<see cref="SwitchMarks"/>);</item>
 /// <item>it takes no presses: a picture on a canvas of its own, with no button, box or blocking image.</item>
 /// </list>
 /// </summary>
@@ -24,6 +25,7 @@ public sealed class IdleHint : Component
     /// <summary>The scene's step guide, which its builder gives it.</summary>
     public IStepGuide guide = null!;
     private GuideContext context = null!;
+    private SwitchMarks? switchMarks;
     private Gesture? move;
     private float idle, sinceShown, look;
     private bool showing;
@@ -45,6 +47,7 @@ public sealed class IdleHint : Component
     protected override void Start()
     {
         context = new GuideContext(World) { ShortestWay = true };
+        switchMarks = FindObjectOfType<SwitchMarks>();
         Hide();
     }
 
@@ -63,7 +66,7 @@ public sealed class IdleHint : Component
         if (Input.PressedThisFrame && m.Kind != GestureKind.Drag && Input.PressTarget == m.Target) idle = 0f;
         idle += dt;
         bool ownHint = m.Pointer.IsAlive() && m.Pointer!.ActiveInHierarchy;
-        if (idle < IdleSeconds || ownHint || Input.IsHeld) { Hide(); return; }
+        if (idle < IdleSeconds || ownHint || Input.IsHeld || switchMarks is { Showing: true }) { Hide(); return; }
         Show(m, dt);
     }
 
@@ -100,20 +103,9 @@ public sealed class IdleHint : Component
             tip = m.From;
             lift = BobHeight * (0.5f - 0.5f * MathF.Cos(sinceShown / BobSeconds * 2f * MathF.PI));
         }
-        // The glove points down from above; near the top of the stage it would stick out, so there it
-        // points in from the side nearer the middle.
-        var from = Vector2.UnitY;
-        if (tip.Y + HandReach > Camera.DesignHeight / 2f) from = tip.X > 0f ? -Vector2.UnitX : Vector2.UnitX;
-        var t = hand.transform;
-        var at = new Vector2(tip.X, tip.Y) + from * (TipBelowMiddle + lift);
-        t.Position = new Vector3(at, 0f);
-        // the glove drawn pointing down, turned to point back along from
-        t.LocalEulerAngles = new Vector3(0f, 0f, MathF.Atan2(-from.X, from.Y) * 180f / MathF.PI);
+        Glove.Point(hand, tip, lift, BobHeight);
         hand.Alpha = alpha;
         showing = true;
         Fingertip = tip;
     }
-
-    /// <summary>How far the glove's fingertip is below its middle, and how far above the fingertip it reaches.</summary>
-    private const float TipBelowMiddle = 61f, HandReach = TipBelowMiddle + 65f + BobHeight;
 }

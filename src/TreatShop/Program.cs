@@ -44,6 +44,7 @@ World.Current = world;
 world.Log.EchoToConsole = true;
 world.Sprites.Log = world.Log;
 world.Time.TimeScale = options.Speed;
+TreatShop.Game.Kit.Motion.Calm = options.Calm;
 GameScenes.Register(world);
 GameApp.InstallServices(world, options);
 StartupMarks.Mark("world ready");

@@ -9,8 +9,9 @@ namespace TreatShop.Game.Tests.Switch;
 /// presses as a child does, and counts its presses scene by scene.</summary>
 public sealed class KeyChild
 {
-    /// <summary>Frames between one press and the next (a third of a second).</summary>
-    public const int WaitFrames = 20;
+    /// <summary>Frames after a press of the switch before the next press (a third of a second), and after
+    /// an arrow (quick enough to catch the frame before it moves on by itself).</summary>
+    public const int WaitFrames = 20, ArrowFrames = 4;
 
     private readonly GameHarness _g;
     private readonly SwitchPlayer _switch;
@@ -48,7 +49,7 @@ public sealed class KeyChild
         _g.Host.Key(key);
         Presses++;
         PressesIn[scene] = PressesIn.GetValueOrDefault(scene) + 1;
-        _wait = WaitFrames;
+        _wait = key == SwitchKeys.Select ? WaitFrames : ArrowFrames;
     }
 
     private SwitchKeys Choose()

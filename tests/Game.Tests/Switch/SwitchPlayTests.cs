@@ -114,4 +114,73 @@ public class SwitchPlayTests(ITestOutputHelper output)
         int least = drunk == true ? (int)MathF.Ceiling(0.5f / (0.2f * SwitchPlayer.SipSeconds)) : Eating_trelk.BitesForHome;
         Assert.InRange(serving, least, least + 2);
     }
+
+    [Theory]
+    [MemberData(nameof(Stations))]
+    public void The_frame_reaches_every_choice_of_every_pick_one_step_going_round_by_itself_and_with_the_arrows(string station)
+    {
+        var treat = Treats.MadeIn(station)!;
+        var g = new GameHarness(seed: 2);
+        var keys = g.UseSwitch(new SwitchPlayer(g.World, GuidesFor(treat)) { ScanSeconds = 0.3f });
+        var child = new KeyChild(g, keys);
+        g.Load(SceneNames.MainMenu);
+        var home = Home(g);
+        var looked = new HashSet<string>();
+        string Step() => g.World.ActiveSceneName + ": " + string.Join(" ", keys.Choices.Select(c => c.Name));
+        bool NewPick() => keys.On && !keys.Busy && keys.Choices.Count > 0 && !looked.Contains(Step());
+        while (!home())
+        {
+            Assert.True(child.PlayUntil(() => home() || NewPick(), 200f), $"stuck in {g.World.ActiveSceneName}");
+            if (home()) break;
+            looked.Add(Step());
+            GoesRound(g, keys, treat.Guide);
+        }
+        output.WriteLine(string.Join("\n", looked));
+        // the menu's treats, and the station's steps where the child picks
+        Assert.Contains(looked, s => s.StartsWith(SceneNames.MainMenu, StringComparison.Ordinal));
+        Assert.True(looked.Count(s => s.StartsWith(station, StringComparison.Ordinal)) >= 2, string.Join("; ", looked));
+    }
+
+    /// <summary>On a pick-one step: the frame goes round all the choices a finger could pick now, one every
+    /// scan, and the arrows step through them both ways.</summary>
+    private static void GoesRound(GameHarness g, SwitchPlayer keys, IStepGuide stationGuide)
+    {
+        string where = $"{g.World.ActiveSceneName} ({string.Join(" ", keys.Choices.Select(c => c.Name))})";
+        var guide = g.World.ActiveSceneName == SceneNames.MainMenu ? MainMenuBuilder.Guide : stationGuide;
+        // every one that answers a finger, of the step's choices the guide names either way it goes
+        var open = new HashSet<string>();
+        foreach (var asker in new[] { keys.Context, new GuideContext(g.World) { ShortestWay = true } })
+            foreach (var name in guide.Next(asker)?.Choices ?? [])
+                if (g.World.Find(name) is { } go && StepWalk.Answers(go)) open.Add(name);
+        Assert.True(open.SetEquals(keys.Choices.Select(c => c.Name)), $"{where}: a finger could pick {string.Join(" ", open)}");
+
+        var choices = keys.Choices.ToArray();
+        int n = choices.Length, frames = (int)MathF.Round(keys.ScanSeconds * 60f);
+        var lit = new List<GameObject>();
+        int still = 0;
+        for (int f = 0; f < (n + 1) * frames; f++)
+        {
+            var now = keys.Lit!;
+            if (lit.Count == 0 || lit[^1] != now)
+            {
+                // it had shown a while before the look began: the first stay is not timed
+                Assert.True(lit.Count < 2 || still >= frames - 1, $"{where}: the frame moved on after {still} frames");
+                lit.Add(now);
+                still = 0;
+            }
+            else still++;
+            g.Frames(1);
+        }
+        Assert.True(choices.All(lit.Contains), $"{where}: the frame went round {string.Join(" ", lit.Select(c => c.Name))}");
+        for (int i = 1; i < lit.Count; i++) Assert.Equal(choices[(Array.IndexOf(choices, lit[i - 1]) + 1) % n], lit[i]);
+
+        int at = Array.IndexOf(choices, keys.Lit!);
+        foreach (var (key, step) in new[] { (SwitchKeys.Next, 1), (SwitchKeys.Previous, -1) })
+            for (int i = 0; i < n; i++)
+            {
+                g.Host.Key(key);
+                at = (at + step + n) % n;
+                Assert.Same(choices[at], keys.Lit);
+            }
+    }
 }

@@ -3,23 +3,25 @@
 # The built-in player makes the treat in its station and lets go when the serving scene opens;
 # xdotool then bites (or holds the finger on the glass) and ImageMagick saves the screen.
 #
-#   tools/serving-shots.sh OUTDIR [WIDTHxHEIGHT]
+#   tools/serving-shots.sh OUTDIR [WIDTHxHEIGHT] [--same-spot]
 #
 # Writes OUTDIR/<treat>-<bites>.png for 1, 3, 6 and 12 bites (juice: full, half, empty),
 # OUTDIR/<treat>-crumbs.png the moment after the second bite and OUTDIR/<treat>-party.png just
-# after the sixth (the celebration). Needs xvfb-run, xdotool
-# and ImageMagick's import.
+# after the sixth (the celebration). With --same-spot it taps each solid treat thirty times on one
+# spot, as a small child does, and writes OUTDIR/<treat>-spot-<taps>.png after 1, 3, 6, 12 and 30.
+# Needs xvfb-run, xdotool and ImageMagick's import.
 set -euo pipefail
 out=${1:?usage: tools/serving-shots.sh OUTDIR [WIDTHxHEIGHT]}
 size=${2:-1280x720}
+mode=${3:-}
 root=$(cd "$(dirname "$0")/.." && pwd)
 mkdir -p "$out"
 out=$(cd "$out" && pwd)
 dotnet build -v q "$root/src/TreatShop" >/dev/null
 
-exec xvfb-run -a -s "-screen 0 ${size}x24" bash -s "$root" "$out" "$size" <<'SCRIPT'
+exec xvfb-run -a -s "-screen 0 ${size}x24" bash -s "$root" "$out" "$size" "$mode" <<'SCRIPT'
 set -euo pipefail
-root=$1 out=$2 size=$3
+root=$1 out=$2 size=$3 mode=$4
 w=${size%x*} h=${size#*x}
 scale=$(python3 -c "print(min($w/1280, $h/720))")
 
@@ -66,6 +68,24 @@ eat() {  # eat NAME STATION POINTS...: twelve bites, top down, as a child would
   done
   finish
 }
+
+spot() {  # spot NAME STATION X Y: thirty bites on one spot
+  echo "$1 (one spot)"
+  serve "$1" "$2"
+  local n
+  for n in $(seq 30); do
+    bite "$3" "$4"; sleep 0.3
+    case $n in 1|3|6|12|30) shot "$1-spot-$n" ;; esac
+  done
+  finish
+}
+
+if [ "$mode" = --same-spot ]; then
+  spot cone 3.ConeMaking 260 150
+  spot popsicle 6.PopSicle 260 10
+  spot icecream 4.IceCreamMaking 265 70
+  exit 0
+fi
 
 name=cone;     eat cone 3.ConeMaking         225 235 290 225 255 200 215 165 300 160 260 120 230 80 290 60 260 20 240 -30 280 -60 260 -120
 name=popsicle; eat popsicle 6.PopSicle       260 45 215 20 305 15 260 0 230 -30 290 -35 260 -60 240 -80 280 -85 200 -10 320 -5 260 -95

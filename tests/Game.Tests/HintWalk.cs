@@ -7,16 +7,22 @@ namespace TreatShop.Game.Tests;
 
 /// <summary>One step of a scene for the idle hint: what it must point at while the child waits, then
 /// the right move and what the next step waits for. <see cref="Expect"/> is the name of the thing
-/// to tap or drag; "=name" says the scene's own hint of that name shows for this step, so the idle
-/// hint keeps away; "" says nothing is to be done. A drag's hint must end over <see cref="Onto"/>'s box.</summary>
-public sealed record HintStep(string Name, string Expect, Action Move, Func<bool> Next, string? Onto = null);
+/// to tap or drag ("" says nothing is to be done); <see cref="Own"/> names the scene's own hint for
+/// this step, which must show and point instead, so the idle hint keeps away. A drag's hint must end
+/// over <see cref="Onto"/>'s box.</summary>
+public sealed record HintStep(string Name, string Expect, Action Move, Func<bool> Next, string? Onto = null, string? Own = null);
 
 /// <summary>Walks a scene through its steps and, at each, idles: the hint must stay away for the idle
 /// time, then point at the thing named (a drag from the thing onto what takes it), and go at once
-/// with the right move. In every frame of the walk, a hint that shows points at something that takes
-/// a finger now, so it never shows a step ahead.</summary>
+/// with the right move; a step with a hint of its own must show that one, pointing the same way.
+/// Either hand, on the thing, covers no more than <see cref="MostCovered"/> of the thing's picture.
+/// In every frame of the walk, a hint that shows points at something that takes a finger now, so
+/// it never shows a step ahead.</summary>
 public sealed class HintWalk
 {
+    /// <summary>The share of a thing's picture a hand on it may hide: the child must still see what it touches.</summary>
+    public const float MostCovered = 0.25f;
+
     private readonly GameHarness _g;
     private readonly List<string> _ahead = new();
     private IdleHint? _hint;
@@ -76,18 +82,20 @@ public sealed class HintWalk
             Assert.False(Hint.Showing, $"{where}: the hint came before the child had waited");
             if (guide.Next(asker) is not { } move) continue; // the step went by itself
             where += $" ({move.Target?.Name})";
+            var onto = move.Kind == GestureKind.Drag ? DropBox(move) : null;
             if (move.Pointer.IsAlive() && move.Pointer!.ActiveInHierarchy)
             {
                 _g.Seconds(1.3f);
                 Assert.False(Hint.Showing, $"{where}: the hint shows at \"{Hint.Target?.Name}\" beside the scene's own");
+                var own = move.Pointer;
+                PointsAt($"{where} ({own.Name})", move.Target!, onto, () => OwnHand(own));
             }
             else
             {
                 Assert.True(_g.Until(() => Hint.Showing, 0.6f), $"{where}: no hint after the child waited");
                 var target = Hint.Target!;
                 Assert.True(target == move.Target, $"{where}: the hint points at \"{target.Name}\"");
-                if (Hint.Kind == GestureKind.Drag) FollowsTheDrag(where, target, null);
-                else Assert.True(_g.World.Input.HitTest(Hint.Fingertip) == target, $"{where}: the fingertip at {Hint.Fingertip} is not on \"{target.Name}\"");
+                PointsAt(where, target, onto, () => Hint.Showing ? (Hint.hand, Hint.Fingertip) : null);
             }
             if (move.Choices is { } choices) AmongItsChoices(where, move, choices);
             var hint = Hint;
@@ -134,39 +142,111 @@ public sealed class HintWalk
         var where = $"step \"{step.Name}\"";
         _g.Seconds(IdleHint.IdleSeconds - 0.3f);
         Assert.False(Hint.Showing, $"{where}: the hint came before the child had waited");
-        if (step.Expect == "" || step.Expect.StartsWith('='))
+        var onto = step.Onto == null ? null : _g.Obj(step.Onto).GetComponent<BoxCollider>();
+        if (step.Expect == "" || step.Own != null)
         {
             _g.Seconds(1.3f);
             Assert.False(Hint.Showing, $"{where}: the hint shows at \"{Hint.Target?.Name}\"");
-            if (step.Expect != "") Assert.True(_g.World.Find(step.Expect[1..]) is { } own && own.ActiveInHierarchy, $"{where}: its own hint {step.Expect[1..]} does not show");
+            if (step.Own == null) return;
+            Assert.True(_g.World.Find(step.Own) is { } own && own.ActiveInHierarchy, $"{where}: its own hint {step.Own} does not show");
+            PointsAt($"{where} ({step.Own})", _g.Obj(step.Expect), onto, () => OwnHand(_g.Obj(step.Own)));
             return;
         }
         Assert.True(_g.Until(() => Hint.Showing, 0.6f), $"{where}: no hint after the child waited");
         var target = Hint.Target!;
         Assert.True(target.Name == step.Expect, $"{where}: the hint points at \"{target.Name}\", not \"{step.Expect}\"");
-        if (Hint.Kind == GestureKind.Drag) FollowsTheDrag(where, target, step.Onto);
-        else Assert.True(_g.World.Input.HitTest(Hint.Fingertip) == target, $"{where}: the fingertip at {Hint.Fingertip} is not on \"{target.Name}\"");
+        PointsAt(where, target, onto, () => Hint.Showing ? (Hint.hand, Hint.Fingertip) : null);
     }
 
-    /// <summary>Over one loop the fingertip starts on the thing and comes to rest over what takes it.</summary>
-    private void FollowsTheDrag(string where, GameObject thing, string? onto)
+    /// <summary>What a drag's move drops onto: a box that takes presses or things, other than the thing's own,
+    /// round where the move ends.</summary>
+    private BoxCollider? DropBox(Gesture move)
     {
-        bool onThing = false;
-        var path = new List<Vector3>();
-        for (int i = 0; i < (int)(IdleHint.DragLoopSeconds * 60f) + 2; i++)
+        var to = new Vector2(move.To.X, move.To.Y);
+        var thing = move.Target!.Transform;
+        foreach (var box in _g.World.FindObjectsOfType<BoxCollider>())
         {
-            if (Hint.Showing)
+            if (!box.Enabled || Within(box.transform, thing) || !box.Contains(to)) continue;
+            return box;
+        }
+        return null;
+    }
+
+    private static bool Within(Transform t, Transform thing)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p == thing) return true;
+        return false;
+    }
+
+    /// <summary>Where a scene's own hint has its hand and the end of its finger now (the hand's art has
+    /// its fingertip <see cref="SceneKit.HintFingertip"/> below its middle), or null while it is faded out.</summary>
+    private static (UIImage Hand, Vector3 Tip)? OwnHand(GameObject hint)
+    {
+        var hand = hint.GetComponent<UIImage>() ?? hint.Transform.GetChild(0).GameObject.GetComponent<UIImage>()!;
+        if (!hand.gameObject.ActiveInHierarchy || hand.Alpha < 0.5f) return null;
+        return (hand, hand.transform.TransformPoint(new Vector3(hand.CentreOffset + new Vector2(0, -SceneKit.HintFingertip), 0)));
+    }
+
+    /// <summary>Over a few seconds of the hand: a tap's fingertip comes down on the thing, a drag's starts
+    /// on it and comes to rest over what takes it; and on the thing it hides no more than a quarter of it.</summary>
+    private void PointsAt(string where, GameObject thing, BoxCollider? onto, Func<(UIImage Hand, Vector3 Tip)?> hand)
+    {
+        var path = new List<Vector3>();
+        bool onThing = false;
+        float covered = 0f;
+        for (int i = 0; i < (int)(Math.Max(IdleHint.DragLoopSeconds, IdleHint.HoldLoopSeconds) * 60f) + 2; i++)
+        {
+            if (hand() is { } h)
             {
-                path.Add(Hint.Fingertip);
-                if (_g.World.Input.HitTest(Hint.Fingertip) == thing) onThing = true;
+                path.Add(h.Tip);
+                if (_g.World.Input.HitTest(h.Tip) == thing)
+                {
+                    onThing = true;
+                    covered = Math.Max(covered, Covered(thing, h.Hand));
+                }
             }
             _g.Frames(1);
         }
-        Assert.True(onThing, $"{where}: the drag hint never starts on \"{thing.Name}\"");
-        var end = path.MaxBy(p => Vector3.Distance(p, GuideContext.CentreOf(thing)));
-        Assert.True(Vector3.Distance(end, GuideContext.CentreOf(thing)) > 150f, $"{where}: the drag hint does not go anywhere ({end})");
-        if (onto == null) return;
-        var box = _g.Obj(onto).GetComponent<BoxCollider>()!;
-        Assert.True(box.Contains(new Vector2(end.X, end.Y)), $"{where}: the drag hint ends at {end}, not over \"{onto}\"");
+        Assert.True(path.Count > 0, $"{where}: the hand never shows");
+        // a drag's end is where it comes farthest from the thing; a tap's hand only bobs
+        var from = GuideContext.CentreOf(thing);
+        var end = path.MaxBy(p => Vector3.Distance(p, from));
+        Assert.True(onThing, $"{where}: the fingertip never comes onto \"{thing.Name}\" (it is at {path[0]} to {end})");
+        if (onto != null)
+        {
+            float reach = path.Max(p => Vector3.Distance(p, path.MinBy(q => Vector3.Distance(q, from))));
+            Assert.True(reach > 150f, $"{where}: the drag hint does not go anywhere ({end})");
+            Assert.True(onto.Contains(new Vector2(end.X, end.Y)), $"{where}: the drag hint ends at {end}, not over \"{onto.gameObject.Name}\"");
+        }
+        Assert.True(covered <= MostCovered, $"{where}: the hand covers {covered:P1} of \"{thing.Name}\"");
+    }
+
+    /// <summary>The share of the thing's painted picture that the hand's painted picture lies over.</summary>
+    private static float Covered(GameObject thing, UIImage hand)
+    {
+        var (sprite, size, centre, world) = Picture(thing);
+        if (sprite == null || !Matrix3x2.Invert(Picture(hand.gameObject).World, out var toHand)) return 0f;
+        var handShape = hand.Sprite!.Shape;
+        var handCentre = hand.CentreOffset;
+        var shape = sprite.Shape;
+        int painted = 0, under = 0;
+        for (float y = -size.Y / 2f; y <= size.Y / 2f; y += 4f)
+            for (float x = -size.X / 2f; x <= size.X / 2f; x += 4f)
+            {
+                var p = new Vector2(x, y);
+                if (!shape.Covers(p)) continue;
+                painted++;
+                var onHand = Vector2.Transform(Vector2.Transform(centre + p, world), toHand) - handCentre;
+                if (handShape.Covers(onHand)) under++;
+            }
+        return painted == 0 ? 0f : under / (float)painted;
+    }
+
+    private static (Sprite? Sprite, Vector2 Size, Vector2 Centre, Matrix3x2 World) Picture(GameObject go)
+    {
+        if (go.GetComponent<UIImage>() is { Sprite: not null } img) return (img.Sprite, img.Size, img.CentreOffset, go.Transform.WorldMatrix);
+        if (go.GetComponent<WorldSprite>() is { Sprite: not null } ws) return (ws.Sprite, ws.Size, Vector2.Zero, go.Transform.WorldMatrix);
+        return (null, Vector2.Zero, Vector2.Zero, go.Transform.WorldMatrix);
     }
 }

@@ -114,8 +114,13 @@ public sealed class Autoplayer
 
     private void Decide(float dt)
     {
-        // its gestures are made: from here it only watches, and a step stays on screen with its hint
-        if (GestureLimit is { } limit && _started >= limit) return;
+        // its gestures are made: from here it only watches, a step stays on screen with its hint, and the
+        // mouse has the finger (to try the step by hand)
+        if (GestureLimit is { } limit && _started >= limit)
+        {
+            Stopped = true;
+            return;
+        }
         if (_sceneTime > SceneTimeout && _sceneFrames > SceneTimeoutFrames)
         {
             _world.Log.Error($"Autoplay: no way on in \"{_scene}\" after {SceneTimeout:0} s; starting again from the main menu");

@@ -106,6 +106,8 @@ public static class SharedScenery
         var canvas = kit.Canvas("idleHint", IdleHintOrder);
         var hint = canvas.AddComponent<IdleHint>();
         hint.guide = guide;
+        hint.ring = kit.Image("idleHoldRing", canvas.Transform, "common/hold_ring.svg");
+        hint.ring.Alpha = 0f;
         hint.hand = kit.Image(IdleHandName, canvas.Transform, "common/hand_hint.svg");
         hint.hand.Alpha = 0f;
         SwitchMarks(kit);

@@ -118,8 +118,13 @@ public sealed class SceneKit
     /// <summary>Where the pointing hand's fingertip is, below the hint's own position.</summary>
     public const float HintFingertip = 61f;
 
-    /// <summary>How far above a button's centre its hint hangs, and the hint's size there.</summary>
-    public const float HintAboveButton = 150f, ButtonHintScale = 0.8f;
+    /// <summary>Where a lever hint's fingertip rests: on the upper part of the machine lever's knob, this far
+    /// above the lever's pivot (the knob's middle is 121 above it).</summary>
+    public const float LeverKnobTip = 128f;
+
+    /// <summary>The hint's size over a button, where on the button its fingertip rests (above the button's
+    /// centre, on its upper part, so the hand hides little of it) and so how far above the centre it hangs.</summary>
+    public const float ButtonHintScale = 0.8f, ButtonTipAbove = 26f, HintAboveButton = ButtonTipAbove + HintFingertip * ButtonHintScale;
 
     /// <summary>A pointing hand that bobs gently over what to touch next (its fingertip is
     /// <see cref="HintFingertip"/> below the position given).</summary>
@@ -129,6 +134,21 @@ public sealed class SceneKit
         var hand = Image("hand", holder.Transform, "common/hand_hint.svg");
         var anim = hand.gameObject.AddComponent<AnimationController>();
         anim.Clip = Bob("HintBob", 18f, 0.9f);
+        return holder;
+    }
+
+    /// <summary>A pointing hand that shows a drag, over and over: it appears with its fingertip on the thing
+    /// at <paramref name="from"/>, moves it to <paramref name="to"/> (both local to the parent), rests there
+    /// and fades. The hint's own place is over <paramref name="from"/>.</summary>
+    public GameObject DragHint(string name, Transform parent, Vector2 from, Vector2 to, bool active)
+    {
+        var holder = Node(name, parent, from.X, from.Y + HintFingertip, active);
+        var hand = Image("hand", holder.Transform, "common/hand_hint.svg");
+        var d = to - from;
+        hand.gameObject.AddComponent<AnimationController>().Clip = new AnimationClip("DragHint", 2f) { Loop = true }
+            .Track("", AnimProperty.PositionX, (0f, 0f), (0.35f, 0f), (1.5f, d.X), (2f, d.X))
+            .Track("", AnimProperty.PositionY, (0f, 0f), (0.35f, 0f), (1.5f, d.Y), (2f, d.Y))
+            .Track("", AnimProperty.Alpha, (0f, 0f), (0.2f, 1f), (1.5f, 1f), (1.9f, 0f), (2f, 0f));
         return holder;
     }
 

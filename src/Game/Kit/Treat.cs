@@ -5,7 +5,8 @@ namespace TreatShop.Game.Kit;
 /// <summary>
 /// One treat of the shop, as its station's folder gives it: the scene of its station and the builder
 /// of that scene, the step guide through the station, its picture (think bubble, selection panel,
-/// loading scene) with the loading scene's dance for it, and the builder of its serving display.
+/// loading scene) with the loading scene's dance for it (about the picture's foot, at its own size), and
+/// the builder of its serving display.
 /// Its <see cref="Index"/> (the value of the menu's selected treat) is its place in the treats table,
 /// which gives it out.
 /// </summary>
@@ -18,6 +19,10 @@ public sealed record Treat(
     Func<SceneKit, Transform, ServingParts, ServingDisplay> BuildServing)
 {
     public int Index { get; init; } = -1;
+
+    /// <summary>How far below its picture's middle the picture has its lowest paint: the loading scene
+    /// stands it there on its plate, and its dance moves it about that foot.</summary>
+    public float PictureFoot { get; init; }
 
     /// <summary>Puts the static fields of the treat's own components back as a fresh process has them
     /// (tests and soak runs play many games in one process); null when they keep none.</summary>

@@ -61,6 +61,8 @@ public static class FinalSceneBuilder
         // the label wraps inside its box rather than run into the home button, whatever the font
         controller.finalText = kit.Text("finalText", labels, "", LabelAt.X, LabelAt.Y, LabelSize, LabelWidth);
         var home = kit.Button(ServingStepGuide.Home, labels, "common/btn_home.svg", HomeAt.X, HomeAt.Y, () => loader.LoadMainMenu(SceneNames.Loading), active: false);
+        // the back key goes home as everywhere else, once the way home shows
+        home.gameObject.AddComponent<BackKeyPress>();
         // the hand points down at the button once it shows
         kit.ButtonHint(ServingStepGuide.HomeHint, home.transform);
         controller.homeBtn = home.gameObject;

@@ -6,7 +6,8 @@ using TreatShop.Game.Input;
 namespace TreatShop.Game.Serving;
 
 /// <summary>Feeding the customer. With a bite-mask template every press leaves a bite and makes
-/// the customer chew; without one (the juice glass) holding the finger anywhere drains the glass.
+/// the customer chew; without one (the juice glass) holding the finger anywhere drains the glass,
+/// and a press on the glass drinks at least a sip, so a child who only taps sees it go down too.
 /// Either way the home button comes with a celebration once enough is eaten or drunk.</summary>
 public sealed class Eating_trelk : PointerEventSource, IPointerPress, IPointerRelease
 {
@@ -22,11 +23,16 @@ public sealed class Eating_trelk : PointerEventSource, IPointerPress, IPointerRe
     private static bool isEating;
     private FinalSceneController? fcc;
     private AudioSource? myAudio;
+    // what is still to be drunk of the sip the last press on the glass began
+    private float sipLeft;
 
     public const string SceneName = SceneNames.Final;
     public const int BitesForHome = 6;
     public const string ChewLine = "Eating Aniamtion";
     public const string MaskPrefix = "Mask_";
+    /// <summary>The juice a press on the glass drinks however short it is: a tenth of the glass, half a
+    /// second of drinking, which a child sees go down.</summary>
+    public const float Sip = 0.1f;
     /// <summary>Children of a drunk treat (the juice glass) that drinking reads: the juice levels that go
     /// down while the finger is held, and the bubbles that fade.</summary>
     public const int GlassLevel = 0, GlassBubbles = 4, GlassTopLevel = 7;
@@ -61,10 +67,13 @@ public sealed class Eating_trelk : PointerEventSource, IPointerPress, IPointerRe
 
     protected override void Update()
     {
-        if (World.ActiveSceneName != SceneName || !Input.IsHeld || maskPrefab.IsAlive()) return;
+        if (World.ActiveSceneName != SceneName || maskPrefab.IsAlive()) return;
+        bool held = Input.IsHeld;
+        if (!held && sipLeft <= 0f) return;
         if (!fcc.IsAlive()) fcc = FindObjectOfType<FinalSceneController>();
         var level = Level(GlassLevel);
         float drop = speed * Time.DeltaTime;
+        sipLeft -= drop;
         if (level.FillAmount > 0f)
         {
             level.FillAmount -= drop;
@@ -77,6 +86,8 @@ public sealed class Eating_trelk : PointerEventSource, IPointerPress, IPointerRe
             fcc.homeBtn.SetActive(true);
             SoundManager_Own.Instance?.superb_part();
         }
+        // a tap's sip is drunk: its sound ends with it
+        else if (!held && sipLeft <= 0f) myAudio?.Stop();
         else if (myAudio != null && !myAudio.IsPlaying) myAudio.Play();
     }
 
@@ -87,7 +98,8 @@ public sealed class Eating_trelk : PointerEventSource, IPointerPress, IPointerRe
         var finger = Input.ScreenPosition;
         // the finger's y doubles as the depth; an orthographic camera ignores it
         offset = MainCamera.ScreenToWorld(new Vector3(finger.X, finger.Y, finger.Y));
-        if (maskPrefab.IsAlive())
+        if (!maskPrefab.IsAlive()) sipLeft = Sip;
+        else
         {
             temp = Instantiate(maskPrefab, fcc!.defaultItemParent.Transform);
             if (temp != null)
@@ -117,7 +129,8 @@ public sealed class Eating_trelk : PointerEventSource, IPointerPress, IPointerRe
 
     public void OnPointerRelease()
     {
-        myAudio?.Stop();
+        // a sip still being drunk keeps its sound until it is down
+        if (sipLeft <= 0f) myAudio?.Stop();
     }
 
     /// <summary>The first bite of the very treat that was wished for: a beat of delight with a cheer,

@@ -5,11 +5,18 @@ namespace TreatShop.Game.Serving;
 
 /// <summary>
 /// The food of a served treat as a grid of small cells over its eaten sprites, read from their art,
-/// so headless runs and the window agree on what is left. A bite takes the cells under its mask;
-/// then every cell no longer joined to what holds the treat (the plate under the cone, the stick,
-/// the cup) falls off as crumbs. The cut layer keeps only the food still held (and a cell round it),
-/// so no piece is ever left floating, and eating on and on leaves the plate, stick or cup clean.
-/// Things stuck in the food (the spoon) drop to where they rest once the food round them is gone.
+/// so headless runs and the window agree on what is left. A bite takes the cells under its mask (a
+/// finger over what is already eaten bites the food nearest to it); then what can no longer stay
+/// falls off as crumbs, until all that is left stands:
+/// <list type="bullet">
+/// <item>food no longer joined to what holds the treat (the plate under the cone, the stick, the cup);</item>
+/// <item>food over an eaten cell with no food beside it below (it slumps to a slope, as soft ice does).</item>
+/// </list>
+/// A bite that leaves a hole walled in by food says so, and the bite mark eats on up to the top, as a
+/// real bite in the middle would: no tunnel is bored and nothing bridges a hole.
+/// The cut layer keeps only the food still held (and a cell round it), so no piece is ever left
+/// floating, and eating on and on leaves the plate, stick or cup clean. Things stuck in the food (the
+/// spoon) drop to where they rest once the food round them is gone.
 /// </summary>
 public sealed class FoodCells : Component
 {
@@ -47,7 +54,7 @@ public sealed class FoodCells : Component
     private Color[] _colour = Array.Empty<Color>();
     private int[] _riderFood = Array.Empty<int>();
     private readonly List<int> _taken = new(), _fell = new(), _stack = new();
-    private bool[] _held = Array.Empty<bool>(), _seen = Array.Empty<bool>();
+    private bool[] _held = Array.Empty<bool>(), _seen = Array.Empty<bool>(), _open = Array.Empty<bool>();
 
     public int Columns { get { Build(); return _columns; } }
     public int Rows { get { Build(); return _rows; } }
@@ -137,6 +144,7 @@ public sealed class FoodCells : Component
         _colour = new Color[n];
         _held = new bool[n];
         _seen = new bool[n];
+        _open = new bool[n];
 
         var toLayer = new Matrix3x2[layers.Count];
         for (int l = 0; l < layers.Count; l++) Matrix3x2.Invert(layers[l].World, out toLayer[l]);
@@ -174,11 +182,12 @@ public sealed class FoodCells : Component
             if (stuck[r] is { } rider) _riderFood[r] = FoodUnder(rider.Sprite, rider.World);
     }
 
-    /// <summary>Takes the cells under a bite mask, lets fall what is no longer held, and sheds the crumbs.</summary>
-    public void Bite(WorldSprite mask)
+    /// <summary>Takes the cells under a bite mask, lets fall what can no longer stay, and sheds the crumbs.
+    /// Returns whether what it took is a hole walled in by food (a bite in the middle of the treat).</summary>
+    public bool Bite(WorldSprite mask)
     {
         Build();
-        if (_cells.Length == 0 || mask.Sprite == null || !Matrix3x2.Invert(mask.transform.WorldMatrix, out var toMask)) return;
+        if (_cells.Length == 0 || mask.Sprite == null || !Matrix3x2.Invert(mask.transform.WorldMatrix, out var toMask)) return false;
         var shape = mask.Sprite.Shape;
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         Bounds(mask.Size, mask.transform.WorldMatrix, ref min, ref max);
@@ -195,23 +204,98 @@ public sealed class FoodCells : Component
                     _taken.Add(k);
                 }
             }
-        if (_taken.Count == 0) return;
+        if (_taken.Count == 0) return false;
 
-        Reach();
-        DropScraps();
         _fell.Clear();
-        for (int k = 0; k < _cells.Length; k++)
-            if (_cells[k] == Cell.Food && !_held[k])
-            {
-                _cells[k] = Cell.Fallen;
-                _fell.Add(k);
-            }
+        // each fall can leave more food with nothing under it or cut off; a pass that drops nothing ends it
+        int before;
+        do
+        {
+            before = _fell.Count;
+            Reach();
+            DropScraps();
+            for (int k = 0; k < _cells.Length; k++)
+                if (_cells[k] == Cell.Food && !_held[k]) Fall(k);
+            Slump();
+        } while (_fell.Count > before);
         _foodLeft -= _taken.Count + _fell.Count;
         Shed(_taken, BiteCrumbs, 1f);
         Shed(_fell, PieceCrumbs, 1.4f);
         Refresh();
         for (int r = 0; r < riders.Length; r++)
             if (Shows(riders[r].sprite)) riders[r].LetGoIf(FoodUnder(riders[r].sprite.Sprite!, riders[r].sprite.transform.WorldMatrix) < LetGoShare * _riderFood[r]);
+        return WalledIn(_taken);
+    }
+
+    /// <summary>Where a bite at <paramref name="finger"/> goes: there when the finger is on food (or none is
+    /// left), otherwise onto the food nearest to it, so one spot tapped again and again eats on outward.</summary>
+    public Vector2 WhereToBite(Vector2 finger)
+    {
+        Build();
+        if (_foodLeft <= 0 || At(finger) == Cell.Food) return finger;
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        for (int k = 0; k < _cells.Length; k++)
+        {
+            if (_cells[k] != Cell.Food) continue;
+            float d = Vector2.DistanceSquared(finger, CentreOf(k % _columns, k / _columns));
+            if (d < bestDistance) { bestDistance = d; best = k; }
+        }
+        return best < 0 ? finger : CentreOf(best % _columns, best / _columns);
+    }
+
+    private void Fall(int k)
+    {
+        _cells[k] = Cell.Fallen;
+        _fell.Add(k);
+    }
+
+    private bool Eaten(int k) => _cells[k] is Cell.Bitten or Cell.Fallen;
+
+    /// <summary>Row by row from the bottom, food over an eaten cell falls unless food below it to one side
+    /// holds it up: what is left slopes no steeper than a cell across a cell down.</summary>
+    private void Slump()
+    {
+        for (int j = 1; j < _rows; j++)
+            for (int i = 0; i < _columns; i++)
+            {
+                int k = j * _columns + i, below = k - _columns;
+                if (_cells[k] != Cell.Food || !Eaten(below)) continue;
+                bool leftHolds = i > 0 && _cells[below - 1] == Cell.Food;
+                bool rightHolds = i < _columns - 1 && _cells[below + 1] == Cell.Food;
+                if (!leftHolds && !rightHolds) Fall(k);
+            }
+    }
+
+    /// <summary>Whether none of <paramref name="hole"/> joins the grid's edge through cells that are not food,
+    /// side by side: a hole walled in by food.</summary>
+    private bool WalledIn(List<int> hole)
+    {
+        Array.Clear(_open);
+        _stack.Clear();
+        for (int k = 0; k < _cells.Length; k++)
+        {
+            int i = k % _columns, j = k / _columns;
+            if (_cells[k] != Cell.Food && (i == 0 || j == 0 || i == _columns - 1 || j == _rows - 1)) { _open[k] = true; _stack.Add(k); }
+        }
+        for (int at = 0; at < _stack.Count; at++)
+        {
+            int k = _stack[at], i = k % _columns, j = k / _columns;
+            if (i > 0) Open(k - 1);
+            if (i < _columns - 1) Open(k + 1);
+            if (j > 0) Open(k - _columns);
+            if (j < _rows - 1) Open(k + _columns);
+        }
+        foreach (int k in hole)
+            if (_open[k]) return false;
+        return true;
+    }
+
+    private void Open(int k)
+    {
+        if (_open[k] || _cells[k] == Cell.Food) return;
+        _open[k] = true;
+        _stack.Add(k);
     }
 
     /// <summary>Marks in <see cref="_held"/> the food joined to a holder, corners included.</summary>

@@ -241,13 +241,19 @@ public class ConeStationTests : StationTests<ConeMaking>
     }
 
     [Fact]
-    public void Choosing_cones_again_keeps_one_machine_step_and_the_last_family()
+    public void Choosing_cones_again_keeps_one_machine_step_the_last_family_and_frames_the_last_card()
     {
         PowderToBeaten(0);
         _g.Tap(ConeNames.BowlNext);
-        _g.Tap("coneBtn_0");
-        _g.Tap("coneBtn_3");
-        _g.Tap("coneBtn_1");
+        string[] glows = { "coneGlow_0", "coneGlow_1", "coneGlow_2", "coneGlow_3" };
+        Assert.All(glows, n => Assert.False(Shown(n)));
+        foreach (int cone in new[] { 0, 3, 1 })
+        {
+            _g.Tap("coneBtn_" + cone);
+            // only the picked card is framed, behind it (the card still takes the finger)
+            for (int i = 0; i < glows.Length; i++) Assert.Equal(i == cone, Shown(glows[i]));
+            Assert.Equal(Obj("coneBtn_" + cone), _g.World.Input.HitTest(Obj(glows[cone]).Transform.Position));
+        }
         var next = Obj(ConeNames.BowlNext).GetComponent<Button>()!;
         Assert.Equal(1, next.OnClick.BoundCount);
         Assert.Equal(1, next.OnClick.AddedCount);

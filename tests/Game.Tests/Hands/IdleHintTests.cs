@@ -51,9 +51,9 @@ public class IdleHintTests
             new HintStep("beaten: next", ConeNames.BowlNext, () => g.Tap(ConeNames.BowlNext), () => Pressable(g, "coneBtn_1")),
             new HintStep("a cone", "coneBtn_1", () => g.Tap("coneBtn_1"), () => Shown(g, ConeNames.BowlNext)),
             new HintStep("to the machine: next", ConeNames.BowlNext, () => g.Tap(ConeNames.BowlNext), () => Draggable(g, "Bowl")),
-            new HintStep("the bowl into the machine", "=indicarot_1", () => DragTo(g, "Bowl", Middle(g, "Machine")), () => Shown(g, "indicarot_2")),
-            new HintStep("first pull", "=indicarot_2", () => g.Tap("machineLever"), () => Shown(g, "indicarot_2")),
-            new HintStep("second pull", "=indicarot_2", () => g.Tap("machineLever"), () => Shown(g, "next2")),
+            new HintStep("the bowl into the machine", "Bowl", () => DragTo(g, "Bowl", Middle(g, "Machine")), () => Shown(g, "indicarot_2"), Onto: "Machine", Own: "indicarot_1"),
+            new HintStep("first pull", "machineLever", () => g.Tap("machineLever"), () => Shown(g, "indicarot_2"), Own: "indicarot_2"),
+            new HintStep("second pull", "machineLever", () => g.Tap("machineLever"), () => Shown(g, "next2"), Own: "indicarot_2"),
             new HintStep("to decoration: next", "next2", () => g.Tap("next2"), () => Pressable(g, "stickerBtn")),
             new HintStep("the stickers", "stickerBtn", () => g.Tap("stickerBtn"), () => Pressable(g, "sticker_0")),
             new HintStep("a sticker", "sticker_0", () => g.Tap("sticker_0"), () => Shown(g, "nextFinal")),
@@ -67,15 +67,15 @@ public class IdleHintTests
         var steps = new List<HintStep>();
         for (int cycle = 1; cycle <= 3; cycle++)
         {
-            steps.Add(new HintStep($"milk {cycle}", "=indicator_1", () => DragTo(g, "MilkBottle", Middle(g, "Machine")), () => Draggable(g, "Plate")));
-            steps.Add(new HintStep($"fruit {cycle}", "=indicator_1", () => DragTo(g, "Plate", Middle(g, "Machine")), () => Shown(g, "indicator_2")));
+            steps.Add(new HintStep($"milk {cycle}", "MilkBottle", () => DragTo(g, "MilkBottle", Middle(g, "Machine")), () => Draggable(g, "Plate"), Onto: "Machine", Own: "indicator_1"));
+            steps.Add(new HintStep($"fruit {cycle}", "Plate", () => DragTo(g, "Plate", Middle(g, "Machine")), () => Shown(g, "indicator_2"), Onto: "Machine", Own: "indicator_1"));
             bool last = cycle == 3;
-            steps.Add(new HintStep($"pull {cycle}", "=indicator_2", () => g.Tap("machineLever"),
-                last ? () => Shown(g, "nextBtn") : () => Draggable(g, "MilkBottle")));
+            steps.Add(new HintStep($"pull {cycle}", "machineLever", () => g.Tap("machineLever"),
+                last ? () => Shown(g, "nextBtn") : () => Draggable(g, "MilkBottle"), Own: "indicator_2"));
         }
-        steps.Add(new HintStep("to decoration: next", "=nextHint", () => g.Tap("nextBtn"), () => Pressable(g, "topping_0")));
-        steps.Add(new HintStep("a topping", "=decoHint", () => g.Tap("topping_0"), () => Shown(g, "finalNextBtn")));
-        steps.Add(new HintStep("the last next", "=finalHint", () => g.Tap("finalNextBtn"), Left(g, SceneNames.IceCreamMaking)));
+        steps.Add(new HintStep("to decoration: next", "nextBtn", () => g.Tap("nextBtn"), () => Pressable(g, "topping_0"), Own: "nextHint"));
+        steps.Add(new HintStep("a topping", "topping_0", () => g.Tap("topping_0"), () => Shown(g, "finalNextBtn"), Own: "decoHint"));
+        steps.Add(new HintStep("the last next", "finalNextBtn", () => g.Tap("finalNextBtn"), Left(g, SceneNames.IceCreamMaking), Own: "finalHint"));
         new HintWalk(g).Run(steps.ToArray());
     }
 
@@ -102,14 +102,14 @@ public class IdleHintTests
         steps.AddRange(new HintStep[]
         {
             new("to the juicer: next", "next", () => g.Tap("next"), () => Shown(g, "indicator1")),
-            new("open the cap", "=indicator1", () => g.Tap("cap"), () => Shown(g, "indicator3")),
-            new("the first slice", "=indicator3", () => g.Tap(JuicerColliderController.SlicePrefix + 1), () => Pressable(g, "slice2")),
+            new("open the cap", "cap", () => g.Tap("cap"), () => Shown(g, "indicator3"), Own: "indicator1"),
+            new("the first slice", JuicerColliderController.SlicePrefix + 1, () => g.Tap(JuicerColliderController.SlicePrefix + 1), () => Pressable(g, "slice2"), Own: "indicator3"),
             new("the second slice", "slice2", () => g.Tap("slice2"), () => Pressable(g, "slice3")),
             new("the third slice", "slice3", () => g.Tap("slice3"), () => Pressable(g, "slice4")),
             new("the fourth slice", "slice4", () => g.Tap("slice4"), () => Shown(g, "indicator2")),
-            new("close the cap", "=indicator2", () => g.Tap("cap"), () => Shown(g, "indicator4")),
-            new("first press", "=indicator4", () => g.Tap("juicerBtn"), () => Shown(g, "indicator4")),
-            new("second press", "=indicator4", () => g.Tap("juicerBtn"), () => Shown(g, "next")),
+            new("close the cap", "cap", () => g.Tap("cap"), () => Shown(g, "indicator4"), Own: "indicator2"),
+            new("first press", "juicerBtn", () => g.Tap("juicerBtn"), () => Shown(g, "indicator4"), Own: "indicator4"),
+            new("second press", "juicerBtn", () => g.Tap("juicerBtn"), () => Shown(g, "next"), Own: "indicator4"),
             new("to the pouring: next", "next", () => g.Tap("next"), () => Draggable(g, "GlassJug")),
             new("pour", "GlassJug", () => DragTo(g, "GlassJug", g.Obj("pourGlass").Transform.Position + new Vector3(60, 220, 0)), () => Shown(g, "next"), Onto: "pourGlass"),
             new("to the decoration: next", "next", () => g.Tap("next"), () => Pressable(g, "grid_0")),
@@ -125,15 +125,50 @@ public class IdleHintTests
         var g = Station(SceneNames.PopSicle);
         new HintWalk(g).Run(
             new HintStep("a mould", "shape_1", () => g.Tap("shape_1"), () => Shown(g, "NextBtn")),
-            new HintStep("to the juice: next", "=nextHint", () => g.Tap("NextBtn"), () => Pressable(g, "flavour_0")),
-            new HintStep("a flavour", "=pourHint", () => g.Tap("flavour_0"), () => Shown(g, "NextBtn")),
-            new HintStep("to the fruit: next", "=nextHint", () => g.Tap("NextBtn"), () => Pressable(g, "fruitBtn_0")),
+            new HintStep("to the juice: next", "NextBtn", () => g.Tap("NextBtn"), () => Pressable(g, "flavour_0"), Own: "nextHint"),
+            new HintStep("a flavour", "flavour_0", () => g.Tap("flavour_0"), () => Shown(g, "NextBtn"), Own: "pourHint"),
+            new HintStep("to the fruit: next", "NextBtn", () => g.Tap("NextBtn"), () => Pressable(g, "fruitBtn_0"), Own: "nextHint"),
             new HintStep("a fruit", "fruitBtn_0", () => g.Tap("fruitBtn_0"), () => Shown(g, "NextBtn")),
-            new HintStep("to the freezer: next", "=nextHint", () => g.Tap("NextBtn"), () => Pressable(g, "frigdeDoor")),
-            new HintStep("the freezer door", "=indicator_1", () => g.Tap("frigdeDoor"), () => Shown(g, "NextBtn")),
-            new HintStep("to the toppings: next", "=nextHint", () => g.Tap("NextBtn"), () => Pressable(g, "toppingBtn_0")),
+            new HintStep("to the freezer: next", "NextBtn", () => g.Tap("NextBtn"), () => Pressable(g, "frigdeDoor"), Own: "nextHint"),
+            new HintStep("the freezer door", "frigdeDoor", () => g.Tap("frigdeDoor"), () => Shown(g, "NextBtn"), Own: "indicator_1"),
+            new HintStep("to the toppings: next", "NextBtn", () => g.Tap("NextBtn"), () => Pressable(g, "toppingBtn_0"), Own: "nextHint"),
             new HintStep("a topping", "toppingBtn_0", () => g.Tap("toppingBtn_0"), () => Shown(g, "NextBtn")),
-            new HintStep("the last next", "=nextHint", () => g.Tap("NextBtn"), Left(g, SceneNames.PopSicle)));
+            new HintStep("the last next", "NextBtn", () => g.Tap("NextBtn"), Left(g, SceneNames.PopSicle), Own: "nextHint"));
+    }
+
+    [Fact]
+    public void The_freezer_doors_hand_points_beside_its_snowflake_never_over_it()
+    {
+        var g = Station(SceneNames.PopSicle);
+        g.Tap("shape_1");
+        for (int next = 0; next < 3; next++)
+        {
+            if (next == 1) { Assert.True(g.Until(() => Pressable(g, "flavour_0"), 5f)); g.Tap("flavour_0"); }
+            if (next == 2) { Assert.True(g.Until(() => Pressable(g, "fruitBtn_0"), 5f)); g.Tap("fruitBtn_0"); }
+            Assert.True(g.Until(() => Pressable(g, "NextBtn"), 10f), "no next");
+            g.Tap("NextBtn");
+        }
+        Assert.True(g.Until(() => Pressable(g, "frigdeDoor"), 10f), "the freezer door never came");
+        var door = g.Obj("frigdeDoor").Transform;
+        var hand = g.Obj("indicator_1").Transform.GetChild(0).GameObject.GetComponent<UIImage>()!;
+        // the snowflake on the door's art: its six arms, outline included, reach 81 from its middle (door units)
+        var flake = new Vector2(0, 35);
+        Assert.True(Matrix3x2.Invert(door.WorldMatrix, out var toDoor));
+        var shape = hand.Sprite!.Shape;
+        int over = 0;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            var m = hand.transform.WorldMatrix;
+            for (float y = -hand.Size.Y / 2f; y <= hand.Size.Y / 2f; y += 4f)
+                for (float x = -hand.Size.X / 2f; x <= hand.Size.X / 2f; x += 4f)
+                {
+                    if (!shape.Covers(new Vector2(x, y))) continue;
+                    var p = Vector2.Transform(Vector2.Transform(hand.CentreOffset + new Vector2(x, y), m), toDoor);
+                    if (Vector2.Distance(p, flake) < 82f) over++;
+                }
+            g.Frames(1);
+        }
+        Assert.True(over == 0, $"the hand lies over the snowflake ({over} samples in a second)");
     }
 
     [Fact]
@@ -145,7 +180,7 @@ public class IdleHintTests
         string wish = "treat_" + MainMenu._selectedScene;
         string other = "treat_" + (MainMenu._selectedScene + 1) % Treats.Count;
         new HintWalk(g).Run(
-            new HintStep("play", "=playHint", () => g.Tap("PlayButton"), () => Pressable(g, wish)),
+            new HintStep("play", "PlayButton", () => g.Tap("PlayButton"), () => Pressable(g, wish), Own: "playHint"),
             new HintStep("the wished treat", wish, () => g.Tap(other), () => true));
 
         // chosen: nothing more to point at while the customer waits
@@ -163,7 +198,7 @@ public class IdleHintTests
         for (int bite = 1; bite <= Eating_trelk.BitesForHome; bite++)
             steps.Add(new HintStep("bite " + bite, "biteCream", () => g.Tap(Middle(g, "biteCream") + new Vector3(-40 + 16 * bite, 0, 0)),
                 bite < Eating_trelk.BitesForHome ? () => true : () => Shown(g, "homeBtn")));
-        steps.Add(new HintStep("home", "=homeHint", () => g.Tap("homeBtn"), () => g.World.ActiveSceneName != SceneNames.Final));
+        steps.Add(new HintStep("home", "homeBtn", () => g.Tap("homeBtn"), () => g.World.ActiveSceneName != SceneNames.Final, Own: "homeHint"));
         new HintWalk(g).Run(steps.ToArray());
     }
 
@@ -173,7 +208,48 @@ public class IdleHintTests
         var g = Serve(SceneNames.Juice, w => TreatShop.Game.Tests.Serving.ServingAssemblyTests.Glass(w, Vector3.One));
         new HintWalk(g).Run(
             new HintStep("drink", "Glass", () => { g.Host.Hold(Middle(g, "Glass"), 6f); g.Host.Release(); }, () => Shown(g, "homeBtn")),
-            new HintStep("home", "=homeHint", () => g.Tap("homeBtn"), () => g.World.ActiveSceneName != SceneNames.Final));
+            new HintStep("home", "homeBtn", () => g.Tap("homeBtn"), () => g.World.ActiveSceneName != SceneNames.Final, Own: "homeHint"));
+    }
+
+    [Fact]
+    public void The_glass_is_shown_held_down_the_hand_presses_stays_and_a_ring_grows_round_its_fingertip()
+    {
+        var g = Serve(SceneNames.Juice, w => TreatShop.Game.Tests.Serving.ServingAssemblyTests.Glass(w, Vector3.One));
+        var hint = g.Find<IdleHint>();
+        g.Seconds(IdleHint.IdleSeconds + 0.1f);
+        Assert.True(hint.Showing);
+        Assert.Equal(GestureKind.Hold, hint.Kind);
+        var ring = hint.ring!;
+        // over one loop: frames where the hand stands still on the glass with the ring round its tip, growing
+        var hand = new List<(Vector3 At, float Ring, float RingAlpha)>();
+        for (int i = 0; i < (int)(IdleHint.HoldLoopSeconds * 60f); i++)
+        {
+            g.Frames(1);
+            hand.Add((hint.hand.transform.Position, ring.transform.LocalScale.X, ring.Alpha));
+            if (ring.Alpha > 0f) Assert.Equal(hint.Fingertip, ring.transform.Position);
+        }
+        var held = hand.Where(h => h.RingAlpha > 0f).ToList();
+        Assert.True(held.Count > 60, $"held for {held.Count} frames of {hand.Count}");
+        Assert.All(held, h => Assert.Equal(held[0].At, h.At));
+        Assert.True(held[^1].Ring > 2f * held[0].Ring, $"the ring grows from {held[0].Ring} to {held[^1].Ring}");
+        Assert.Equal(g.Obj("Glass"), g.World.Input.HitTest(hint.Fingertip));
+        // and it comes down onto the glass from above, as a press does
+        Assert.True(hand.Max(h => h.At.Y) > held[0].At.Y + IdleHint.BobHeight * 0.8f);
+    }
+
+    [Fact]
+    public void A_tap_is_shown_with_no_ring()
+    {
+        var g = Serve(SceneNames.Cone, w => CarriedCone(w));
+        var hint = g.Find<IdleHint>();
+        g.Seconds(IdleHint.IdleSeconds + 0.1f);
+        Assert.True(hint.Showing);
+        Assert.Equal(GestureKind.Tap, hint.Kind);
+        for (int i = 0; i < 120; i++)
+        {
+            g.Frames(1);
+            Assert.Equal(0f, hint.ring!.Alpha);
+        }
     }
 
     public static TheoryData<string> Stations => new(Treats.All.Select(t => t.Station));

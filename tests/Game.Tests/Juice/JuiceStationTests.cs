@@ -72,14 +72,14 @@ public class JuiceStationTests : StationTests<JuiceMaking>
 
     private const string Watched =
         "main fruitBtn_0 fruitBtn_1 fruitBtn_2 fruitBtn_3 frideDoor fruit next " +
-        "making cuttingBoard plateFruit cutMark_0 cutMark_3 slice_0 slice_3 plate Knife indicator5 " +
+        "making cuttingBoard fruitSlice_2 cutMark_0 cutMark_3 slice_0 slice_3 plate Knife indicator5 " +
         "juicerMachine cap capOff juicerBtn juice jugSlice_0 jugSlice_3 indicator1 sliceTray slice1 slice2 slice3 slice4 indicator2 indicator3 indicator4 " +
         "pouringPanel pourGlass GlassJug juiceParticle indicator6 " +
         "glassPanel Glass glassLayer grid_0 grid_1 grid_2 grid_3 grid_4 grid_5 straw iceCube_0 iceCube_3 glassRainbow rainbowDrops" + " " + HomeButton.ObjectName + " " + Game.Flow.SharedScenery.IdleHandName;
 
     private const string Fridge = "main fruitBtn_0 fruitBtn_1 fruitBtn_2 fruitBtn_3 frideDoor";
     private const string FruitButtons = "fruitBtn_0 fruitBtn_1 fruitBtn_2 fruitBtn_3";
-    private const string Board = "making cuttingBoard plateFruit plate";
+    private const string Board = "making cuttingBoard fruitSlice_2 plate";
     private const string Juicer = "making juicerMachine cap juicerBtn";
     private const string Grid = "grid_0 grid_1 grid_2 grid_3 grid_4 grid_5";
 
@@ -199,11 +199,15 @@ public class JuiceStationTests : StationTests<JuiceMaking>
     }
 
     [Fact]
-    public void Four_cuts_count_up_then_the_knife_leaves_and_next_shows()
+    public void Four_cuts_count_up_and_part_the_fruit_into_slices_then_the_knife_leaves_and_next_shows()
     {
         ChooseFruit(2);
         Next();
         var knife = Obj(JuiceNames.Knife);
+        var pieces = Enumerable.Range(0, JuiceScenesCuts + 1).Select(k => Obj("fruitSlice_" + k).GetComponent<WorldSprite>()!).ToList();
+        // the chosen fruit, whole: its slices lie together at its place
+        Assert.All(pieces, p => Assert.Equal(0f, p.transform.LocalPosition.X));
+        Assert.Equal(Enumerable.Range(0, JuiceScenesCuts + 1).Select(k => $"juice/fruit_2_slice_{k}.svg"), pieces.Select(p => p.Sprite!.Path));
         for (int i = 0; i < JuiceScenesCuts; i++)
         {
             Cut();
@@ -211,6 +215,13 @@ public class JuiceStationTests : StationTests<JuiceMaking>
             Assert.True(_station.slices[i].Enabled);
             Assert.Equal("juice/slice_2.svg", _station.slices[i].Sprite!.Path);
             if (i < JuiceScenesCuts - 1) Assert.False(Shown("next"));
+            // the fruit parts along this cut: a gap opens between the slices either side of it, the others stay together
+            _g.Seconds(FruitSlices.PartSeconds);
+            for (int k = 0; k < JuiceScenesCuts; k++)
+            {
+                float gap = pieces[k].transform.LocalPosition.X - pieces[k + 1].transform.LocalPosition.X;
+                Assert.Equal(k <= i ? FruitSlices.PartStep : 0f, gap, 2);
+            }
         }
         Assert.False(knife.ActiveSelf);
         Assert.True(Shown("next"));
@@ -404,6 +415,70 @@ public class JuiceStationTests : StationTests<JuiceMaking>
         _g.Host.Release();
         _g.Seconds(2f);
         Assert.True(Child(GlassServing.Level).FillAmount <= 0f && Child(GlassServing.TopLevel).FillAmount <= 0f, $"levels {Child(GlassServing.Level).FillAmount} and {Child(GlassServing.TopLevel).FillAmount}");
+    }
+
+    /// <summary>Rainbow and stars in every order, the second started while the first's drops still fall.</summary>
+    public static TheoryData<int, int, float> DropPairs => new()
+    {
+        { 4, 5, 0.2f }, { 4, 5, 0.9f }, { 5, 4, 0.2f }, { 5, 4, 0.9f }, { 4, 4, 0.5f }, { 5, 5, 0.5f },
+    };
+
+    [Theory, MemberData(nameof(DropPairs))]
+    public void Drops_started_over_other_drops_all_fall_and_go_none_stays_in_the_air(int first, int second, float after)
+    {
+        GetToDecoration();
+        string[] groups = { "rainbowDrops", "starDrops" };
+        var glass = _station.straw.transform.Parent!;
+        var drops = groups.Select(n => Enumerable.Range(0, glass.ChildCount).Select(glass.GetChild).Single(c => c.GameObject.Name == n).GameObject).ToArray();
+        _g.Tap("grid_" + first);
+        _g.Seconds(after);
+        _g.Tap("grid_" + second);
+        _g.Frames(2);
+        // only the drops now falling show, and they do fall
+        var falling = drops[second - 4];
+        Assert.True(falling.ActiveInHierarchy);
+        Assert.False(drops[5 - second].ActiveInHierarchy, $"{groups[5 - second]} still show");
+        float top = falling.Transform.LocalPosition.Y;
+        _g.Seconds(0.5f);
+        Assert.True(falling.Transform.LocalPosition.Y < top - 50f, "the drops fall");
+        _g.Seconds(3f);
+        Assert.All(drops, d => Assert.False(d.ActiveInHierarchy, $"{d.Name} left in the air"));
+    }
+
+    [Fact]
+    public void The_stars_left_on_the_drink_sit_on_it_and_go_down_with_it_as_it_is_drunk()
+    {
+        _g.World.RegisterScene(SceneNames.Final, Scenes.FinalSceneBuilder.Build);
+        MainMenu._selectedScene = SceneNames.Juice;
+        GetToDecoration();
+        var glass = _station.straw.transform.Parent!;
+        var topping = Enumerable.Range(0, glass.ChildCount).Select(glass.GetChild).Single(c => c.GameObject.Name == JuiceNames.StarToppingName);
+        _g.Tap("grid_5");
+        _g.Seconds(3f);
+        Assert.True(topping.GameObject.ActiveInHierarchy, "stars afloat once the star drops have fallen");
+        Assert.Equal(JuiceNames.SurfaceY, topping.LocalPosition.Y, 1);
+        // a rainbow over them takes them away, and stars again bring them back
+        _g.Tap("grid_4");
+        _g.Frames(2);
+        Assert.False(topping.GameObject.ActiveInHierarchy);
+        _g.Tap("grid_5");
+        _g.Seconds(3f);
+        Assert.True(topping.GameObject.ActiveInHierarchy);
+
+        _g.Tap("next");
+        WaitFor(() => _g.World.ActiveSceneName == SceneNames.Final, "the serving scene");
+        _g.Frames(2);
+        var level = glass.GetChild(GlassServing.TopLevel).GameObject.GetComponent<UIImage>()!;
+        var stars = topping.GameObject.GetComponent<UIImage>()!;
+        _g.Host.Hold(glass.Position, 2.5f);
+        float surface = -120f + 240f * level.FillAmount; // the layer is 240 high, centred on the glass
+        Assert.InRange(topping.LocalPosition.Y, surface - 2f, surface + 2f);
+        Assert.True(topping.LocalPosition.Y < JuiceNames.SurfaceY - 50f);
+        Assert.Equal(1f, stars.Alpha);
+        _g.Seconds(3f);
+        Assert.Equal(0f, level.FillAmount);
+        Assert.Equal(0f, stars.Alpha); // nothing afloat in an empty glass
+        _g.Host.Release();
     }
 
     private void GetToDecoration()

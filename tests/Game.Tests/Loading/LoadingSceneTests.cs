@@ -1,3 +1,4 @@
+using System.Numerics;
 using TreatShop.Engine;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Scenes;
@@ -69,6 +70,37 @@ public class LoadingSceneTests
         g.Seconds(1.95f);
         var fill = g.Obj("fill").GetComponent<UIImage>()!;
         Assert.InRange(fill.FillAmount, 0.9f, 0.95f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_treat_stands_on_its_plate_as_it_dances_never_hovering_nor_sinking_into_it(int treat)
+    {
+        var g = Game(treat, false, false);
+        g.Frames(1);
+        var item = g.Obj("item_" + treat).GetComponent<UIImage>()!;
+        var plate = g.Obj("plate").GetComponent<UIImage>()!;
+        float surface = plate.transform.Position.Y + 10f; // the plate's top, where a treat rests (its art notes)
+        var shape = item.Sprite!.Shape;
+        var lows = new List<float>();
+        for (int frame = 0; frame < 90; frame++)
+        {
+            // the lowest paint of the treat on the stage, however it is turned, squashed or lifted
+            float low = float.MaxValue;
+            var half = item.Size / 2f;
+            for (float y = -half.Y; y <= half.Y; y += SpriteShape.Step)
+                for (float x = -half.X; x <= half.X; x += SpriteShape.Step)
+                    if (shape.Covers(new Vector2(x, y)))
+                        low = MathF.Min(low, item.transform.TransformPoint(new Vector3(item.CentreOffset + new Vector2(x, y), 0)).Y);
+            lows.Add(low);
+            g.Frames(1);
+        }
+        Assert.True(lows.Min() >= surface - 6f, $"it sinks to {lows.Min()}, the plate's top is at {surface}");
+        int resting = lows.Count(l => l <= surface + 6f);
+        Assert.True(resting >= lows.Count / 4, $"on the plate in {resting} of {lows.Count} frames (lowest {lows.Min()}, plate {surface})");
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public class CustomerReactionTests
         Assert.Same(Emotion(g, Sipping.SipFace), Face(g));
         Assert.EndsWith("bear_5.svg", Face(g).Path);
         g.Host.Release();
-        g.Frames(2);
+        g.Seconds(1f);                      // the rest of the press's sip, then
         Assert.Same(neutral, Face(g));     // a pause before half: back as it was
 
         g.Host.Hold(at, 2.5f);              // just past half: the home button, and a beam

@@ -4,6 +4,7 @@ using TreatShop.Game.Audio;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Serving;
 using TreatShop.Game.Shared;
+using TreatShop.Game.Stations.Juice;
 using static TreatShop.Game.Tests.Serving.Carried;
 
 namespace TreatShop.Game.Tests.Serving;
@@ -45,11 +46,13 @@ public class EatingTests
         for (int n = 0; n < 5; n++)
         {
             var at = OnCream(g, n);
+            // where the finger is on food; over what is eaten already, on the food nearest to it
+            var bitesAt = g.Find<FoodCells>().WhereToBite(new Vector2(at.X, at.Y));
             g.Tap(at);
             g.Seconds(0.5f);
             var mask = Controller(g).defaultItemParent.Transform.GetChild(n);
-            Assert.Equal(at.X, mask.Position.X, 2);
-            Assert.Equal(at.Y, mask.Position.Y, 2);
+            Assert.Equal(bitesAt.X, mask.Position.X, 2);
+            Assert.Equal(bitesAt.Y, mask.Position.Y, 2);
         }
         Assert.Equal(Enumerable.Range(0, 5).Select(i => "Mask_" + i), MaskNames(g));
         Assert.Equal(5, Bites(g));
@@ -120,16 +123,28 @@ public class EatingTests
         return runs;
     }
 
-    [Fact]
-    public void Going_home_mid_chew_destroys_the_treat_counts_the_event_and_the_next_visit_chews_again()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Going_home_mid_chew_by_the_button_or_the_back_key_destroys_the_treat_counts_the_event_and_the_next_visit_chews_again(bool backKey)
     {
         var g = ServeCone();
         var cone = g.World.FindObjectOfType<Final_Object>()!.gameObject;
-        for (int n = 0; n < 6; n++) g.Tap(OnCream(g, n));
+        for (int n = 0; n < 6; n++)
+        {
+            // before the way home shows, the back key loses nothing
+            g.Host.Back();
+            Assert.Equal(SceneNames.Final, g.World.ActiveSceneName);
+            Assert.False(cone.IsDestroyed || LoadingScreen.isMain);
+            Assert.Equal(n, Eating_trelk.MaskCount);
+            g.Tap(OnCream(g, n));
+        }
         Assert.True(Eating_trelk.IsEating);
+        Assert.Equal(0, g.Rate.Events);
         int clicks = g.Clicks;
 
-        g.Tap(Controller(g).homeBtn);
+        if (backKey) g.Host.Back();
+        else g.Tap(Controller(g).homeBtn);
         Assert.True(cone.IsDestroyed);
         Assert.Equal(1, g.Rate.Events);
         Assert.True(LoadingScreen.isMain);
@@ -184,6 +199,34 @@ public class EatingTests
 
         g.Host.Release();
         Assert.False(sound.IsPlaying);
+    }
+
+    [Fact]
+    public void A_tap_on_the_glass_drinks_one_sip_that_shows_with_the_sipping_face_and_its_sound()
+    {
+        var (g, glass) = ServeGlass();
+        var sound = glass.GetComponent<AudioSource>()!;
+        var customer = Controller(g)._char[MainMenu._selectedChar];
+        float level = Layer(glass, 0).FillAmount;
+        for (int tap = 1; tap <= 4; tap++)
+        {
+            g.Tap(glass.Transform.Position);
+            Assert.True(sound.IsPlaying);
+            g.Frames(6);
+            Assert.Same(customer.charEmotions[Sipping.SipFace], customer.characterImage.Sprite);
+            g.Seconds(1f);
+            // one sip a tap, however short the tap; then the glass rests and so does the sound
+            Assert.InRange(level - Layer(glass, 0).FillAmount, Eating_trelk.Sip, Eating_trelk.Sip + 0.01f);
+            Assert.Equal(Layer(glass, 0).FillAmount, Layer(glass, 7).FillAmount, 4);
+            Assert.False(sound.IsPlaying);
+            level = Layer(glass, 0).FillAmount;
+        }
+        Assert.False(Controller(g).homeBtn.ActiveSelf);
+        // six sips drink more than half: the way home
+        g.Tap(glass.Transform.Position);
+        g.Tap(glass.Transform.Position);
+        g.Seconds(1.5f);
+        Assert.True(Controller(g).homeBtn.ActiveInHierarchy);
     }
 
     [Fact]

@@ -133,10 +133,14 @@ public class FoodCellsTests
             var finger = new Vector2(at.X, at.Y);
             var was = food.At(finger);
             g.Tap(at);
-            bitesAt.Add(finger);
 
-            // the mask's shape took the food under the finger, and none beyond its reach
+            // the mask's shape took the food under the finger, and none beyond its reach (a finger off the food
+            // bites the food nearest to it)
             if (was == Cell.Food) Assert.Equal(Cell.Bitten, food.At(finger));
+            var masks = g.Find<FinalSceneController>().defaultItemParent.Transform;
+            var mask = masks.GetChild(masks.ChildCount - 1).Position;
+            if (was == Cell.Food) Assert.True(Vector2.Distance(finger, new Vector2(mask.X, mask.Y)) < 0.01f, $"a bite on food moved to {mask}");
+            bitesAt.Add(new Vector2(mask.X, mask.Y));
             foreach (var (i, j) in CellsOf(food, c => c == Cell.Bitten))
                 Assert.Contains(bitesAt, b => Vector2.Distance(b, food.CentreOf(i, j)) < 48f);
             AssertOnlyHeldFoodShows(food);
@@ -173,6 +177,69 @@ public class FoodCellsTests
             Assert.Equal(rider.restPosition, rider.sprite.transform.LocalPosition);
         }
         Assert.True(bites > 6);
+    }
+
+    /// <summary>Every treat (each popsicle mould), tapped on the middle of its food by a child who never moves the finger.</summary>
+    public static TheoryData<int, int> OneSpot => new()
+    {
+        { SceneNames.Cone, 0 }, { SceneNames.Popsicle, 0 }, { SceneNames.Popsicle, 1 }, { SceneNames.Popsicle, 2 }, { SceneNames.IceCreamCup, 0 },
+    };
+
+    [Theory, MemberData(nameof(OneSpot))]
+    public void Tapping_one_spot_eats_from_there_outward_and_never_leaves_a_tunnel_or_a_piece_over_a_hole(int treat, int shape)
+    {
+        var g = treat == SceneNames.Popsicle ? Serve(treat, w => CarriedPopsicle(w, shape)) : ServeSolid(treat);
+        var food = Food(g);
+        var middle = BiteAreas(g).OrderByDescending(a => a.Size.X * a.Size.Y).First();
+        var spot = GuideContext.PointIn(middle, 0f, 0f);
+        Assert.Equal(Cell.Food, food.At(new Vector2(spot.X, spot.Y)));
+        for (int tap = 1; tap <= 30; tap++)
+        {
+            int left = food.FoodLeft;
+            g.Tap(spot);
+            g.Frames(2);
+            // the finger over what is eaten still gets a bite, from the food nearest to it
+            if (left > 0) Assert.True(food.FoodLeft < left, $"tap {tap} took nothing ({left} cells left)");
+            if (tap is 1 or 3 or 6 or 12 or 30)
+            {
+                AssertEatenFromTheEdge(food, tap);
+                AssertNothingOverAHole(food, tap);
+                AssertOnlyHeldFoodShows(food);
+            }
+        }
+    }
+
+    /// <summary>Every eaten cell joins the space round the treat through cells that are not food (side by side, not
+    /// only corner to corner): no hole is walled in by food.</summary>
+    private static void AssertEatenFromTheEdge(FoodCells f, int taps)
+    {
+        var open = new bool[f.Columns, f.Rows];
+        var stack = new Stack<(int I, int J)>(CellsOf(f, c => c != Cell.Food)
+            .Where(c => c.I == 0 || c.J == 0 || c.I == f.Columns - 1 || c.J == f.Rows - 1));
+        foreach (var (i, j) in stack) open[i, j] = true;
+        while (stack.Count > 0)
+        {
+            var (i, j) = stack.Pop();
+            foreach (var (x, y) in new[] { (i - 1, j), (i + 1, j), (i, j - 1), (i, j + 1) })
+                if (x >= 0 && y >= 0 && x < f.Columns && y < f.Rows && !open[x, y] && f[x, y] != Cell.Food)
+                {
+                    open[x, y] = true;
+                    stack.Push((x, y));
+                }
+        }
+        var walledIn = CellsOf(f, c => c is Cell.Bitten or Cell.Fallen).Where(c => !open[c.I, c.J]).ToList();
+        Assert.True(walledIn.Count == 0, $"after {taps} taps {walledIn.Count} eaten cells are walled in by food, e.g. {walledIn.FirstOrDefault()}");
+    }
+
+    /// <summary>No food rests on nothing but what was eaten: a cell of food over an eaten one leans on food beside it,
+    /// so what is left slopes down to its holder and nothing bridges a hole.</summary>
+    private static void AssertNothingOverAHole(FoodCells f, int taps)
+    {
+        bool IsFood(int i, int j) => i >= 0 && i < f.Columns && f[i, j] == Cell.Food;
+        var hanging = CellsOf(f, c => c == Cell.Food)
+            .Where(c => c.J > 0 && f[c.I, c.J - 1] is Cell.Bitten or Cell.Fallen && !IsFood(c.I - 1, c.J - 1) && !IsFood(c.I + 1, c.J - 1))
+            .ToList();
+        Assert.True(hanging.Count == 0, $"after {taps} taps {hanging.Count} cells of food hang over a hole, e.g. {hanging.FirstOrDefault()}");
     }
 
     [Fact]

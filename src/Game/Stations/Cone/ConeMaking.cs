@@ -103,6 +103,9 @@ public sealed class ConeMaking : Component
         coneSelection.SetActive(true);
     }
 
+    /// <summary>Where the bowl waits beside the machine to be dragged into it.</summary>
+    public static readonly Vector3 BowlBeside = new(284.3f, -158f, 0f);
+
     public void ConeClicked(int ind)
     {
         Sound?.Click_s();
@@ -121,7 +124,7 @@ public sealed class ConeMaking : Component
 
     private void ToMachine()
     {
-        bowl.transform.LocalPosition = new Vector3(284.3f, -158f, 0f);
+        bowl.transform.LocalPosition = BowlBeside;
         bowl.gameObject.SetActive(true);
         machine.SetActive(true);
         coneSelection.SetActive(false);

@@ -31,6 +31,11 @@ public static class ConeNames
     public static readonly Treat Row = new(Scene, ConeSceneBuilder.Build, new ConeStepGuide(),
         "common/treat_cone.svg", ConeSceneBuilder.LoadingDance, ConeServing.Build)
     {
-        LeftEmpty = new EmptyOnPurpose[] { new("FoodCells.riders", "coneBase", "nothing rides on a cone's food") },
+        PictureFoot = 87f,
+        LeftEmpty = new EmptyOnPurpose[]
+        {
+            new("FoodCells.riders", "coneBase", "nothing rides on a cone's food"),
+            new("ChoiceGlow.chime", "coneSelection", "the cone's own press already sounds and cheers"),
+        },
     };
 }

@@ -21,6 +21,9 @@ public static class ConeSceneBuilder
 
     // Machine body anchors (local units of machine_body.svg, y up).
     private static readonly Vector2 TankCentre = new(0, 236), NozzleTip = new(0, 44), LeverPivot = new(154, 98), ConeSeat = new(0, -192);
+    private static Vector2 BodyLocal(Vector2 ui, Transform body) =>
+        (ui - new Vector2(body.LocalPosition.X, body.LocalPosition.Y)) / body.LocalScale.X;
+
     /// <summary>The cone holder's centre: its foot (88 below) rests on the worktop like the bowl's.</summary>
     private static readonly Vector2 ConeStandAt = new(-450, -104);
 
@@ -124,10 +127,15 @@ public static class ConeSceneBuilder
         // the chosen cone stands in a holder on the worktop at the left, the choices in a row beside it
         var preview = kit.Image("cone", coneSel.Transform, "cone/cone_0.svg", ConeStandAt.X, ConeStandAt.Y + 91);
         kit.Image("coneStand", coneSel.Transform, "cone/cone_stand.svg", ConeStandAt.X, ConeStandAt.Y);
+        // the picked cone's card is framed, as the chosen popsicle mould is
+        var picked = coneSel.AddComponent<ChoiceGlow>();
+        picked.glows = new GameObject[Cones];
         for (int i = 0; i < Cones; i++)
         {
             int ind = i;
+            picked.glows[i] = kit.Image("coneGlow_" + i, coneSel.Transform, "cone/card_glow.svg", -190 + 200 * i, -60, active: false).gameObject;
             var b = kit.Button(ConePrefix + i, coneSel.Transform, "cone/cone_btn.svg", -190 + 200 * i, -60, () => station.ConeClicked(ind));
+            b.OnClick.Bind(() => picked.Light(ind));
             kit.Image("coneImg", b.transform, $"cone/cone_{i}.svg", 0, 0).transform.LocalScale = new Vector3(0.85f);
         }
 
@@ -145,8 +153,10 @@ public static class ConeSceneBuilder
         var lever = kit.Button(Lever, body.Transform, "cone/machine_lever.svg", LeverPivot.X, LeverPivot.Y, station.MachineLeverClicked);
         lever.GetComponent<UIImage>()!.Pivot = new Vector2(0.5f, 18f / 170f);
         lever.Interactable = false;
-        var hint1 = kit.Hint(MachineHint, body.Transform, 230, 300, active: true);
-        var hint2 = kit.Hint(LeverHint, body.Transform, LeverPivot.X, LeverPivot.Y + 210, active: false);
+        // the drag from the bowl, where it waits beside the machine, up into the tank (in the body's units)
+        var hint1 = kit.DragHint(MachineHint, body.Transform, BodyLocal(new Vector2(ConeMaking.BowlBeside.X, ConeMaking.BowlBeside.Y + 38), body.Transform),
+            new Vector2(TankCentre.X, TankCentre.Y + 14), active: true);
+        var hint2 = kit.Hint(LeverHint, body.Transform, LeverPivot.X, LeverPivot.Y + SceneKit.LeverKnobTip + SceneKit.HintFingertip, active: false);
         var next2 = kit.Button(Next2, machine.Transform, "common/btn_next.svg", 500, -240, station.Next2Clicked, active: false).gameObject;
 
         // Decoration stand.
@@ -224,9 +234,10 @@ public static class ConeSceneBuilder
         SharedScenery.StationCommon(kit, Row.Guide);
     }
 
-    /// <summary>The cone's dance on the loading scene's plate while the bar fills.</summary>
+    /// <summary>The cone's dance on the loading scene's plate while the bar fills: it squats on its tip,
+    /// hops, and lands with a squash.</summary>
     public static AnimationClip LoadingDance() =>
-        new AnimationClip("cone_hop", 0.8f) { Loop = true }
-            .Track("", AnimProperty.PositionY, (0f, 80f), (0.4f, 130f), (0.8f, 80f))
-            .Track("", AnimProperty.ScaleY, (0f, 1.2f), (0.1f, 1.35f), (0.4f, 1.3f), (0.75f, 1.3f), (0.8f, 1.2f));
+        new AnimationClip("cone_hop", 0.9f) { Loop = true }
+            .Track("", AnimProperty.PositionY, (0f, 0f), (0.25f, 0f), (0.5f, 38f), (0.75f, 0f), (0.9f, 0f))
+            .Track("", AnimProperty.ScaleY, (0f, 0.92f), (0.25f, 0.92f), (0.35f, 1.08f), (0.5f, 1f), (0.75f, 0.92f), (0.9f, 0.92f));
 }

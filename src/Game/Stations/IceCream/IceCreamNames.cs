@@ -28,5 +28,8 @@ public static class IceCreamNames
 
     [FixedData("the treat's row of the treats table")]
     public static readonly Treat Row = new(Scene, IceCreamSceneBuilder.Build, new IceCreamStepGuide(),
-        "common/treat_cup.svg", IceCreamSceneBuilder.LoadingDance, CupServing.Build);
+        "common/treat_cup.svg", IceCreamSceneBuilder.LoadingDance, CupServing.Build)
+    {
+        PictureFoot = 91f,
+    };
 }

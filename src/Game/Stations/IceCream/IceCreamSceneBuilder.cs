@@ -43,11 +43,11 @@ public static class IceCreamSceneBuilder
         lever.GetComponent<UIImage>()!.Pivot = new Vector2(0.5f, 18f / 170f);
         lever.Interactable = false;
         kit.Audio(lever.gameObject, SoundBank.Shared.Lever);
-        var hint2 = kit.Hint(LeverHint, machineGo.Transform, LeverPivot.X, LeverPivot.Y + 222, active: false);
+        var hint2 = kit.Hint(LeverHint, machineGo.Transform, LeverPivot.X, LeverPivot.Y + SceneKit.LeverKnobTip + SceneKit.HintFingertip, active: false);
 
         var bottle = Bottle(kit, stage);
         var (tray, slices) = Tray(kit, stage);
-        var hint1 = DragHint(kit, stage);
+        var hint1 = DragHint(kit, stage, bottle, tray);
 
         // The cup: its back is the root that is handed over; children in the order the serving scene reads.
         var cupSpot = kit.Node("cupSpot", ui, CupAtMachine.X, CupAtMachine.Y).Transform;
@@ -93,7 +93,7 @@ public static class IceCreamSceneBuilder
             icon.LocalEulerAngles = new Vector3(0, 0, -35);
         }
         kit.Button(SprinklesButton, d, "cone/btn_sprinkles.svg", columnX[1], -110, station.IceCreamSprinkelsClicked);
-        var firstHint = kit.Hint(ShelfHint, d, columnX[0], 200 + SceneKit.HintFingertip, active: true);
+        var firstHint = kit.Hint(ShelfHint, d, columnX[0], 200 + SceneKit.ButtonTipAbove + SceneKit.HintFingertip, active: true);
         var finalNext = kit.Button(FinalNext, d, "common/btn_next.svg", 520, -250, station.Next_FinalScene, active: false);
         kit.ButtonHint(FinalHint, finalNext.transform);
 
@@ -185,17 +185,15 @@ public static class IceCreamSceneBuilder
         return (tray, slices);
     }
 
-    /// <summary>A hand that shows the drag: from where the bottle and the tray wait to the machine.</summary>
-    private static GameObject DragHint(SceneKit kit, Transform stage)
+    /// <summary>A hand that shows the drag: from the bottle or the tray, whichever waits, to the machine.</summary>
+    private static GameObject DragHint(SceneKit kit, Transform stage, GameObject bottle, GameObject tray)
     {
-        var holder = kit.Node(MachineHint, stage, IcecreamMaking.SlideInX, 30, active: false);
-        var hand = kit.Image("hand", holder.Transform, "common/hand_hint.svg");
-        var anim = hand.gameObject.AddComponent<AnimationController>();
-        float to = IceCreamMachineCollierController.AsideX - IcecreamMaking.SlideInX + 60f;
-        anim.Clip = new AnimationClip("DragHint", 2f) { Loop = true }
-            .Track("", AnimProperty.PositionX, (0f, 0f), (0.35f, 0f), (1.5f, to), (2f, to))
-            .Track("", AnimProperty.PositionY, (0f, 0f), (1.5f, 120f), (2f, 120f))
-            .Track("", AnimProperty.Alpha, (0f, 0f), (0.2f, 1f), (1.5f, 1f), (1.9f, 0f), (2f, 0f));
+        float to = IceCreamMachineCollierController.AsideX + 60f;
+        var holder = kit.DragHint(MachineHint, stage, new Vector2(IcecreamMaking.SlideInX, 30f - SceneKit.HintFingertip),
+            new Vector2(to, 30f + 120f - SceneKit.HintFingertip), active: false);
+        var on = holder.AddComponent<HintOnWaiting>();
+        on.things = new[] { bottle, tray };
+        on.fingertip = SceneKit.HintFingertip;
         return holder;
     }
 
@@ -210,5 +208,5 @@ public static class IceCreamSceneBuilder
     /// <summary>The cup's dance on the loading scene's plate while the bar fills.</summary>
     public static AnimationClip LoadingDance() =>
         new AnimationClip("cup_bounce", 0.9f) { Loop = true }
-            .Track("", AnimProperty.Scale, (0f, 1.3f), (0.45f, 1.42f), (0.9f, 1.3f));
+            .Track("", AnimProperty.Scale, (0f, 1f), (0.45f, 1.09f), (0.9f, 1f));
 }

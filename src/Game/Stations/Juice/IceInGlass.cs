@@ -4,8 +4,9 @@ using TreatShop.Game.Serving;
 
 namespace TreatShop.Game.Stations.Juice;
 
-/// <summary>Ice cubes in the glass being drunk: they float on the juice, so they sink as it goes down,
-/// and melt away as the last of it is drunk. An empty glass holds no floating ice.</summary>
+/// <summary>Ice cubes and the stars afloat in the glass being drunk: they float on the juice (the cubes a
+/// little under its surface, the stars on it), so they sink as it goes down, and melt away as the last of
+/// it is drunk. An empty glass holds nothing afloat.</summary>
 public sealed class IceInGlass : Component
 {
     /// <summary>How far a cube floats below the surface, and how much juice is left when cubes start to melt (glass units).</summary>
@@ -13,7 +14,7 @@ public sealed class IceInGlass : Component
 
     private UIImage? _level;
     private float _juiceBottom, _juiceTop, _layerBottom, _layerHeight;
-    private readonly List<(UIImage Cube, float RestY, float Half)> _cubes = new();
+    private readonly List<(UIImage Cube, float RestY, float Half, float Depth)> _cubes = new();
 
     protected override void Start()
     {
@@ -25,9 +26,10 @@ public sealed class IceInGlass : Component
             for (int i = 0; i < glass.ChildCount; i++)
             {
                 var child = glass.GetChild(i).GameObject;
-                if (!child.Name.StartsWith(JuiceNames.IceCubeName, StringComparison.Ordinal)) continue;
+                bool ice = child.Name.StartsWith(JuiceNames.IceCubeName, StringComparison.Ordinal);
+                if (!ice && child.Name != JuiceNames.StarToppingName) continue;
                 var cube = child.GetComponent<UIImage>();
-                if (cube != null) _cubes.Add((cube, child.Transform.LocalPosition.Y, cube.Size.Y / 2f));
+                if (cube != null) _cubes.Add((cube, child.Transform.LocalPosition.Y, cube.Size.Y / 2f, ice ? FloatDepth : 0f));
             }
         }
         if (_level?.Sprite == null) return;
@@ -46,11 +48,11 @@ public sealed class IceInGlass : Component
         // a vertical fill from the bottom: the juice reaches this high, or the top of its picture
         float surface = MathF.Min(_juiceTop, _layerBottom + _level!.FillAmount * _layerHeight);
         float melt = Math.Clamp((surface - _juiceBottom) / MeltFrom, 0f, 1f);
-        foreach (var (cube, rest, half) in _cubes)
+        foreach (var (cube, rest, half, depth) in _cubes)
         {
             if (!cube.IsAlive()) continue;
             var t = cube.transform;
-            float y = MathF.Max(MathF.Min(rest, surface - FloatDepth), _juiceBottom + half * 0.5f);
+            float y = MathF.Max(MathF.Min(rest, surface - depth), _juiceBottom + half * 0.5f);
             var p = t.LocalPosition;
             if (p.Y != y) t.LocalPosition = new Vector3(p.X, y, p.Z);
             if (cube.Alpha != melt) cube.Alpha = melt;

@@ -14,8 +14,11 @@ public static class JuiceNames
     /// <summary>The choices: fruit i in the fridge is <c>FruitPrefix + i</c>, decoration card k <c>GridPrefix + k</c>.</summary>
     public const string FruitPrefix = "fruitBtn_", GridPrefix = "grid_";
 
-    /// <summary>The glass's ice cubes are named this and their number (the serving scene sinks them as it is drunk).</summary>
-    public const string IceCubeName = "iceCube_";
+    /// <summary>The glass's ice cubes are named this and their number, and the stars the star drops leave on the
+    /// drink are named <see cref="StarToppingName"/> (the serving scene sinks both as it is drunk).</summary>
+    public const string IceCubeName = "iceCube_", StarToppingName = "starTopping";
+    /// <summary>The juice's surface in the full glass (glass-local).</summary>
+    public const float SurfaceY = 60f;
 
     /// <summary>The four panels (the kitchen holds the board and the juicer) and the next button they share.</summary>
     public const string Fridge = "main", Kitchen = "making", Pouring = "pouringPanel", Decoration = "glassPanel", Next = "next";
@@ -34,6 +37,7 @@ public static class JuiceNames
     public static readonly Treat Row = new(Scene, JuiceSceneBuilder.Build, new JuiceStepGuide(),
         "common/treat_juice.svg", JuiceSceneBuilder.LoadingDance, GlassServing.Build)
     {
+        PictureFoot = 93f,
         ResetStatics = SliceColliderController.ResetForNewRun,
         LeftEmpty = new EmptyOnPurpose[] { new("Eating_trelk.maskPrefab", "Glass", "the juice is drunk, not bitten") },
     };

@@ -65,16 +65,10 @@ public static class JuiceSceneBuilder
         var m = making.Transform;
         var board = kit.Image("cuttingBoard", m, "juice/cutting_board.svg", -200, -230).gameObject;
         var fruitSprite = kit.WorldSprite(FruitOnBoard, board.Transform, "juice/fruit_0.svg", -30, 95, FruitOrder);
-        // each cut is a seam drawn only where the fruit is, so it never shows off the fruit's outline
-        fruitSprite.Mask = SpriteMask.Cuttable;
         var slicer = fruitSprite.gameObject.AddComponent<SliceColliderController>();
         slicer.sliceMask = new GameObject[Cuts];
-        for (int n = 0; n < Cuts; n++)
-        {
-            var mark = kit.WorldSprite("cutMark_" + n, fruitSprite.transform, "juice/cut_mark.svg", CutX[n], -1, MarkOrder, active: false);
-            mark.Mask = SpriteMask.ClipToCut;
-            slicer.sliceMask[n] = mark.gameObject;
-        }
+        for (int n = 0; n < Cuts; n++) slicer.sliceMask[n] = kit.Node("cutMark_" + n, fruitSprite.transform, CutX[n], 0, active: false);
+        Slices(kit, fruitSprite, slicer.sliceMask);
         var sliceRow = kit.Node("slices", board.Transform, -30, 0);
         sliceRow.AddComponent<Canvas>().SortingOrder = SlicesOrder;
         var slices = new UIImage[Cuts];
@@ -127,9 +121,13 @@ public static class JuiceSceneBuilder
         var capOpen = kit.Node("capOpenPos", body.Transform, -250, -40);
         var juicerBtn = kit.Button(JuicerButton, body.Transform, "juice/juicer_btn.svg", 118, -22, jug.JugBtnClicked);
         juicerBtn.Interactable = false;
-        var hint1 = kit.Hint(CapHint, body.Transform, -10, 300, active: true);
-        var hint2 = kit.Hint(CapAgainHint, m, -500, -140, active: false);
-        var hint4 = kit.Hint(PressHint, body.Transform, 150, 100, active: false);
+        // the fingertip on the cap, not on the jug under it
+        var hint1 = kit.Hint(CapHint, body.Transform, -10, 190 + 128 + SceneKit.HintFingertip, active: true);
+        // on the cap where it lies open (the juicer body's place plus the cap's open place)
+        var hint2 = kit.Hint(CapAgainHint, m, -250 - 250, -230 - 40 + 8 + SceneKit.HintFingertip, active: false);
+        // tilted, its fingertip on the button's upper left, off the button's middle
+        const float tilt = 30f * MathF.PI / 180f;
+        var hint4 = kit.Hint(PressHint, body.Transform, 104 - SceneKit.HintFingertip * MathF.Sin(tilt), 4 + SceneKit.HintFingertip * MathF.Cos(tilt), active: false);
         hint4.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
 
         var tray = kit.Image(SliceTray, m, "juice/tray.svg", JuicerColliderController.TrayOutX, -40, active: false).gameObject;
@@ -267,12 +265,13 @@ public static class JuiceSceneBuilder
         straw.Enabled = false;
         var rainDrops = Drops(kit, t, "rainbowDrops", "juice/drop.svg", Effects.Confetti);                       // 9
         var starDrops = Drops(kit, t, "starDrops", "juice/star.svg", new[] { Color.White });                     // 10
-        kit.Image("glassFront", t, "juice/glass_front.svg");                                                      // 11
+        kit.Image(StarToppingName, t, "juice/star_topping.svg", 0, SurfaceY, active: false);                     // 11
+        kit.Image("glassFront", t, "juice/glass_front.svg");                                                      // 12
         kit.Audio(cubes[0], bank.Ice);
 
         var clips = glass.AddComponent<Animation>();
-        clips.AddClip(DropsClip(JuiceMaking.RainbowClip, "rainbowDrops", kit.LoadSprite("juice/glass_rainbow.svg")));
-        clips.AddClip(DropsClip(JuiceMaking.StarClip, "starDrops", kit.LoadSprite("juice/glass_stars.svg")));
+        clips.AddClip(DropsClip(JuiceMaking.RainbowClip, "rainbowDrops", "starDrops", kit.LoadSprite("juice/glass_rainbow.svg"), staysAfloat: false));
+        clips.AddClip(DropsClip(JuiceMaking.StarClip, "starDrops", "rainbowDrops", kit.LoadSprite("juice/glass_stars.svg"), staysAfloat: true));
         _ = rainDrops; _ = starDrops;
         // the serving scene and the drinking read the glass by these places
         glassLayer.transform.SiblingIndex = GlassServing.Level;
@@ -284,6 +283,46 @@ public static class JuiceSceneBuilder
         kit.Audio(glass, bank.Slurp);
         glass.AddComponent<Eating_trelk>();
         return glass;
+    }
+
+    /// <summary>The fruit on the board as the slices it is cut into (see <see cref="FruitSlices"/>): its own
+    /// picture stays unseen, the slices draw it, each with the faces of its cuts drawn only where it is,
+    /// so nothing shows off the fruit's outline.</summary>
+    private static void Slices(SceneKit kit, WorldSprite fruit, GameObject[] cuts)
+    {
+        fruit.Color = fruit.Color with { A = 0f };
+        var slices = fruit.gameObject.AddComponent<FruitSlices>();
+        slices.fruit = fruit;
+        slices.wholeFruits = kit.LoadSprites("juice/fruit_{0}.svg", Fruits);
+        slices.slicePictures = new Sprite[Fruits][];
+        for (int f = 0; f < Fruits; f++) slices.slicePictures[f] = kit.LoadSprites($"juice/fruit_{f}_slice_{{0}}.svg", Cuts + 1);
+        slices.shadow = kit.WorldSprite("fruitShadow", fruit.transform, "juice/fruit_shadow.svg", 0, -88, FruitOrder - 1);
+        slices.slices = new WorldSprite[Cuts + 1];
+        for (int k = 0; k <= Cuts; k++)
+        {
+            var slice = kit.WorldSprite("fruitSlice_" + k, fruit.transform, $"juice/fruit_0_slice_{k}.svg", 0, 0, FruitOrder);
+            slice.Mask = SpriteMask.Cuttable;
+            slices.slices[k] = slice;
+        }
+        slices.cuts = cuts;
+        slices.rightSideFaces = new GameObject[Cuts];
+        slices.leftSideFaces = new GameObject[Cuts];
+        for (int n = 0; n < Cuts; n++)
+        {
+            // the face of the slice right of the cut, along its left edge, and the other mirrored
+            slices.rightSideFaces[n] = Face(kit, slices.slices[n].transform, CutX[n], mirrored: true);
+            slices.leftSideFaces[n] = Face(kit, slices.slices[n + 1].transform, CutX[n], mirrored: false);
+        }
+    }
+
+    private static GameObject Face(SceneKit kit, Transform slice, float cutX, bool mirrored)
+    {
+        var face = kit.WorldSprite("cutFace", slice, "juice/cut_face.svg", 0, 0, MarkOrder, active: false);
+        float half = face.Size.X / 2f;
+        face.transform.LocalPosition = new Vector3(mirrored ? cutX + half : cutX - half, 0f, 0f);
+        if (mirrored) face.transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        face.Mask = SpriteMask.ClipToCut;
+        return face.gameObject;
     }
 
     private static GameObject Cube(SceneKit kit, Transform glass, int i)
@@ -303,11 +342,15 @@ public static class JuiceSceneBuilder
         return group;
     }
 
-    /// <summary>The drops rain into the glass while its rainbow (or starry) layer fills from the top.</summary>
-    private static AnimationClip DropsClip(string name, string group, Sprite layer) =>
+    /// <summary>The drops rain into the glass while its rainbow (or starry) layer fills from the top; the last
+    /// of the star drops stay afloat on the drink. The other drops and the stars afloat go at once: started
+    /// over them, this clip takes their place and they would stop in the air.</summary>
+    private static AnimationClip DropsClip(string name, string group, string other, Sprite layer, bool staysAfloat) =>
         new AnimationClip(name, 2.6f)
             .Sprites("glassRainbow", (0f, layer))
             .Active(group, (0f, true), (2.6f, false))
+            .Active(other, (0f, false))
+            .Active(StarToppingName, staysAfloat ? new[] { (0f, false), (2.5f, true) } : new[] { (0f, false) })
             .Track(group, AnimProperty.PositionY, (0f, 300f), (1.2f, 40f), (1.3f, 300f), (2.5f, 40f));
 
     private static void GridIcon(SceneKit kit, Transform card, int k)
@@ -338,6 +381,5 @@ public static class JuiceSceneBuilder
     /// <summary>The glass's dance on the loading scene's plate while the bar fills.</summary>
     public static AnimationClip LoadingDance() =>
         new AnimationClip("juice_sway", 1.2f) { Loop = true }
-            .Track("", AnimProperty.RotationZ, (0f, 0f), (0.3f, 6f), (0.9f, -6f), (1.2f, 0f))
-            .Track("", AnimProperty.PositionY, (0f, 80f), (0.6f, 100f), (1.2f, 80f));
+            .Track("", AnimProperty.RotationZ, (0f, 0f), (0.3f, 5f), (0.9f, -5f), (1.2f, 0f));
 }

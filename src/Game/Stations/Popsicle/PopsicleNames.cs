@@ -31,6 +31,7 @@ public static class PopsicleNames
     public static readonly Treat Row = new(Scene, PopsicleSceneBuilder.Build, new PopsicleStepGuide(),
         "common/treat_popsicle.svg", PopsicleSceneBuilder.LoadingDance, PopsicleServing.Build)
     {
+        PictureFoot = 95f,
         LeftEmpty = new EmptyOnPurpose[]
         {
             new("FoodCells.riders", PopsicleServing.Shapes[0], NothingRides),

@@ -41,6 +41,9 @@ public static class PopsicleSceneBuilder
     [FixedData("scene data")]
     private static readonly float[] ChoiceX = { -330, 0, 330 };
 
+    /// <summary>Where on the freezer door the hand points: its handle (door units, from its middle).</summary>
+    private static readonly Vector2 DoorHandle = new(111, -20);
+
     public static void Build(World world)
     {
         var kit = new SceneKit(world);
@@ -141,7 +144,11 @@ public static class PopsicleSceneBuilder
         var frost = kit.Image("freezingBg", freezing.Transform, "popsicle/frost.svg");
         frost.Alpha = 0f;
         station.freezingBg = frost;
-        station.indicator_1 = kit.Hint(DoorHint, freezing.Transform, 23 + PopsicleMaking.DoorClosedX, 15 - 20 + SceneKit.HintFingertip, active: true);
+        // the fingertip on the door's handle, the hand pointing in from the right, clear of the door's snowflake
+        // (the freezer's place plus the door's)
+        station.indicator_1 = kit.Hint(DoorHint, freezing.Transform, 23 + PopsicleMaking.DoorClosedX + DoorHandle.X + SceneKit.HintFingertip,
+            15 - 20 + DoorHandle.Y, active: true);
+        station.indicator_1.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
 
         // 5. the topping stand; its displays are what the serving scene receives
         var finalDeco = kit.Node(FinalDeco, ui, active: false);
@@ -213,7 +220,7 @@ public static class PopsicleSceneBuilder
     /// <summary>The popsicle's dance on the loading scene's plate while the bar fills.</summary>
     public static AnimationClip LoadingDance() =>
         new AnimationClip("popsicle_wiggle", 1f) { Loop = true }
-            .Track("", AnimProperty.RotationZ, (0f, -10f), (0.5f, 10f), (1f, -10f));
+            .Track("", AnimProperty.RotationZ, (0f, -8f), (0.5f, 8f), (1f, -8f));
 
     /// <summary>A slow, gentle swell that says "touch me".</summary>
     private static void Pulse(GameObject go, float scale)

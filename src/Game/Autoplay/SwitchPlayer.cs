@@ -194,8 +194,14 @@ public sealed class SwitchPlayer
         int at = Math.Max(0, IndexOf(_lit!));
         if (waking || (keys & SwitchKeys.Select) != 0)
         {
-            // the first press only shows the frame: what it would pick had not been seen yet
-            if (!waking) Pick(_choices[at]);
+            // the first press only shows the frame: what it would pick had not been seen yet. After a
+            // pick the frame waits on the next choice, so pressing on and on goes through them all (a
+            // step where several are put on ends with its own next button, one of the choices)
+            if (!waking)
+            {
+                Pick(_choices[at]);
+                _lit = _choices[(at + 1) % _choices.Count].Name;
+            }
             _scan = 0f;
             return;
         }

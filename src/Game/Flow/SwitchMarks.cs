@@ -28,16 +28,16 @@ public sealed class SwitchMarks : Component
 
     private Vector2 _centre, _half, _wantCentre, _wantHalf;
     private bool _frame, _framed, _handShown, _resting, _down;
-    private Vector3 _tip;
+    private Vector3 _tip, _drawnTip;
     private float _time;
 
     /// <summary>The frame or the glove shows.</summary>
     public bool Showing => _frame || _handShown;
     public bool FrameShown => _frame;
     public bool HandShown => _handShown;
-    /// <summary>Where the frame goes (the middle of the choice it marks) and the glove's fingertip.</summary>
+    /// <summary>Where the frame goes (the middle of the choice it marks), and where the glove's fingertip was drawn this frame.</summary>
     public Vector2 FrameCentre => _wantCentre;
-    public Vector3 Fingertip => _tip;
+    public Vector3 Fingertip => _drawnTip;
 
     protected override void Start()
     {
@@ -105,6 +105,7 @@ public sealed class SwitchMarks : Component
         }
         float lift = _resting ? BobHeight * (0.5f - 0.5f * MathF.Cos(_time / BobSeconds * 2f * MathF.PI)) : _down ? -PressDepth : 0f;
         Glove.Point(hand, _tip, lift, BobHeight);
+        _drawnTip = _tip;
         hand.transform.LocalScale = new Vector3(_down ? 0.92f : 1f);
         hand.Alpha = 1f;
     }

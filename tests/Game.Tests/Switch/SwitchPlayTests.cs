@@ -183,4 +183,106 @@ public class SwitchPlayTests(ITestOutputHelper output)
                 Assert.Same(choices[at], keys.Lit);
             }
     }
+
+    [Fact]
+    public void Keys_and_a_finger_take_turns_in_one_journey()
+    {
+        var g = new GameHarness(seed: 3);
+        var keys = g.UseSwitch(new SwitchPlayer(g.World));
+        var marks = () => g.Find<SwitchMarks>();
+        g.Load(SceneNames.MainMenu);
+        g.Frames(5);
+        Assert.False(keys.On);
+
+        // a key: the glove presses Play
+        g.Host.Key(SwitchKeys.Select);
+        Assert.True(keys.On && keys.Busy && marks().HandShown);
+        Assert.True(g.Until(() => g.World.Find(MainMenu.ChoicePrefix + 0) != null && keys.Choices.Count == Treats.Count, 10f), "no treats to pick");
+        Assert.True(marks().FrameShown);
+        Assert.True(g.Logged(SwitchPlayer.OnLine));
+
+        // a finger picks the popsicle: the keys step back, frame and glove go
+        g.Tap(MainMenu.ChoicePrefix + SceneNames.Popsicle);
+        Assert.False(keys.On);
+        Assert.Equal(SceneNames.Popsicle, MainMenu._selectedScene);
+        g.Frames(2);
+        Assert.False(marks().Showing);
+        Assert.True(g.Logged(SwitchPlayer.OffLine));
+        Assert.True(g.Until(() => g.World.ActiveSceneName == SceneNames.PopSicle, 20f));
+
+        // keys again in the station: the first press shows the frame on the moulds, the next picks one
+        var child = new KeyChild(g, keys);
+        Assert.True(child.PlayUntil(() => keys.On && keys.Choices.Count > 0, 10f));
+        var mould = keys.Lit!;
+        child.Press(SwitchKeys.Select);
+        Assert.True(g.Until(() => !keys.Busy, 5f));
+        Assert.Equal(mould, g.World.Input.CurrentSelected);
+
+        // on to the end with keys, then home with a finger
+        Assert.True(child.PlayUntil(() => g.World.ActiveSceneName == SceneNames.Final && g.World.Find(ServingStepGuide.Home) != null, 200f), $"stuck in {g.World.ActiveSceneName}");
+        Assert.True(keys.On);
+        g.Frames(30);
+        g.Tap(ServingStepGuide.Home);
+        Assert.False(keys.On);
+        Assert.True(g.Until(() => g.World.ActiveSceneName == SceneNames.MainMenu, 10f));
+        g.NoErrorsBut("Im Second");
+    }
+
+    [Fact]
+    public void The_glove_drags_through_the_pointer_and_a_finger_pressed_in_the_middle_lets_it_go_and_drags_on()
+    {
+        var g = new GameHarness(seed: 1);
+        MainMenu._selectedScene = SceneNames.Cone;
+        var keys = g.UseSwitch(new SwitchPlayer(g.World));
+        g.Load(SceneNames.ConeMaking);
+        var child = new KeyChild(g, keys);
+        // the powder, then the milk bottle's drag is the move
+        Assert.True(child.PlayUntil(() => keys.Move is { Kind: GestureKind.Drag }, 30f), "no drag to make");
+        var drag = keys.Move!.Value;
+        var bottle = drag.Target!;
+        child.Press(SwitchKeys.Select);
+        var marks = g.Find<SwitchMarks>();
+        // the glove comes down onto the bottle, presses it and carries it along the way
+        Assert.True(g.Until(() => g.World.Input.IsHeld && GuideContext.CentreOf(bottle).X < drag.From.X - 40f, 5f), "the glove did not carry the bottle");
+        Assert.Same(bottle, g.World.Input.PressTarget);
+        Assert.Equal(g.World.Input.WorldPosition.X, marks.Fingertip.X, 1f);
+        Assert.Equal(g.World.Input.WorldPosition.Y, marks.Fingertip.Y, 1f);
+        Assert.True(marks.HandShown);
+
+        // a finger comes down: the glove lets go first (the bottle goes back), then the finger drags it in
+        var elsewhere = new System.Numerics.Vector3(-500f, -300f, 0f);
+        g.Host.Press(elsewhere);
+        Assert.False(keys.On);
+        Assert.False(g.World.Input.IsHeld);
+        g.Host.Release();
+        g.Frames(60);
+        Assert.False(marks.Showing);
+        g.Drag(bottle, g.Obj(TreatShop.Game.Stations.Cone.ConeNames.Bowl), 0.7f);
+        Assert.True(g.Until(() => g.World.Find(TreatShop.Game.Stations.Cone.ConeBowl.BeaterName) != null, 10f), "the milk was not taken");
+    }
+
+    [Fact]
+    public void Keys_answer_the_exit_question_no_and_never_close_the_game_or_open_the_grown_ups_card()
+    {
+        var g = new GameHarness(seed: 8);
+        var keys = g.UseSwitch(new SwitchPlayer(g.World) { ScanSeconds = 0.5f });
+        g.Load(SceneNames.MainMenu);
+        // a child at the keyboard: the switch and the arrows over and over, and the back key now and then
+        var presses = new[] { SwitchKeys.Select, SwitchKeys.Next, SwitchKeys.Select, SwitchKeys.Previous, SwitchKeys.Select | SwitchKeys.Next };
+        int asked = 0, answered = 0;
+        for (int i = 0; i < 60 * 90; i++)
+        {
+            bool question = g.World.Find("exitPopup") != null;
+            if (i % 300 == 299 && g.World.ActiveSceneName == SceneNames.MainMenu && !question) { g.Host.Back(); asked++; continue; }
+            if (i % 12 == 0) g.Host.Key(presses[i / 12 % presses.Length]);
+            else g.Frames(1);
+            if (question && g.World.Find("exitPopup") == null) answered++;
+            Assert.False(g.World.QuitRequested, "the keys closed the game");
+            Assert.Null(g.World.Find("policyPanel"));
+        }
+        Assert.True(asked >= 3 && answered >= 3, $"{asked} questions, {answered} answered");
+        Assert.True(keys.On);
+        Assert.True(g.Logged(TreatShop.Game.Shared.Final_Object.HeroLine), "the keys made nothing");
+        g.NoErrorsBut("Im Second", "Null");
+    }
 }

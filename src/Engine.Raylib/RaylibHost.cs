@@ -276,6 +276,7 @@ public sealed unsafe class RaylibHost
         }
         _keys = KeyPresses.Read();
         if (_keys.ToggleFullscreen) RL.ToggleBorderlessWindowed();
+        _keys.ApplyTo(World.Volume);
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
         World.Camera.ScreenSize = new Vector2(w, h);
         return (w, h);

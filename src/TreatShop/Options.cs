@@ -25,6 +25,12 @@ public sealed record Options
     public bool ShowAds { get; init; }
     /// <summary>Folder to write every sound into as a WAV, when asked.</summary>
     public string? DumpSounds { get; init; }
+    /// <summary>--capture-audio: a WAV file to write the mixed output of the run into.</summary>
+    public string? CaptureAudio { get; init; }
+    /// <summary>--volume: the master volume for the run, 0 to 100 (nothing is stored).</summary>
+    public int Volume { get; init; } = TreatShop.Engine.MasterVolume.Full;
+    /// <summary>--mute: start muted.</summary>
+    public bool Mute { get; init; }
     public bool Fullscreen { get; init; }
     /// <summary>--stats: print frame-work percentiles, the worst scene switch and peak memory at exit.</summary>
     public bool Stats { get; init; }
@@ -42,7 +48,7 @@ public sealed record Options
     public bool ShowVersion { get; init; }
 
     public const string Usage =
-        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--autoplay-until SCENE] [--stop-after N] [--headless] [--speed X] [--size WxH] [--fullscreen] [--stats] [--check-layers] [--keep-in-layer] [--show-ads] [--scan-seconds S] [--calm] [--dump-sounds DIR] [--version] [--help]";
+        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--autoplay-until SCENE] [--stop-after N] [--headless] [--speed X] [--size WxH] [--fullscreen] [--stats] [--check-layers] [--keep-in-layer] [--show-ads] [--scan-seconds S] [--calm] [--dump-sounds DIR] [--capture-audio FILE.wav] [--volume 0..100] [--mute] [--version] [--help]";
 
     public const string Help = Usage + """
 
@@ -67,12 +73,17 @@ public sealed record Options
           --scan-seconds S    with a key or a gamepad: seconds the frame rests on each choice (default 1.5)
           --calm              reduced motion: no confetti across the window, no turning glow, a still background
           --dump-sounds DIR   write every synthesised sound into DIR as a WAV
+          --capture-audio FILE  write the mixed sound of the run into FILE as a WAV (headless too)
+          --volume N          the volume for this run, 0 to 100 (default 100)
+          --mute              start with the sound off
           --version           print the version
           -h, --help          print this help
 
-        Escape is the back key. Any other key (Space, Enter, an accessibility switch) or a gamepad
-        button plays the game with one switch: a press makes the next move, or picks the choice in the
-        moving frame; the arrows, the pad or the stick move the frame. A mouse or a finger takes over again.
+        Escape is the back key; M mutes and unmutes, minus and plus turn the sound down and up.
+        The volume lasts for the run: nothing is stored. Any other key (Space, Enter, an accessibility
+        switch) or a gamepad button plays the game with one switch: a press makes the next move, or picks
+        the choice in the moving frame; the arrows, the pad or the stick move the frame. A mouse or a
+        finger takes over again.
         """;
 
     /// <summary>"TreatShop 1.2.3", from the executable's version.</summary>
@@ -167,6 +178,22 @@ public sealed record Options
                     o = o with { DumpSounds = v };
                     break;
                 }
+                case "--capture-audio":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--capture-audio needs a file name"; return null; }
+                    o = o with { CaptureAudio = v };
+                    break;
+                }
+                case "--volume":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var volume) || volume < 0 || volume > TreatShop.Engine.MasterVolume.Full)
+                    {
+                        error = "--volume needs a whole number from 0 to 100";
+                        return null;
+                    }
+                    o = o with { Volume = volume };
+                    break;
+                case "--mute": o = o with { Mute = true }; break;
                 case "--stop-after":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var gestures) || gestures < 0) { error = "--stop-after needs a whole number of gestures"; return null; }
                     o = o with { StopAfter = gestures };

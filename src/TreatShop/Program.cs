@@ -45,6 +45,8 @@ world.Log.EchoToConsole = true;
 world.Sprites.Log = world.Log;
 world.Time.TimeScale = options.Speed;
 TreatShop.Game.Kit.Motion.Calm = options.Calm;
+world.Volume.Set(options.Volume);
+if (options.Mute) world.Volume.SetMuted(true);
 GameScenes.Register(world);
 GameApp.InstallServices(world, options);
 StartupMarks.Mark("world ready");
@@ -79,13 +81,15 @@ var stats = options.Stats ? new FrameStats() : null;
 if (options.Headless)
 {
     var host = new HeadlessHost(world);
-    if (autoplay != null)
+    using var headlessCapture = options.CaptureAudio is { } headlessWav ? RunCapture.Open(world, headlessWav) : null;
+    if (options.CaptureAudio != null && headlessCapture == null) return 1;
+    // the autoplayer's finger replaces the host's idle one before every step
+    if (autoplay != null) host.BeforeStep = _ => autoplay.Feed();
+    host.AfterFrame = h =>
     {
-        // the autoplayer's finger replaces the host's idle one before every step
-        host.BeforeStep = _ => autoplay.Feed();
-        host.AfterFrame = _ => autoplay.AfterFrame();
-    }
-
+        autoplay?.AfterFrame();
+        headlessCapture?.AfterFrame(h.StepSeconds);
+    };
     host.Load(options.Scene);
     long frames = 0;
     string? scene = null;
@@ -110,6 +114,8 @@ var window = new RaylibHost(world, new WindowOptions
 });
 window.Stats = stats;
 StartupMarks.Mark("sound device");
+using var capture = options.CaptureAudio is { } wav ? RunCapture.Open(world, wav) : null;
+if (options.CaptureAudio != null && capture == null) return 1;
 var meter = options.Frames is { } n && n >= 60 ? new AllocationMeter(n) : null;
 int exitCode = window.Run(options.Frames, options.Screenshot,
     beforeFrame: _ =>
@@ -122,6 +128,7 @@ int exitCode = window.Run(options.Frames, options.Screenshot,
         autoplay?.AfterFrame();
         keys?.AfterFrame();
         meter?.AfterFrame(w);
+        capture?.AfterFrame(w.Time.UnscaledDeltaTime);
     },
     firstScene: options.Scene);
 PrintStats(stats);

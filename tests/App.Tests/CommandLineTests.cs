@@ -74,6 +74,48 @@ public class CommandLineTests
         Assert.Equal(scan, GameApp.SwitchPlayer(new TreatShop.Engine.World(), o)!.ScanSeconds);
     }
 
+    [Theory]
+    [InlineData(new[] { "--volume", "35", "--capture-audio", "x.wav" }, 35, false, "x.wav", null)]
+    [InlineData(new[] { "--mute" }, 100, true, null, null)]
+    [InlineData(new[] { "--volume", "0" }, 0, false, null, null)]
+    [InlineData(new[] { "--volume", "101" }, 0, false, null, "--volume needs a whole number from 0 to 100")]
+    [InlineData(new[] { "--volume", "loud" }, 0, false, null, "--volume needs a whole number from 0 to 100")]
+    [InlineData(new[] { "--capture-audio" }, 0, false, null, "--capture-audio needs a file name")]
+    public void Sound_flags_are_read_and_a_bad_one_is_named(string[] args, int volume, bool mute, string? capture, string? problem)
+    {
+        var o = Options.Parse(args, out var error);
+        Assert.Equal(problem, error);
+        if (problem != null) return;
+        Assert.Equal((volume, mute, capture), (o!.Volume, o.Mute, o.CaptureAudio));
+    }
+
+    [Fact]
+    public void A_headless_run_captures_its_mix_at_the_volume_asked_for_and_a_muted_run_captures_silence()
+    {
+        var dir = Directory.CreateTempSubdirectory("capture-");
+        try
+        {
+            double Rms(params string[] flags)
+            {
+                var wav = Path.Combine(dir.FullName, $"run{flags.Length}.wav");
+                var (code, stdout, _) = Run(null, ["--headless", "--autoplay", "--seed", "5", "--frames", "600", "--capture-audio", wav, .. flags]);
+                Assert.Equal(0, code);
+                Assert.Contains("Sound: 10.0 s of the mix written to", stdout);
+                var (samples, rate) = TreatShop.Engine.WavFile.Read(wav);
+                Assert.Equal(10.0, (double)samples.Length / rate, 1);
+                return Math.Sqrt(samples.Average(x => (double)x * x));
+            }
+            double full = Rms(), half = Rms("--volume", "50"), muted = Rms("--volume", "50", "--mute");
+            Assert.True(full > 0.01, $"the run was silent ({full})");
+            Assert.Equal(-12.0, 20 * Math.Log10(half / full), 1);
+            Assert.Equal(0, muted);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     /// <summary>The real executable, as a parent's script would start it.</summary>
     private static (int Code, string Out, string Err) Run(Action<ProcessStartInfo>? setUp, params string[] args)
     {

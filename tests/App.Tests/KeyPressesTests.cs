@@ -22,4 +22,20 @@ public class KeyPressesTests
     {
         Assert.Equal(new KeyPresses(back, toggle), KeyPresses.Of(queued, altDown));
     }
+
+    [Theory]
+    [InlineData(KeyboardKey.M, true, false, false)]
+    [InlineData(KeyboardKey.Minus, false, true, false)]
+    [InlineData(KeyboardKey.KpSubtract, false, true, false)]
+    [InlineData(KeyboardKey.Equal, false, false, true)]     // the plus key, unshifted
+    [InlineData(KeyboardKey.KpAdd, false, false, true)]
+    public void The_sound_keys_mute_and_step_the_run_s_volume(KeyboardKey key, bool mute, bool softer, bool louder)
+    {
+        var keys = KeyPresses.Of([(int)key], altDown: false);
+        Assert.Equal((mute, softer, louder), (keys.Mute, keys.Softer, keys.Louder));
+        var volume = new TreatShop.Engine.World().Volume;
+        volume.Set(50);
+        keys.ApplyTo(volume);
+        Assert.Equal(mute ? (50, true) : softer ? (35, false) : (71, false), (volume.Level, volume.Muted));
+    }
 }

@@ -25,6 +25,7 @@ public sealed class RecordingAudio : IAudioBackend
     public void Stop(AudioSource source) => Mixer.Stop(source);
     public void Release(AudioSource source) => Mixer.Release(source);
     public void SetVolume(AudioSource source, float volume) => Mixer.SetVolume(source, volume);
+    public void SetMasterGain(float gain) => Mixer.SetMasterGain(gain);
 
     /// <summary>Mixes the next <paramref name="seconds"/> of sound.</summary>
     public void Hear(float seconds)

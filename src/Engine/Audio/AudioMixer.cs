@@ -1,9 +1,10 @@
 namespace TreatShop.Engine;
 
 /// <summary>
-/// The game's sound, in plain C#: a pool of voices summed onto three buses (effects, loops, music),
-/// each with a gain of its own, rendered by whoever pulls <see cref="Mix"/>: the window's sound device
-/// on its own thread, or a test. The rules, each for a reason:
+/// The game's sound, in plain C#: a pool of voices summed onto four buses (effects, loops, music and
+/// the customers' voices), each with a gain of its own, then through a limiter and the master volume
+/// to whoever pulls <see cref="Mix"/>: the window's sound device on its own thread, or a test. The
+/// rules, each for a reason:
 /// <list type="bullet">
 /// <item>every play takes a voice of its own, so a click does not cut a cheer that is still ringing;</item>
 /// <item>a one-shot belongs to its source only until the source goes, then rings on to its end:
@@ -15,6 +16,17 @@ namespace TreatShop.Engine;
 /// faded in or out at that edge;</item>
 /// <item>when the pool runs low the oldest one-shot fades to make room; with no voice free at all a new
 /// sound is skipped rather than one cut dead;</item>
+/// <item>a clip that names a bus is mixed there whoever plays it, and while anything speaks on the
+/// voice bus the music steps back by <see cref="DuckDb"/>, down over <see cref="DuckInSeconds"/> and up
+/// again over <see cref="DuckOutSeconds"/>: a customer is heard over the tune, and the tune stays;</item>
+/// <item>a voice turned all the way down is not mixed, only moved on: pieces of music run side by side
+/// with one of them heard, and a crossfade brings another in where it has got to;</item>
+/// <item>a streamed clip is read a block at a time into a window of the mixer's own, so a tune an hour
+/// long costs its notes, not its samples;</item>
+/// <item>the sum passes the <see cref="MasterLimiter"/>, so whatever plays together the device gets no
+/// peak over its ceiling, and then the master volume, so the mix sounds the same at every volume
+/// (the limiter answers the mix, not the knob);</item>
+/// <item>a <see cref="Tap"/> hears exactly what the device gets;</item>
 /// <item>the game thread and the device thread share the pool under one lock, held briefly.</item>
 /// </list>
 /// Nothing allocates once the mixer is made.
@@ -27,11 +39,19 @@ public sealed class AudioMixer : IAudioBackend
     /// <summary>Length of every fade and gain change. A raised cosine this long moves no faster than
     /// a 40 Hz tone, so it never steps further than the sound it fades already does.</summary>
     public const float FadeSeconds = 0.012f;
+    /// <summary>How far the music steps back while a customer speaks, and how fast it goes and returns.</summary>
+    public const float DuckDb = -4f, DuckInSeconds = 0.08f, DuckOutSeconds = 0.4f;
 
     /// <summary>A clip edge within this of zero needs no fade.</summary>
     private const float Rest = 1e-3f;
     /// <summary>Voices kept free for what comes next.</summary>
     private const int Reserve = 8;
+    /// <summary>Samples mixed at a time: the buses' gains are worked out for a block, voices summed into it.</summary>
+    private const int Block = 256;
+    /// <summary>A streamed clip may be read up to this many times faster than the mixer's rate in one window.</summary>
+    private const int MaxStreamStep = 4;
+
+    private static readonly int Buses = Enum.GetValues<AudioBus>().Length;
 
     /// <summary>A gain on its way from one value to another along the fade's curve.</summary>
     private struct Glide
@@ -50,6 +70,8 @@ public sealed class AudioMixer : IAudioBackend
             To = target;
             Left = fade;
         }
+
+        public readonly bool Silent => Left == 0 && To == 0f;
     }
 
     private struct Voice
@@ -65,23 +87,52 @@ public sealed class AudioMixer : IAudioBackend
     }
 
     private readonly Voice[] _voices;
-    private readonly Glide[] _bus = { new(1f), new(1f), new(1f) };
+    private readonly Glide[] _bus;
+    private Glide _master = new(1f);
     private readonly object _lock = new();
     private readonly int _fade;
     private long _order;
+    private readonly MasterLimiter _limiter;
+    private readonly float[] _curves;   // this block's gain of each bus, sample by sample
+    private readonly bool[] _silentBus;
+    private readonly float[] _window = new float[Block * MaxStreamStep + 3];
+    private readonly float _duckLow, _duckDown, _duckUp;
+    private float _duck = 1f;
+    private bool _sounded;
+    private volatile IAudioTap? _tap;
 
     public AudioMixer(int sampleRate = DefaultSampleRate, int voices = DefaultVoices)
     {
         SampleRate = Math.Max(1, sampleRate);
         _voices = new Voice[Math.Max(Reserve + 1, voices)];
         _fade = Math.Max(1, (int)MathF.Round(FadeSeconds * SampleRate));
+        _bus = new Glide[Buses];
+        for (int b = 0; b < Buses; b++) _bus[b] = new Glide(1f);
+        _curves = new float[Buses * Block];
+        _silentBus = new bool[Buses];
+        _limiter = new MasterLimiter(SampleRate);
+        _duckLow = MathF.Pow(10f, DuckDb / 20f);
+        _duckDown = (1f - _duckLow) / (DuckInSeconds * SampleRate);
+        _duckUp = (1f - _duckLow) / (DuckOutSeconds * SampleRate);
     }
 
     public int SampleRate { get; }
     public int Capacity => _voices.Length;
+    /// <summary>Samples from a sound being mixed to it reaching the device (the limiter's look-ahead).</summary>
+    public int Latency => _limiter.Latency;
+
+    /// <summary>Hears every block as it leaves for the device (a capture, a meter); null for none.</summary>
+    public IAudioTap? Tap { get => _tap; set => _tap = value; }
 
     /// <summary>What one voice is doing, for checks: <see cref="Gain"/> is the gain it is heading for.</summary>
     public readonly record struct VoiceInfo(AudioClip Clip, AudioSource? Source, AudioBus Bus, bool Loop, float Gain, bool Fading, float Seconds);
+
+    /// <summary>How much the limiter has had to do: samples out, those more than 3 dB down, the lowest gain.</summary>
+    public readonly record struct Limiting(long Samples, long HeavySamples, float LowestGain)
+    {
+        /// <summary>Share of the time the gain was more than 3 dB down.</summary>
+        public double HeavyShare => Samples == 0 ? 0 : (double)HeavySamples / Samples;
+    }
 
     // ------------------------------------------------------------------ game side
 
@@ -97,22 +148,25 @@ public sealed class AudioMixer : IAudioBackend
                 FadeOut(ref v);
                 replacing = true;
             }
-            var s = clip.Samples;
-            if (s.Length == 0 || clip.SampleRate <= 0) return;
+            int frames = clip.Frames;
+            if (frames == 0 || clip.SampleRate <= 0 || (clip.Stream != null && frames < 4)) return;
             int slot = FreeSlot();
             if (slot < 0) return;
-            bool fadeIn = MathF.Abs(s[0]) > Rest;
+            Span<float> edge = stackalloc float[1];
+            clip.Read(0, edge);
+            bool fadeIn = MathF.Abs(edge[0]) > Rest;
+            clip.Read(frames - 1, edge);
             _voices[slot] = new Voice
             {
                 Clip = clip,
                 Owner = source,
-                Bus = source.Music ? AudioBus.Music : loop ? AudioBus.Loops : AudioBus.Effects,
+                Bus = clip.Bus ?? (source.Music ? AudioBus.Music : loop ? AudioBus.Loops : AudioBus.Effects),
                 Loop = loop,
                 Step = (double)clip.SampleRate / SampleRate,
                 Gain = new Glide(volume),
                 Delay = fadeIn && replacing ? _fade : 0,
                 FadeIn = fadeIn ? _fade : 0,
-                FadeTail = !loop && MathF.Abs(s[^1]) > Rest,
+                FadeTail = !loop && MathF.Abs(edge[0]) > Rest,
                 Order = ++_order,
             };
             MakeRoom();
@@ -156,6 +210,29 @@ public sealed class AudioMixer : IAudioBackend
         lock (_lock) _bus[(int)bus].Aim(Math.Clamp(gain, 0f, 1f), _fade);
     }
 
+    /// <summary>The gain after the limiter that everything is heard at (0 to 1).</summary>
+    public float MasterGain
+    {
+        get { lock (_lock) return _master.To; }
+    }
+
+    /// <summary>Sets the master gain; the change glides in over a fade, or holds at once before anything has sounded
+    /// (a run that starts muted starts silent).</summary>
+    public void SetMasterGain(float gain)
+    {
+        gain = Math.Clamp(gain, 0f, 1f);
+        lock (_lock)
+        {
+            if (_sounded) _master.Aim(gain, _fade);
+            else _master = new Glide(gain);
+        }
+    }
+
+    public Limiting Limited
+    {
+        get { lock (_lock) return new Limiting(_limiter.Samples, _limiter.HeavySamples, _limiter.LowestGain); }
+    }
+
     /// <summary>Copies what every sounding voice is doing into <paramref name="into"/>; returns how many.</summary>
     public int GetVoices(Span<VoiceInfo> into)
     {
@@ -191,20 +268,98 @@ public sealed class AudioMixer : IAudioBackend
         output.Clear();
         if (output.IsEmpty) return;
         lock (_lock)
+            for (int at = 0; at < output.Length; at += Block)
+                MixBlock(output.Slice(at, Math.Min(Block, output.Length - at)));
+    }
+
+    private void MixBlock(Span<float> block)
+    {
+        int n = block.Length;
+        BusCurves(n);
+        for (int i = 0; i < _voices.Length; i++)
         {
-            for (int i = 0; i < _voices.Length; i++)
+            ref var v = ref _voices[i];
+            if (v.Clip == null) continue;
+            int b = (int)v.Bus;
+            if (_silentBus[b] || v.Gain.Silent) Skip(ref v, n);
+            else Render(ref v, block, _curves.AsSpan(b * Block, n));
+            _sounded = true;
+        }
+        for (int b = 0; b < Buses; b++) _bus[b].Left = Math.Max(0, _bus[b].Left - n);
+
+        _limiter.Process(block);
+        if (_master.Left > 0 || _master.To != 1f)
+        {
+            for (int i = 0; i < n; i++) block[i] *= _master.At(i, _fade);
+            _master.Left = Math.Max(0, _master.Left - n);
+        }
+        _tap?.Write(block);
+    }
+
+    /// <summary>Each bus's gain over the coming block, the music's with the duck in it.</summary>
+    private void BusCurves(int n)
+    {
+        bool speaking = false;
+        for (int i = 0; i < _voices.Length && !speaking; i++)
+            speaking = _voices[i].Clip != null && _voices[i].Bus == AudioBus.Voice && _voices[i].FadeOut == 0;
+        float duckTo = speaking ? _duckLow : 1f;
+        for (int b = 0; b < Buses; b++)
+        {
+            var curve = _curves.AsSpan(b * Block, n);
+            ref readonly var g = ref _bus[b];
+            if (g.Left > 0) for (int i = 0; i < n; i++) curve[i] = g.At(i, _fade);
+            else curve.Fill(g.To);
+            _silentBus[b] = g.Silent;
+            if (b != (int)AudioBus.Music) continue;
+            for (int i = 0; i < n; i++)
             {
-                ref var v = ref _voices[i];
-                if (v.Clip != null) Render(ref v, output, _bus[(int)v.Bus]);
+                _duck = _duck > duckTo ? MathF.Max(duckTo, _duck - _duckDown) : MathF.Min(duckTo, _duck + _duckUp);
+                curve[i] *= _duck;
             }
-            for (int b = 0; b < _bus.Length; b++) _bus[b].Left = Math.Max(0, _bus[b].Left - output.Length);
         }
     }
 
-    private void Render(ref Voice v, Span<float> output, in Glide bus)
+    private void Render(ref Voice v, Span<float> block, ReadOnlySpan<float> curve)
     {
-        var s = v.Clip!.Samples;
-        int len = s.Length, first = 0;
+        var clip = v.Clip!;
+        if (clip.Stream == null)
+        {
+            Render(ref v, block, curve, new HeldSamples(clip.Samples));
+            return;
+        }
+        for (int done = 0; done < block.Length && v.Clip != null;)
+        {
+            int m = ReadWindow(ref v, block.Length - done, out var window);
+            Render(ref v, block.Slice(done, m), curve.Slice(done, m), window);
+            done += m;
+        }
+    }
+
+    /// <summary>Reads the streamed samples the next (at most <paramref name="want"/>) output samples
+    /// need into the mixer's window; returns how many it covers.</summary>
+    private int ReadWindow(ref Voice v, int want, out WindowSamples window)
+    {
+        var clip = v.Clip!;
+        int len = clip.Frames, room = Math.Min(_window.Length, len);
+        int delay = Math.Min(v.Delay, want);
+        int played = Math.Min(want - delay, Math.Max(1, (int)((room - 3) / v.Step)));
+        int first = (int)v.Position;
+        int count = Math.Min(room, (int)(v.Position + played * v.Step) - first + 3);
+        var into = _window.AsSpan(0, count);
+        int direct = Math.Min(count, len - first);
+        clip.Read(first, into[..direct]);
+        if (direct < count)
+        {
+            if (v.Loop) clip.Read(0, into[direct..]);
+            else into[direct..].Clear();
+        }
+        window = new WindowSamples(_window, first, len);
+        return delay + played;
+    }
+
+    private void Render<T>(ref Voice v, Span<float> output, ReadOnlySpan<float> curve, T s) where T : struct, ISamples
+    {
+        int len = v.Clip!.Frames, first = 0;
         if (v.Delay > 0)
         {
             first = Math.Min(v.Delay, output.Length);
@@ -214,13 +369,12 @@ public sealed class AudioMixer : IAudioBackend
         for (int i = first; i < output.Length; i++)
         {
             int k = (int)pos;
-            float frac = (float)(pos - k), x = s[k];
-            if (frac != 0f) x += ((k + 1 < len ? s[k + 1] : v.Loop ? s[0] : 0f) - x) * frac;
+            float frac = (float)(pos - k), x = s.At(k);
+            if (frac != 0f) x += ((k + 1 < len ? s.At(k + 1) : v.Loop ? s.At(0) : 0f) - x) * frac;
 
             float env = v.Gain.Left > 0 ? v.Gain.At(0, _fade) : v.Gain.To;
             if (v.Gain.Left > 0) v.Gain.Left--;
-            if (bus.Left > i) env *= bus.At(i, _fade);
-            else env *= bus.To;
+            env *= curve[i];
             if (v.FadeIn > 0) env *= Shape(1f - (float)v.FadeIn-- / _fade);
             if (v.FadeTail)
             {
@@ -242,6 +396,52 @@ public sealed class AudioMixer : IAudioBackend
             }
         }
         v.Position = pos;
+    }
+
+    /// <summary>Moves a voice that cannot be heard on by <paramref name="n"/> samples, as if it had been mixed.</summary>
+    private static void Skip(ref Voice v, int n)
+    {
+        int wait = Math.Min(v.Delay, n);
+        v.Delay -= wait;
+        n -= wait;
+        if (n == 0) return;
+        v.Gain.Left = Math.Max(0, v.Gain.Left - n);
+        v.FadeIn = Math.Max(0, v.FadeIn - n);
+        if (v.FadeOut > 0)
+        {
+            if (v.FadeOut <= n) { v = default; return; }
+            v.FadeOut -= n;
+        }
+        double pos = v.Position + n * v.Step;
+        int len = v.Clip!.Frames;
+        if (pos >= len)
+        {
+            if (!v.Loop) { v = default; return; }
+            pos %= len;
+        }
+        v.Position = pos;
+    }
+
+    private interface ISamples { float At(int k); }
+
+    private readonly struct HeldSamples : ISamples
+    {
+        private readonly float[] _s;
+        public HeldSamples(float[] s) => _s = s;
+        public float At(int k) => _s[k];
+    }
+
+    /// <summary>A stretch of a streamed clip read from <c>first</c> on, wrapping round a loop's end.</summary>
+    private readonly struct WindowSamples : ISamples
+    {
+        private readonly float[] _w;
+        private readonly int _first, _len;
+        public WindowSamples(float[] w, int first, int len) { _w = w; _first = first; _len = len; }
+        public float At(int k)
+        {
+            int j = k - _first;
+            return _w[j < 0 ? j + _len : j];
+        }
     }
 
     // ------------------------------------------------------------------ pool

@@ -16,4 +16,7 @@ public interface IAudioBackend
     void Release(AudioSource source);
 
     void SetVolume(AudioSource source, float volume);
+
+    /// <summary>The gain everything is heard at, from the world's <see cref="MasterVolume"/>.</summary>
+    void SetMasterGain(float gain);
 }

@@ -46,6 +46,7 @@ public sealed partial class World
         DrawList = new DrawList();
         Ads = new RecordingAdService(Log);
         Rate = new RecordingRatePopup(Log);
+        Volume = new MasterVolume(gain => _audioBackend?.SetMasterGain(gain));
     }
 
     /// <summary>The world the game's static operations reach (set by the host while it runs).
@@ -69,7 +70,20 @@ public sealed partial class World
     public TweenSystem Tweens { get; }
     public TriggerSystem Triggers { get; }
     public DrawList DrawList { get; }
-    public IAudioBackend? Audio { get; set; }
+    /// <summary>Where sounds are heard; a backend set here hears at once at the master volume.</summary>
+    public IAudioBackend? Audio
+    {
+        get => _audioBackend;
+        set
+        {
+            _audioBackend = value;
+            value?.SetMasterGain(Volume.Gain);
+        }
+    }
+
+    private IAudioBackend? _audioBackend;
+    /// <summary>The grown-ups' volume and mute, for the whole run.</summary>
+    public MasterVolume Volume { get; }
     /// <summary>Sounds started so far in this frame (a press whose control says nothing gets a touch sound).</summary>
     public int SoundsStartedThisFrame { get; private set; }
     internal void NoteSoundStarted() => SoundsStartedThisFrame++;

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using TreatShop.Engine;
 
 namespace TreatShop.Game.Audio;
 
@@ -65,11 +66,98 @@ public static class Loudness
             blocks.Add(sum / block);
         }
 
+        return Gated(blocks);
+    }
+
+    /// <summary><see cref="Integrated"/> of a clip played as a loop, read a block at a time, so a streamed
+    /// tune is measured without being held whole, and its sample <paramref name="peak"/>. The ear filter
+    /// settles on the lap's last second first.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static double IntegratedLoop(AudioClip clip, out float peak)
+    {
+        int n = clip.Frames, rate = clip.SampleRate, hop = (int)Math.Round(0.1 * rate), block = 4 * hop;
+        peak = 0f;
+        if (n < block)
+        {
+            var all = clip.ToArray();
+            peak = Synth.Peak(all);
+            return Integrated(all, rate, loop: true);
+        }
+        var k = new KWeighting(rate);
+        var buffer = new float[4096];
+        for (int at = Math.Max(0, n - rate); at < n; at += buffer.Length)
+        {
+            var part = buffer.AsSpan(0, Math.Min(buffer.Length, n - at));
+            clip.Read(at, part);
+            foreach (float x in part) k.Process(x);
+        }
+        // squares summed per 100 ms over the lap and on round past its end, so a block may wrap
+        var hops = new List<double>();
+        double sum = 0;
+        int inHop = 0;
+        for (int at = 0; at < n + block; at += buffer.Length)
+        {
+            var part = buffer.AsSpan(0, Math.Min(buffer.Length, n + block - at));
+            int head = Math.Clamp(n - at, 0, part.Length);
+            clip.Read(at % n, part[..head]);
+            if (head < part.Length) clip.Read(Math.Max(0, at - n), part[head..]);
+            foreach (float x in part)
+            {
+                peak = MathF.Max(peak, MathF.Abs(x));
+                double y = k.Process(x);
+                sum += y * y;
+                if (++inHop < hop) continue;
+                hops.Add(sum);
+                sum = 0;
+                inHop = 0;
+            }
+        }
+        var blocks = new List<double>();
+        for (int j = 0; j * hop <= n - hop && j + 3 < hops.Count; j++)
+            blocks.Add((hops[j] + hops[j + 1] + hops[j + 2] + hops[j + 3]) / block);
+        return Gated(blocks);
+    }
+
+    /// <summary>The mean level of the blocks that pass -70 LUFS and then 10 LU under the mean of those.</summary>
+    static double Gated(List<double> blocks)
+    {
         double mean = MeanAbove(blocks, AbsoluteGate);
         if (double.IsNaN(mean)) return double.NegativeInfinity;
         double relative = Level(mean) - 10;
         double gated = MeanAbove(blocks, relative);
         return double.IsNaN(gated) ? double.NegativeInfinity : Level(gated);
+    }
+
+    /// <summary>Loudness range in LU: how far the loud stretches stand from the quiet ones, as the spread
+    /// (10th to 95th percentile) of the 3 s short-term loudness every 100 ms, gated at -70 LUFS and
+    /// then 20 LU under the mean of what passed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static double Range(ReadOnlySpan<float> samples, int rate)
+    {
+        int n = samples.Length, block = 3 * rate, hop = (int)Math.Round(0.1 * rate);
+        if (n < block) return 0;
+        var k = new KWeighting(rate);
+        var weighted = new double[n];
+        for (int i = 0; i < n; i++) { double y = k.Process(samples[i]); weighted[i] = y * y; }
+        var blocks = new List<double>();
+        double sum = 0;
+        for (int i = 0; i < block; i++) sum += weighted[i];
+        for (int start = 0; ; start += hop)
+        {
+            blocks.Add(sum / block);
+            if (start + hop + block > n) break;
+            for (int i = 0; i < hop; i++) sum += weighted[start + block + i] - weighted[start + i];
+        }
+        double mean = MeanAbove(blocks, AbsoluteGate);
+        if (double.IsNaN(mean)) return 0;
+        double gate = Level(mean) - 20;
+        var kept = new List<double>();
+        foreach (double z in blocks)
+            if (Level(z) > gate) kept.Add(Level(z));
+        if (kept.Count == 0) return 0;
+        kept.Sort();
+        double At(double share) => kept[(int)Math.Round(share * (kept.Count - 1))];
+        return At(0.95) - At(0.10);
     }
 
     /// <summary>Gain factor that moves a clip measured at <paramref name="from"/> LUFS to <paramref name="to"/>.</summary>

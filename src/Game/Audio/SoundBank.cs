@@ -8,7 +8,7 @@ using static Synth;
 /// <summary>Every clip the game plays. The clip's name is the member's name.</summary>
 public enum Sound
 {
-    Music,
+    MusicMenu, MusicStation, MusicServing,
     Click1, Click2, Click3,
     Particle1, Particle2, Particle3,
     Cheer1, Cheer2, Cheer3,
@@ -29,7 +29,7 @@ public enum SoundKind
     VoiceOrCheer,
     /// <summary>Played looping (or back to back): whirr, hum, slurp, pour.</summary>
     Loop,
-    /// <summary>The background tune.</summary>
+    /// <summary>The background music: three pieces, streamed from their notes.</summary>
     Music,
 }
 
@@ -44,8 +44,8 @@ public sealed class SoundBank
     public const double CueLoudness = -16;
     /// <summary>Voice cues and cheers sit this many dB above the cues.</summary>
     public const double VoiceOrCheerStep = 3;
-    /// <summary>The tune's integrated loudness at full volume; the menu plays it at <see cref="MusicVolume"/>,
-    /// which puts it about 8 dB under the effects, where music for children sits.</summary>
+    /// <summary>Each piece of music's integrated loudness at full volume; the scenes play them at <see cref="MusicVolume"/>,
+    /// which puts them about 8 dB under the effects, where music for children sits.</summary>
     public const double MusicLoudness = -19.5;
     public const float MusicVolume = 0.6f;
     /// <summary>No clip peaks higher (−1.4 dBFS): headroom for the device's resampling. A clip that cannot
@@ -65,17 +65,13 @@ public sealed class SoundBank
     {
         var ids = Enum.GetValues<Sound>();
         clips = new AudioClip[ids.Length];
-        // the tune's stems are jobs of their own, first in line: the tune is the longest to make
-        var music = new Audio.Music.Stems();
-        int stems = Audio.Music.Stems.Jobs;
-        var rest = Array.FindAll(ids, id => id != Sound.Music);
-        Parallel.For(0, stems + rest.Length, job =>
+        // the pieces of music are the longest jobs: first in line
+        Parallel.For(0, ids.Length, job =>
         {
-            if (job < stems) { music.Render(job); return; }
-            var id = rest[job - stems];
-            clips[(int)id] = new AudioClip(id.ToString(), Make(id), SampleRate);
+            var id = ids[job];
+            clips[(int)id] = KindOf(id) == SoundKind.Music ? Tune(id, Takes)
+                : new AudioClip(id.ToString(), Make(id), SampleRate) { Bus = IsVoice(id) ? AudioBus.Voice : null };
         });
-        clips[(int)Sound.Music] = new AudioClip(nameof(Sound.Music), Level(music.Sum(), SoundKind.Music), SampleRate);
         Clicks = [this[Sound.Click1], this[Sound.Click2], this[Sound.Click3]];
         ParticleSounds = [this[Sound.Particle1], this[Sound.Particle2], this[Sound.Particle3]];
         Cheers = [this[Sound.Cheer1], this[Sound.Cheer2], this[Sound.Cheer3]];
@@ -83,6 +79,29 @@ public sealed class SoundBank
         foreach (var id in ids)
             if (KindOf(id) is SoundKind.Loop or SoundKind.Music) loops.Add(this[id]);
         Loops = loops;
+    }
+
+    /// <summary>The notes the pieces of music are laid down from.</summary>
+    public TakeBook Takes { get; } = new();
+
+    static Piece PieceOf(Sound id) => id switch
+    {
+        Sound.MusicMenu => Piece.Menu,
+        Sound.MusicStation => Piece.Station,
+        Sound.MusicServing => Piece.Serving,
+        _ => throw new ArgumentOutOfRangeException(nameof(id), id, "not a piece of music"),
+    };
+
+    /// <summary>A piece of music as a streamed clip, levelled as a loop like any clip of its kind.</summary>
+    static AudioClip Tune(Sound id, TakeBook takes)
+    {
+        var score = Audio.Music.Build(PieceOf(id), takes);
+        var written = new AudioClip(id.ToString(), score, score.Length, SampleRate);
+        double loudness = Loudness.IntegratedLoop(written, out float peak);
+        float gain = Loudness.GainFor(loudness, MusicLoudness);
+        if (peak * gain > PeakCeiling) gain *= PeakCeiling / (peak * gain);
+        var level = score.AtLevel(gain);
+        return new AudioClip(id.ToString(), level, level.Length, SampleRate);
     }
 
     public AudioClip this[Sound id] => clips[(int)id];
@@ -130,16 +149,25 @@ public sealed class SoundBank
     /// <summary>A soft tock under the finger, for a press whose control makes no sound of its own.</summary>
     public AudioClip Touch => this[Sound.Touch];
 
-    public AudioClip Music => this[Sound.Music];
+    /// <summary>The piece of music of the menu, the stations or the serving.</summary>
+    public AudioClip Music(Piece piece) => this[piece switch
+    {
+        Piece.Menu => Sound.MusicMenu,
+        Piece.Station => Sound.MusicStation,
+        _ => Sound.MusicServing,
+    }];
+
+    /// <summary>A customer's voice cue: it speaks on the voice bus, which the music steps back for.</summary>
+    public static bool IsVoice(Sound id) => id is Sound.VoBlower or Sound.VoBoom or Sound.VoDustRemover or Sound.VoPaintbrush
+        or Sound.VoShower or Sound.VoSpiderBoom or Sound.VoSponge or Sound.VoViper or Sound.VoPluckLeaves or Sound.VoPutStrawberry;
 
     public static SoundKind KindOf(Sound id) => id switch
     {
-        Sound.Music => SoundKind.Music,
+        Sound.MusicMenu or Sound.MusicStation or Sound.MusicServing => SoundKind.Music,
         Sound.Click1 or Sound.Click2 or Sound.Click3 or Sound.Particle1 or Sound.Particle2 or Sound.Particle3
             or Sound.LightOn or Sound.LightOff or Sound.Touch => SoundKind.Cue,
-        Sound.Cheer1 or Sound.Cheer2 or Sound.Cheer3 or Sound.VoBlower or Sound.VoBoom or Sound.VoDustRemover
-            or Sound.VoPaintbrush or Sound.VoShower or Sound.VoSpiderBoom or Sound.VoSponge or Sound.VoViper
-            or Sound.VoPluckLeaves or Sound.VoPutStrawberry => SoundKind.VoiceOrCheer,
+        Sound.Cheer1 or Sound.Cheer2 or Sound.Cheer3 => SoundKind.VoiceOrCheer,
+        _ when IsVoice(id) => SoundKind.VoiceOrCheer,
         Sound.Beat or Sound.Slurp or Sound.FreezerHum or Sound.PourLoop => SoundKind.Loop,
         _ => SoundKind.Effect,
     };
@@ -174,7 +202,7 @@ public sealed class SoundBank
     /// <summary>The clip as its recipe mixes it, before it is levelled (for checks).</summary>
     public static float[] Mix(Sound id) => id switch
     {
-        Sound.Music => Audio.Music.Build(),
+        Sound.MusicMenu or Sound.MusicStation or Sound.MusicServing => Audio.Music.Build(PieceOf(id), new TakeBook()).ToArray(),
 
         Sound.Click1 => Click(620, 0.065),
         Sound.Click2 => Click(820, 0.075),
@@ -188,28 +216,30 @@ public sealed class SoundBank
         Sound.LightOn => Switch(700, 1050),
         Sound.LightOff => Switch(900, 520),
 
-        // Pitches as midi notes; syllables roughly follow each word's vowels and rhythm.
-        Sound.VoBlower => Sung([new(N(67), 0.26, Vowel.Oh, Onset.P), new(N(64), 0.24, Vowel.Er)]),
-        Sound.VoBoom => Sung([new(N(72), 0.12, Vowel.Oo, Onset.P), new(N(65), 0.36, Vowel.Oo)], thump: 0.03),
+        // Pitches as midi notes; syllables roughly follow each word's vowels and rhythm. Each customer
+        // sings its own: the lion the blower, the boom and the spider, the bear the sponge, the dust
+        // remover and the strawberry, the cat the rest.
+        Sound.VoBlower => Sung([new(N(67), 0.26, Vowel.Oh, Onset.P), new(N(64), 0.24, Vowel.Er)], Lion),
+        Sound.VoBoom => Sung([new(N(72), 0.12, Vowel.Oo, Onset.P), new(N(65), 0.36, Vowel.Oo)], Lion, thump: 0.03),
         Sound.VoDustRemover => Sung([
             new(N(67), 0.15, Vowel.Uh, Onset.P), new(N(69), 0.12, Vowel.Ee, Onset.S),
-            new(N(72), 0.18, Vowel.Oo, Onset.P), new(N(67), 0.2, Vowel.Er)]),
+            new(N(72), 0.18, Vowel.Oo, Onset.P), new(N(67), 0.2, Vowel.Er)], Bear),
         Sound.VoPaintbrush => Sung([
             new(N(69), 0.22, Vowel.Eh, Onset.P) { Into = Vowel.Ee }, new(N(64), 0.2, Vowel.Uh, Onset.P),
-            new(0, 0.09, Vowel.None, Onset.Sh)]),
-        Sound.VoShower => Sung([new(N(72), 0.26, Vowel.Ah, Onset.Sh) { Into = Vowel.Oo }, new(N(69), 0.22, Vowel.Er)]),
+            new(0, 0.09, Vowel.None, Onset.Sh)], Cat),
+        Sound.VoShower => Sung([new(N(72), 0.26, Vowel.Ah, Onset.Sh) { Into = Vowel.Oo }, new(N(69), 0.22, Vowel.Er)], Cat),
         Sound.VoSpiderBoom => Sung([
             new(N(74), 0.17, Vowel.Ah, Onset.S) { Into = Vowel.Ee }, new(N(71), 0.12, Vowel.Er, Onset.P),
-            new(N(67), 0.1, Vowel.Oo, Onset.P), new(N(62), 0.28, Vowel.Oo)], thump: 0.42),
+            new(N(67), 0.1, Vowel.Oo, Onset.P), new(N(62), 0.28, Vowel.Oo)], Lion, thump: 0.42),
         Sound.VoSponge => Sung([
-            new(N(67), 0.14, Vowel.Uh, Onset.S), new(N(72), 0.26, Vowel.Uh), new(0, 0.08, Vowel.None, Onset.Sh)]),
-        Sound.VoViper => Sung([new(N(76), 0.22, Vowel.Ah) { Into = Vowel.Ee }, new(N(72), 0.24, Vowel.Er, Onset.P)]),
+            new(N(67), 0.14, Vowel.Uh, Onset.S), new(N(72), 0.26, Vowel.Uh), new(0, 0.08, Vowel.None, Onset.Sh)], Bear),
+        Sound.VoViper => Sung([new(N(76), 0.22, Vowel.Ah) { Into = Vowel.Ee }, new(N(72), 0.24, Vowel.Er, Onset.P)], Cat),
         Sound.VoPluckLeaves => Sung([
             new(N(69), 0.15, Vowel.Uh, Onset.P), new(N(74), 0.22, Vowel.Ee, Onset.P), new(N(71), 0.12, Vowel.Ee),
-            new(0, 0.08, Vowel.None, Onset.S)]),
+            new(0, 0.08, Vowel.None, Onset.S)], Cat),
         Sound.VoPutStrawberry => Sung([
             new(N(67), 0.1, Vowel.Uh, Onset.P), new(N(72), 0.2, Vowel.Oh, Onset.S),
-            new(N(69), 0.12, Vowel.Er, Onset.P), new(N(72), 0.2, Vowel.Ee)]),
+            new(N(69), 0.12, Vowel.Er, Onset.P), new(N(72), 0.2, Vowel.Ee)], Bear),
 
         Sound.Pour => PourSound(),
         Sound.PourLoop => PourStream(),
@@ -279,11 +309,13 @@ public sealed class SoundBank
         return Finish(buf);
     }
 
+    /// <summary>A soft two-note chime, low in the treble: most of its power under 2 kHz, where a small
+    /// child's ear is less keen, so a chime on every pick never turns shrill.</summary>
     static float[] Pling()
     {
         var buf = Buffer(0.4);
-        Play(buf, 0, new Note(1760, 0.32, 0.6f, Envelope.Pluck(0.32, 0.001)) { GlideTo = 2350, GlideTime = 0.04, FmRatio = 2.01, FmIndex = 0.8 });
-        Play(buf, 0.11, new Note(3520, 0.25, 0.2f, Envelope.Pluck(0.25, 0.001)) { FmRatio = 1.5, FmIndex = 0.5 });
+        Play(buf, 0, new Note(1175, 0.32, 0.6f, Envelope.Pluck(0.32, 0.001)) { GlideTo = 1568, GlideTime = 0.04, FmRatio = 2.01, FmIndex = 0.6 });
+        Play(buf, 0.11, new Note(2350, 0.25, 0.15f, Envelope.Pluck(0.25, 0.001)) { FmRatio = 1.5, FmIndex = 0.4 });
         return Finish(buf);
     }
 
@@ -347,10 +379,21 @@ public sealed class SoundBank
 
     // ---- voice ----
 
-    static float[] Sung(ReadOnlySpan<Syllable> line, double thump = -1)
+    /// <summary>Who sings a voice cue: semitones off the written tune and the size of the voice's
+    /// resonances (under 1 a bigger, darker voice).</summary>
+    readonly record struct Singer(int Transpose, double Formants);
+
+    static Singer Lion => new(-4, 0.93);
+    static Singer Bear => new(-7, 0.86);
+    static Singer Cat => new(2, 1.08);
+
+    static float[] Sung(ReadOnlySpan<Syllable> written, Singer singer, double thump = -1)
     {
+        var line = new Syllable[written.Length];
+        double shift = Math.Pow(2, singer.Transpose / 12.0);
+        for (int i = 0; i < line.Length; i++) line[i] = written[i] with { Freq = written[i].Freq * shift };
         var buf = Buffer(Voice.Length(line));
-        Voice.Sing(buf, 0, line, 0.8f);
+        Voice.Sing(buf, 0, line, 0.8f, singer.Formants);
         // A soft low "boom" under the word where it says one.
         if (thump >= 0)
             Play(buf, thump, new Note(120, 0.3, 0.5f, Envelope.Pluck(0.3, 0.003)) { GlideTo = 45, GlideTime = 0.2 });
@@ -476,17 +519,22 @@ public sealed class SoundBank
         return FinishLoop(buf);
     }
 
+    /// <summary>Cubes clinking in a glass, pitched well under real glass so that their bell-like partials
+    /// keep most of the power under 2 kHz: heard as ice, never as a shrill tinkle.</summary>
     static float[] IceClinks()
     {
         var buf = Buffer(0.45);
-        ReadOnlySpan<(double At, double Freq, float Gain)> clinks = [(0, 2600, 0.6f), (0.11, 3300, 0.45f), (0.19, 2900, 0.35f)];
+        ReadOnlySpan<(double At, double Freq, float Gain)> clinks = [(0, IceClink, 0.6f), (0.11, IceClink * 1.27, 0.45f), (0.19, IceClink * 1.115, 0.35f)];
         foreach (var (at, freq, gain) in clinks)
         {
-            Play(buf, at, new Note(freq, 0.18, gain, Envelope.Pluck(0.18, 0.0005)) { FmRatio = 2.76, FmIndex = 1 });
-            Play(buf, at, new NoiseBurst(0.005, gain * 0.5f, Envelope.Pluck(0.005, 0.0005), (uint)freq) { Filter = FilterMode.High, Cutoff = 5000 });
+            Play(buf, at, new Note(freq, 0.18, gain, Envelope.Pluck(0.18, 0.0005)) { FmRatio = 2.76, FmIndex = 0.7 });
+            Play(buf, at, new NoiseBurst(0.005, gain * 0.3f, Envelope.Pluck(0.005, 0.0005), (uint)freq) { Filter = FilterMode.High, Cutoff = 5000 });
         }
         return Finish(buf, 0.001, 0.03);
     }
+
+    /// <summary>The first clink's pitch; the other two sit above it.</summary>
+    public const double IceClink = 1650;
 
     static float[] LeverPull()
     {

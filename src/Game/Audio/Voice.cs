@@ -36,7 +36,7 @@ public static class Voice
     const int Step = 16;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Sing(float[] dst, double at, ReadOnlySpan<Syllable> line, float gain)
+    public static void Sing(float[] dst, double at, ReadOnlySpan<Syllable> line, float gain, double formants = 1)
     {
         if (line.IsEmpty) return;
         int start = Synth.Samples(at), count = Synth.Samples(Length(line));
@@ -47,7 +47,7 @@ public static class Voice
         var glideF0 = new OnePole(18 * Step); var glideVowel = new OnePole(30 * Step); var glideAmp = new OnePole(45 * Step);
 
         // Start the glides on the first syllable rather than sweeping in from zero.
-        Formants(line[0].Vowel, out double s1, out double s2, out double s3);
+        Formants(line[0].Vowel, formants, out double s1, out double s2, out double s3);
         var g1 = glideVowel; var g2 = glideVowel; var g3 = glideVowel;
         for (int k = 0; k < 50; k++) { glideF0.Low((float)line[0].Freq); g1.Low((float)s1); g2.Low((float)s2); g3.Low((float)s3); }
 
@@ -75,8 +75,8 @@ public static class Voice
             float nextHiss = local < consLen ? MathF.Sin(MathF.PI * (float)(local / consLen)) * ConsonantGain(syl.Onset) : 0;
 
             double u = Math.Clamp(local / syl.Length, 0, 1);
-            Formants(syl.Vowel, out double a1, out double a2, out double a3);
-            Formants(syl.Into, out double b1, out double b2, out double b3);
+            Formants(syl.Vowel, formants, out double a1, out double a2, out double a3);
+            Formants(syl.Into, formants, out double b1, out double b2, out double b3);
             f1.Set(g1.Low((float)(a1 + (b1 - a1) * u)), 7);
             f2.Set(g2.Low((float)(a2 + (b2 - a2) * u)), 9);
             f3.Set(g3.Low((float)(a3 + (b3 - a3) * u)), 11);
@@ -132,7 +132,8 @@ public static class Voice
         }
     }
 
-    static void Formants(Vowel v, out double f1, out double f2, out double f3)
+    /// <summary>The vowel's three resonances, moved by <paramref name="scale"/>: lower for a bigger singer.</summary>
+    static void Formants(Vowel v, double scale, out double f1, out double f2, out double f3)
     {
         (f1, f2, f3) = v switch
         {
@@ -145,6 +146,6 @@ public static class Voice
             _ => (620, 1200, 2550), // Uh, and the colour an unvoiced syllable leaves behind
 
         };
-        f1 *= Brighten; f2 *= Brighten; f3 *= Brighten;
+        f1 *= Brighten * scale; f2 *= Brighten * scale; f3 *= Brighten * scale;
     }
 }

@@ -3,7 +3,8 @@ using TreatShop.Engine;
 namespace TreatShop.Game.Flow;
 
 /// <summary>Keeps the first background-music object for the whole game; later copies remove themselves.
-/// The tune is started here, once the object knows it is the first, so a copy never plays a note.</summary>
+/// The music is started here, once the object knows it is the first, so a copy never plays a note:
+/// its <see cref="MusicDirector"/> when it has one, else its own source.</summary>
 public sealed class BgSoundScript : Component
 {
     protected override void Start()
@@ -13,8 +14,10 @@ public sealed class BgSoundScript : Component
         {
             Log.Info("Im First");
             DontDestroyOnLoad(gameObject);
+            var director = GetComponent<MusicDirector>();
             var music = GetComponent<AudioSource>();
-            if (music != null && !music.IsPlaying) music.Play();
+            if (director != null) director.Begin();
+            else if (music != null && !music.IsPlaying) music.Play();
         }
         else
         {

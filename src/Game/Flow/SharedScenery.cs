@@ -61,11 +61,21 @@ public static class SharedScenery
     /// <summary>The touch tock sits under the clicks and cheers it stands in for.</summary>
     public const float TouchVolume = 0.6f;
 
-    /// <summary>The looping tune; only the first one survives and plays (see <see cref="BgSoundScript"/>).</summary>
+    /// <summary>The music object: a looping source for each piece, which its director crosses between by
+    /// scene; only the first one survives and plays (see <see cref="BgSoundScript"/>).</summary>
     public static GameObject Music(SceneKit kit)
     {
         var go = kit.Node("BgSound");
-        kit.Audio(go, SoundBank.Shared.Music, loop: true, volume: SoundBank.MusicVolume).Music = true;
+        var director = go.AddComponent<MusicDirector>();
+        var all = Enum.GetValues<Piece>();
+        director.pieces = new AudioSource[all.Length];
+        foreach (var piece in all)
+        {
+            var source = kit.Audio(kit.Node(piece + "Music", go.Transform), SoundBank.Shared.Music(piece), loop: true, volume: 0f);
+            source.Music = true;
+            director.pieces[(int)piece] = source;
+        }
+        director.volume = SoundBank.MusicVolume;
         go.AddComponent<BgSoundScript>();
         return go;
     }

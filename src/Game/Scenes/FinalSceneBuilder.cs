@@ -70,6 +70,7 @@ public static class FinalSceneBuilder
         // the joy of getting what it wished for
         kit.Node("wish").AddComponent<WishGranted>().hearts =
             Effects.Hearts(kit, null, "wishHearts", CustomerAt.X, CustomerAt.Y + 170);
+        ServingVoices.Voices(kit);
 
         var generate = world.CreateTemplate("generateObj");
         generate.AddComponent<WorldSprite>();

@@ -38,7 +38,7 @@ public static class MainMenuBuilder
         var popups = kit.Canvas("Popups", 100).Transform;
 
         var policy = PolicyPanel(kit, popups);
-        var main = MainPanel(kit, ui, menu, policy);
+        var main = MainPanel(kit, ui, popups, menu, policy);
         var order = OrderPanel(kit, ui, menu, out var characters, out var selection);
         ChoiceRings(kit, selection, characters);
 
@@ -66,7 +66,7 @@ public static class MainMenuBuilder
 
     private readonly record struct Title(GameObject Panel, GameObject Glow, GameObject Eyes, Animation Heads, GameObject Lion, GameObject Bear, GameObject Cat);
 
-    private static Title MainPanel(SceneKit kit, Transform ui, MainMenu menu, PrivacyPolicy policy)
+    private static Title MainPanel(SceneKit kit, Transform ui, Transform popups, MainMenu menu, PrivacyPolicy policy)
     {
         var panel = kit.Node("mainPanel", ui);
         var p = panel.Transform;
@@ -113,7 +113,9 @@ public static class MainMenuBuilder
         hint.gameObject.AddComponent<AnimationController>().Clip = new AnimationClip("nudge", 0.8f) { Loop = true }
             .Track("", AnimProperty.PositionX, (0f, 220f), (0.4f, 198f), (0.8f, 220f));
 
-        kit.Button("privacyButton", p, "menu/btn_privacy.svg", -540, 265, policy.OnEnablePolicy);
+        // the grown-ups' corner: the privacy card and the sound, each behind the grown-up gate
+        GateKit.Gated(kit, "privacyButton", p, "menu/btn_privacy.svg", -540, 265, policy.OnEnablePolicy, ring: 0.75f);
+        GrownUpsCorner.Build(kit, p, popups, -540, 145);
 
         var sparkle = kit.Button("sparkleProp", p, "menu/sparkle_prop.svg", 540, 265);
         var prop = sparkle.gameObject.AddComponent<PlayParticle>();
@@ -288,7 +290,8 @@ public static class MainMenuBuilder
         Blocker(kit, popup.Transform);
         var card = kit.Image("exitCard", popup.Transform, "menu/popup_panel.svg").transform;
         kit.Image("door", card, "menu/exit_door.svg", 0, 75);
-        kit.Button(ExitYes, card, "menu/btn_yes.svg", -130, -80, menu.ExitYesBtnClicked);
+        // leaving the game is for a grown-up: the tick wants holding
+        GateKit.Gated(kit, ExitYes, card, "menu/btn_yes.svg", -130, -80, menu.ExitYesBtnClicked);
         kit.Button(ExitNo, card, "menu/btn_no.svg", 130, -80, menu.DisactivePanel);
         return popup;
     }
@@ -309,7 +312,7 @@ public static class MainMenuBuilder
         "TreatShop collects nothing about you, saves nothing on this device and never uses the internet.";
 
     /// <summary>Dims the screen and takes every tap, so nothing under a popup can be pressed.</summary>
-    private static void Blocker(SceneKit kit, Transform parent)
+    internal static void Blocker(SceneKit kit, Transform parent)
     {
         var dim = kit.Image("blocker", parent, "menu/dim.svg");
         dim.RaycastTarget = true;

@@ -20,6 +20,7 @@ public sealed class MenuStepGuide : IStepGuide
         // popups are never opened on purpose, but a stray one is closed rather than waited out
         if (c.Pressable(ExitNo) is { } no) return GuideContext.Tap(no);
         if (c.Pressable(PolicyClose) is { } close) return GuideContext.Tap(close);
+        if (c.Pressable(GrownUpsCorner.CloseName) is { } shut) return GuideContext.Tap(shut);
         if (c.Pressable(PlayButton) is { } play) return GuideContext.Tap(play).PointedAtBy(c.Shown(PlayHint));
         // the choice is open until a treat is lit: the hint points at the one the customer wishes
         // for, the player takes its customer's treat, and skips a tap that would change nothing

@@ -1,4 +1,5 @@
 using TreatShop.Engine;
+using TreatShop.Game.Flow;
 using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Services;
@@ -6,7 +7,7 @@ namespace TreatShop.Game.Services;
 /// <summary>Records like its base and, only when placeholders are shown (--show-ads), now and then
 /// shows a small "do you like it?" card with five stars and "Later": never at the first serving, at
 /// most once a run, in the top-left corner where it covers neither the customer nor the treat.
-/// Any tap closes it; nothing is stored or sent anywhere.</summary>
+/// A star wants a grown-up's hold; any other tap closes it; nothing is stored or sent anywhere.</summary>
 public sealed class FriendlyRatePopup : RecordingRatePopup
 {
     public const int Order = 10_002;
@@ -57,7 +58,8 @@ public sealed class FriendlyRatePopup : RecordingRatePopup
             // 80-unit art, grown to a finger-sized 96
             star.transform.LocalScale = new System.Numerics.Vector3(1.2f);
             int n = i + 1;
-            star.gameObject.AddComponent<Button>().OnClick.Bind(() => dialog.Rate(n));
+            // a rating is for a grown-up: a star wants holding
+            GateKit.Gate(Kit, star, () => dialog.Rate(n), ring: 0.5f);
             stars[i] = star;
         }
         var later = Kit.Image("later", card.transform, "menu/btn_treat_frame.svg", 252, 5);

@@ -1,9 +1,11 @@
 using TreatShop.Engine;
+using TreatShop.Game.Flow;
 
 namespace TreatShop.Game.Services;
 
-/// <summary>The rate dialog's behaviour: a star lights up the stars up to it and the dialog
-/// closes a moment later; any other tap, anywhere, closes it at once (and still reaches the game).</summary>
+/// <summary>The rate dialog's behaviour: a star held through its grown-up gate lights up the stars up
+/// to it and the dialog closes a moment later; any other tap, anywhere, closes it at once (and still
+/// reaches the game).</summary>
 public sealed class RateDialog : Component
 {
     public UIImage[] stars = Array.Empty<UIImage>();
@@ -27,7 +29,7 @@ public sealed class RateDialog : Component
 
     protected override void Update()
     {
-        // a star's press has already been answered (its button runs before this step)
-        if (Input.PressedThisFrame && !_rated) Close();
+        // a press on a star starts its gate; any other closes the card
+        if (Input.PressedThisFrame && !_rated && Input.PressTarget?.GetComponent<GrownUpGate>() == null) Close();
     }
 }

@@ -57,4 +57,18 @@ public class LoudnessTests
         Assert.Equal(-23.01, Loudness.Integrated(Tone(rate, 997, 10, -20, silenceAfter: 10), rate), 0.2);
         Assert.Equal(double.NegativeInfinity, Loudness.Integrated(new float[rate], rate));
     }
+
+    [Theory]
+    // the measure's own test signals: 20 s at one level, then 20 s at another
+    [InlineData(-20.0, -30.0, 10.0)]
+    [InlineData(-20.0, -15.0, 5.0)]
+    [InlineData(-40.0, -20.0, 20.0)]
+    [InlineData(-20.0, -20.0, 0.0)]
+    public void The_loudness_range_is_the_spread_of_the_short_term_level(double first, double second, double range)
+    {
+        const int rate = 22050;
+        var a = Tone(rate, 1000, 20, first);
+        var b = Tone(rate, 1000, 20, second);
+        Assert.Equal(range, Loudness.Range([.. a, .. b], rate), 0.3);
+    }
 }

@@ -14,7 +14,7 @@ public class SoundBankTests
     // Allowed length of each clip, in seconds.
     public static TheoryData<Sound, double, double> Lengths => new()
     {
-        { Sound.Music, 12, 20 },
+        { Sound.MusicMenu, 60, 75 }, { Sound.MusicStation, 60, 75 }, { Sound.MusicServing, 60, 75 },
         { Sound.Click1, 0.06, 0.09 }, { Sound.Click2, 0.06, 0.09 }, { Sound.Click3, 0.06, 0.09 },
         { Sound.Particle1, 0.3, 0.6 }, { Sound.Particle2, 0.3, 0.6 }, { Sound.Particle3, 0.3, 0.6 },
         { Sound.Cheer1, 0.8, 1.5 }, { Sound.Cheer2, 0.8, 1.5 }, { Sound.Cheer3, 0.8, 1.5 },
@@ -44,7 +44,7 @@ public class SoundBankTests
     public void Clip_is_clean_audio_of_its_length_peaking_under_minus_one_dBFS(Sound id, double min, double max)
     {
         var clip = Bank[id];
-        var s = clip.Samples;
+        var s = clip.ToArray();
         Assert.Equal(id.ToString(), clip.Name);
         Assert.Equal(AudioMixer.DefaultSampleRate, clip.SampleRate);
         Assert.InRange(clip.Length, min, max);
@@ -65,7 +65,7 @@ public class SoundBankTests
     [Theory, MemberData(nameof(All))]
     public void Clip_is_its_mix_scaled_by_one_gain(Sound id)
     {
-        var clip = Bank[id].Samples;
+        var clip = Bank[id].ToArray();
         var mix = SoundBank.Mix(id);
         double dot = 0, norm = 0;
         for (int i = 0; i < mix.Length; i++) { dot += (double)clip[i] * mix[i]; norm += (double)mix[i] * mix[i]; }
@@ -79,7 +79,7 @@ public class SoundBankTests
     [Fact]
     public void Cues_and_effects_match_in_loudness_and_voices_and_cheers_sit_a_step_above()
     {
-        var levels = Enum.GetValues<Sound>().Where(id => id != Sound.Music)
+        var levels = Enum.GetValues<Sound>().Where(id => SoundBank.KindOf(id) != SoundKind.Music)
             .ToDictionary(id => id, id => SoundBank.Measure(Bank[id].Samples, SoundBank.KindOf(id)));
         string Figures(IEnumerable<Sound> ids) => string.Join(", ", ids.Select(id => $"{id} {levels[id]:0.0}"));
 
@@ -94,29 +94,31 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void Music_sits_six_to_ten_dB_under_the_effects_at_the_volumes_the_scenes_use()
+    public void Every_piece_sits_six_to_ten_dB_under_the_effects_at_the_volumes_the_scenes_use()
     {
         var g = new GameHarness();
         g.Load(SceneNames.MainMenu);
         g.Frames(2);
-        var music = g.Obj("BgSound").GetComponent<AudioSource>()!;
+        var director = g.Find<MusicDirector>();
         var manager = SoundManager_Own.Instance!.Source!;
         var mixer = g.Audio.Mixer;
-        Assert.True(music.IsPlaying);
+        Assert.True(director.pieces[director.Current].IsPlaying);
 
         double Db(double gain) => 20 * Math.Log10(gain);
-        double tune = Loudness.Integrated(music.Clip!.Samples, Rate, loop: true) + Db(music.Volume * mixer.GetGain(AudioBus.Music));
         var oneShots = Bank.All.Where(c => !Bank.Loops.Contains(c)).Select(c => Loudness.Loudest(c.Samples, Rate));
         double effects = Median(oneShots) + Db(manager.Volume * mixer.GetGain(AudioBus.Effects));
-
-        Assert.InRange(effects - tune, 6, 10);
+        foreach (var piece in director.pieces)
+        {
+            double tune = Loudness.IntegratedLoop(piece.Clip!, out _) + Db(director.volume * mixer.GetGain(AudioBus.Music));
+            Assert.InRange(effects - tune, 6, 10);
+        }
     }
 
     /// <summary>A seam is heard as a jump or as a dip in level; neither may stand out from the lap.</summary>
     [Theory, MemberData(nameof(LoopIds))]
     public void Loop_repeats_with_no_jump_and_no_dip_at_its_seam(Sound id)
     {
-        var s = Bank[id].Samples;
+        var s = Bank[id].ToArray();
         int n = s.Length;
         double stepRms = Math.Sqrt(Enumerable.Range(1, n - 1).Average(i => Math.Pow(s[i] - s[i - 1], 2)));
         Assert.InRange(Math.Abs(s[0] - s[^1]), 0, 3 * stepRms);
@@ -136,19 +138,19 @@ public class SoundBankTests
         g.Load(SceneNames.MainMenu);
         Assert.True(g.PlayWith(player, () => player.Context.Round == 4, 900f), $"stuck in {g.World.ActiveSceneName}");
 
-        Assert.Superset(new HashSet<AudioClip> { Bank.Music, Bank.Beat, Bank.PourLoop, Bank.FreezerHum }, g.Audio.Looped);
+        Assert.Superset(new HashSet<AudioClip> { Bank.Music(Piece.Menu), Bank.Music(Piece.Station), Bank.Music(Piece.Serving), Bank.Beat, Bank.PourLoop, Bank.FreezerHum }, g.Audio.Looped);
         Assert.Subset(Bank.Loops.ToHashSet(), g.Audio.Looped);
     }
 
     [Fact]
     public void Ice_clinks_and_the_glitter_run_fold_nothing_back()
     {
-        // the second clink, before the third: the 12.4 kHz partial of its 3.3 kHz tone used to land at 9.64 kHz
+        // the second clink, before the third: a partial of its tone over Nyquist would land back under it
         var ice = Spectrum.Peaks(Bank.Ice.Samples, (int)(0.12 * Rate), 1024);
-        var icePartials = Spectrum.FmPartials(2600, 2.76).Concat(Spectrum.FmPartials(3300, 2.76)).ToList();
-        double iceTone = Spectrum.LevelAt(ice, 3300, 100);
+        double second = SoundBank.IceClink * 1.27;
+        var icePartials = Spectrum.FmPartials(SoundBank.IceClink, 2.76).Concat(Spectrum.FmPartials(second, 2.76)).ToList();
+        double iceTone = Spectrum.LevelAt(ice, second, 100);
         Assert.Empty(Spectrum.Strays(ice, icePartials, iceTone - 40, 100));
-        Assert.True(Spectrum.LevelAt(ice, 22050 - 12408, 100) < iceTone - 40);
 
         // four glockenspiel notes ringing together
         var run = Spectrum.Peaks(Bank[Sound.Particle1].Samples, (int)(0.15 * Rate), 2048);
@@ -158,13 +160,24 @@ public class SoundBankTests
         Assert.Empty(Spectrum.Strays(run, runPartials, loudest - 40, 50));
     }
 
+    /// <summary>A small child's ear is keenest from 2 to 5 kHz: the chime heard on every pick in the menu
+    /// and the ice keep at most half their power there, at the loudness of every other cue.</summary>
+    [Theory]
+    [InlineData(Sound.Particle3)]
+    [InlineData(Sound.Ice)]
+    public void The_menus_chime_and_the_ice_keep_most_of_their_power_out_of_the_keenest_treble(Sound id)
+    {
+        Assert.InRange(Spectrum.BandShare(Bank[id].Samples, 2000, 5000), 0.0, 0.5);
+        Assert.Equal(SoundBank.CueLoudness, SoundBank.Measure(Bank[id].Samples, SoundBank.KindOf(id)), 0.1);
+    }
+
     /// <summary>The mixer on the bank's own clips: a stop anywhere leaves no step larger than the clip's own.</summary>
     [Theory, MemberData(nameof(All))]
     public void A_stop_anywhere_in_a_clip_steps_no_more_than_the_clip_does(Sound id)
     {
         var clip = Bank[id];
         bool loop = Bank.Loops.Contains(clip);
-        var s = clip.Samples;
+        var s = clip.ToArray();
         float own = loop ? MathF.Abs(s[0] - s[^1]) : 0f;
         for (int i = 1; i < s.Length; i++) own = MathF.Max(own, MathF.Abs(s[i] - s[i - 1]));
 
@@ -186,6 +199,30 @@ public class SoundBankTests
             for (int i = 1; i < heard.Length; i++) worst = MathF.Max(worst, MathF.Abs(heard[i] - heard[i - 1]));
             Assert.True(worst <= own * 1.0001f, $"{id} stopped at {k}/8 stepped {worst}, its own steps reach {own}");
             Assert.Empty(mixer.Voices);
+        }
+    }
+
+    /// <summary>Every note of the music starts on the sixteenth-note grid, so a lap that came round early
+    /// would come round at a shift on that grid; at every such shift short of the lap, the piece's first
+    /// four seconds differ from what follows the shift.</summary>
+    [Theory]
+    [InlineData(Piece.Menu, 112)]
+    [InlineData(Piece.Station, 124)]
+    [InlineData(Piece.Serving, 138)]
+    public void Each_piece_runs_a_minute_or_more_before_it_repeats_exactly(Piece piece, double bpm)
+    {
+        var clip = Bank.Music(piece);
+        var s = clip.ToArray();
+        int n = s.Length, window = 4 * Rate;
+        double sixteenth = 60 / bpm / 4 * Rate;
+        Assert.InRange(clip.Length, 60, 75);
+        Assert.Equal(Music.LengthOf(piece) * Rate, n, 1.0);
+        for (int k = 1; k * sixteenth < n - 1; k++)
+        {
+            int shift = (int)Math.Round(k * sixteenth);
+            bool same = true;
+            for (int i = 0; i < window && same; i++) same = MathF.Abs(s[i] - s[(i + shift) % n]) < 1e-4f;
+            Assert.False(same, $"{piece} repeats after {shift / (double)Rate:0.00} s");
         }
     }
 

@@ -38,6 +38,25 @@ internal static class Spectrum
     public static double LevelAt(List<(double Hz, double Db)> peaks, double hz, double toleranceHz) =>
         peaks.Where(p => Math.Abs(p.Hz - hz) <= toleranceHz).Select(p => p.Db).DefaultIfEmpty(double.NegativeInfinity).Max();
 
+    /// <summary>Share of a whole clip's power that lies from <paramref name="lowHz"/> to <paramref name="highHz"/>
+    /// (the clip, which starts and ends at rest, padded with silence to a power of two).</summary>
+    public static double BandShare(ReadOnlySpan<float> s, double lowHz, double highHz)
+    {
+        int n = 1;
+        while (n < s.Length) n *= 2;
+        var x = new Complex[n];
+        for (int i = 0; i < s.Length; i++) x[i] = s[i];
+        Fft(x);
+        double band = 0, all = 0;
+        for (int k = 1; k < n / 2; k++)
+        {
+            double power = x[k].Magnitude * x[k].Magnitude, hz = k * (double)Rate / n;
+            all += power;
+            if (hz >= lowHz && hz <= highHz) band += power;
+        }
+        return band / all;
+    }
+
     /// <summary>Where an FM tone's partials lie: |f ± k·ratio·f|, those under Nyquist.</summary>
     public static IEnumerable<double> FmPartials(double freq, double ratio, int pairs = 16)
     {

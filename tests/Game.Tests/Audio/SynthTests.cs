@@ -52,22 +52,28 @@ public class SynthTests
     }
 
     [Fact]
-    public void A_cached_note_lays_down_the_very_samples_playing_it_would()
+    public void A_score_lays_down_the_very_samples_playing_its_notes_would_and_wraps_its_tails_to_the_start()
     {
         var notes = new[]
         {
             new Note(523, 0.3, 0.4f, Envelope.Pluck(0.3)) { FmRatio = 3.5, FmIndex = 1.2, VibratoDepth = 0.01, VibratoRate = 5 },
             new Note(196, 0.4, 0.3f, new Envelope(0.01, 0.1, 0.5f, 0.05)) { Wave = Wave.Saw, GlideTo = 150 },
         };
-        float[] played = Synth.Buffer(1), cached = Synth.Buffer(1);
-        var cache = new NoteCache();
+        var played = Synth.Buffer(1);
+        var writer = new ScoreWriter(1, new TakeBook());
         foreach (double at in new[] { 0.0, 0.25, 0.25, 0.8 }) // the last wraps round to the start
             foreach (var n in notes)
             {
                 Synth.Play(played, at, n, wrap: true);
-                cache.Play(cached, at, n, wrap: true);
+                writer.Play(at, n);
             }
-        Assert.True(played.AsSpan().SequenceEqual(cached));
+        var score = writer.Finish();
+        // read in pieces of odd lengths, as the mixer does
+        var heard = new float[score.Length];
+        for (int at = 0, n = 1; at < heard.Length; at += n, n = n * 5 % 997 + 1)
+            score.Read(at, heard.AsSpan(at, Math.Min(n, heard.Length - at)));
+        for (int i = 0; i < played.Length; i++) Assert.Equal(played[i], heard[i], 1e-6);
         Assert.True(played.Max(MathF.Abs) > 0.1f);
+        Assert.Equal(2, score.Notes / 4);
     }
 }

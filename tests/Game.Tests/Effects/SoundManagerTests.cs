@@ -144,7 +144,7 @@ public class MusicKeeperTests
         Assert.True(first.IsAlive());
         Assert.Equal(1, g.Log.Lines.Count(l => l.Text == "Im Second" && l.Level == LogLevel.Error));
         Assert.Single(g.World.FindObjectsOfType<BgSoundScript>());
-        Assert.True(first.GetComponent<AudioSource>()!.IsPlaying);
+        Assert.All(first.GetComponent<MusicDirector>()!.pieces, p => Assert.True(p.IsPlaying));
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public class HomeButtonTests
 
         Assert.Equal(SceneNames.Loading, g.World.ActiveSceneName);
         Assert.True(LoadingScreen.isMain);
-        Assert.All(left, go => Assert.True(go.IsDestroyed || go.IsPersistent, $"\"{go.Name}\" of {station} is still there"));
+        Assert.All(left, go => Assert.True(go.IsDestroyed || go.Transform.Root.GameObject.IsPersistent, $"\"{go.Name}\" of {station} is still there"));
         Assert.True(g.Until(() => g.World.ActiveSceneName == SceneNames.MainMenu, 5f), "the menu never came");
         Assert.Equal(1, g.Log.Lines.Count(l => l.Text == "Scene To be Loaded " + treat));
         Assert.Equal(interstitials, g.Ads.Interstitials); // no advert on the way home

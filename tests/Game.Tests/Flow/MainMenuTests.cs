@@ -243,6 +243,10 @@ public sealed class MainMenuTests
         Assert.True(menu.exitPopup.ActiveSelf);
     }
 
+    /// <summary>Holds the finger on a grown-up's control until its gate lets it through.</summary>
+    internal static void HoldOpen(GameHarness h, string name) =>
+        h.Host.Hold(h.Obj(name).Transform.Position, GrownUpGate.HoldSeconds + 0.1f);
+
     [Fact]
     public void Popups_take_every_tap_and_close_by_button_or_back_key()
     {
@@ -250,7 +254,8 @@ public sealed class MainMenuTests
         var menu = h.Find<MainMenu>();
         var play = h.Obj("PlayButton").Transform.Position;
 
-        h.Tap("privacyButton");
+        HoldOpen(h, "privacyButton");
+        h.Host.Release();
         Assert.True(menu.policyPanel.ActiveSelf);
         Assert.True(MainMenu.isPanelActive);
         h.Tap(play);
@@ -259,7 +264,8 @@ public sealed class MainMenuTests
         Assert.False(menu.policyPanel.ActiveSelf);
         Assert.False(MainMenu.isPanelActive);
 
-        h.Tap("privacyButton");
+        HoldOpen(h, "privacyButton");
+        h.Host.Release();
         h.Tap("PolicyClose");
         Assert.False(menu.policyPanel.ActiveSelf);
         Assert.False(MainMenu.isPanelActive);
@@ -272,7 +278,7 @@ public sealed class MainMenuTests
         Assert.False(MainMenu.isPanelActive);
         Assert.False(h.World.QuitRequested);
         h.Host.Back();
-        h.Tap("ExitYes");
+        HoldOpen(h, "ExitYes");
         Assert.True(h.World.QuitRequested);
     }
 

@@ -1,3 +1,4 @@
+using TreatShop.Game.Flow;
 using TreatShop.Engine;
 using TreatShop.Game.Services;
 
@@ -126,7 +127,7 @@ public sealed class PlatformServicesTests
     }
 
     [Fact]
-    public void Tapping_a_star_fills_the_stars_up_to_it_then_closes()
+    public void A_tapped_star_rates_nothing_and_a_held_one_fills_the_stars_up_to_it_then_closes()
     {
         var stage = new Stage(_ => { });
         GameServices.Install(stage.World, showAds: true);
@@ -136,7 +137,12 @@ public sealed class PlatformServicesTests
         var dialog = rate.Dialog!;
         stage.Frames(1);
         var empty = dialog.stars[4].Sprite;
-        stage.Host.Tap(dialog.stars[2].gameObject);
+        for (int k = 0; k < 10; k++) stage.Host.Tap(dialog.stars[2].gameObject); // a child's taps
+        Assert.True(dialog.IsOpen);
+        Assert.All(dialog.stars, s => Assert.Same(empty, s.Sprite));
+
+        stage.Host.Hold(dialog.stars[2].transform.Position, GrownUpGate.HoldSeconds + 0.1f);
+        stage.Host.Release();
         Assert.True(dialog.IsOpen);
         Assert.All(dialog.stars.Take(3), s => Assert.Same(dialog.full, s.Sprite));
         Assert.All(dialog.stars.Skip(3), s => Assert.Same(empty, s.Sprite));

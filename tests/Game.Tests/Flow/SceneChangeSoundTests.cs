@@ -24,7 +24,8 @@ public class SceneChangeSoundTests
                 var bite = g.Obj("biteCream").Transform.Position;
                 for (int n = 0; n < Eating_trelk.BitesForHome; n++) g.Tap(bite + new System.Numerics.Vector3(20 * n - 50, 0, 0));
                 g.Seconds(2);
-                g.Tap(g.Find<FinalSceneController>().homeBtn);
+                // the button acts on the press: that frame's end switches (the shortest click lasts four frames)
+                g.Host.Press(g.Find<FinalSceneController>().homeBtn.Transform.Position);
                 return g;
             }
             case Change.StationsLastButton:
@@ -92,7 +93,7 @@ public class SceneChangeSoundTests
         var g = new GameHarness();
         var player = new Autoplayer(g.World);
         g.Load(SceneNames.MainMenu);
-        var first = g.World.FindObjectOfType<BgSoundScript>()!.GetComponent<AudioSource>()!;
+        var first = g.World.FindObjectOfType<BgSoundScript>()!.GetComponent<MusicDirector>()!;
         string last = SceneNames.MainMenu;
         int returns = 0;
         bool BackInTheMenu()
@@ -102,13 +103,14 @@ public class SceneChangeSoundTests
         }
         // stops on the frame that builds the menu again, before its objects start
         Assert.True(g.PlayWith(player, BackInTheMenu, 300f));
-        var second = g.World.FindObjectsOfType<BgSoundScript>().Single(b => b.GetComponent<AudioSource>() != first).GetComponent<AudioSource>()!;
+        var second = g.World.FindObjectsOfType<MusicDirector>().Single(d => d != first);
         g.Frames(2);
 
         Assert.True(g.Logged("Im Second"));
         Assert.False(second.IsAlive());
-        Assert.Equal(1, g.Audio.Played.Count(c => c == SoundBank.Shared.Music));
-        Assert.Same(first, Assert.Single(g.Audio.Mixer.Voices, v => v.Bus == AudioBus.Music).Source);
-        Assert.True(first.IsPlaying);
+        foreach (var piece in Enum.GetValues<Piece>())
+            Assert.Equal(1, g.Audio.Played.Count(c => c == SoundBank.Shared.Music(piece)));
+        Assert.Equal(first.pieces.ToHashSet<AudioSource?>(), g.Audio.Mixer.Voices.Where(v => v.Bus == AudioBus.Music).Select(v => v.Source).ToHashSet());
+        Assert.All(first.pieces, p => Assert.True(p.IsPlaying));
     }
 }

@@ -77,4 +77,33 @@ public class CalmTests
         Assert.NotEqual(drove, van.LocalPosition.X);
         Assert.True(smoke.IsPlaying);
     }
+
+    [Fact]
+    public void The_grown_ups_card_turns_calm_on_and_off_the_glow_at_once_the_bursts_from_the_next_scene()
+    {
+        var g = new GameHarness();
+        g.Load(SceneNames.MainMenu);
+        g.Frames(1);
+        MainMenuTests.HoldOpen(g, GrownUpsCorner.ButtonName);
+        g.Host.Release();
+        Assert.True(g.Obj("motionPick_0").ActiveSelf);
+
+        g.Tap(GrownUpsCorner.MotionName + 1);
+        Assert.True(Motion.Calm);
+        Assert.True(g.Obj("motionPick_1").ActiveSelf);
+        Assert.False(g.World.Find("motionPick_0")?.ActiveSelf ?? false);
+        var glow = g.Find<MainMenu>().titleGlow.Transform;
+        float turned = glow.LocalEulerAngles.Z;
+        g.Seconds(1f);
+        Assert.Equal(turned, glow.LocalEulerAngles.Z);
+
+        // the next scene's reward is the calm one; back to everything moving, the one after is confetti again
+        g.Load(SceneNames.ConeMaking);
+        g.Frames(1);
+        Assert.Null(SoundManager_Own.Instance!.superb_partticle!.Palette);
+        Motion.Calm = false;
+        g.Load(SceneNames.ConeMaking);
+        g.Frames(1);
+        Assert.Same(TreatShop.Game.Kit.Effects.Confetti, SoundManager_Own.Instance!.superb_partticle!.Palette);
+    }
 }

@@ -262,7 +262,7 @@ public class SwitchPlayTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Keys_answer_the_exit_question_no_and_never_close_the_game_or_open_the_grown_ups_card()
+    public void Keys_answer_the_exit_question_no_and_never_close_the_game_or_open_a_grown_ups_card()
     {
         var g = new GameHarness(seed: 8);
         var keys = g.UseSwitch(new SwitchPlayer(g.World) { ScanSeconds = 0.5f });
@@ -279,6 +279,7 @@ public class SwitchPlayTests(ITestOutputHelper output)
             if (question && g.World.Find("exitPopup") == null) answered++;
             Assert.False(g.World.QuitRequested, "the keys closed the game");
             Assert.Null(g.World.Find("policyPanel"));
+            Assert.Null(g.World.Find(GrownUpsCorner.PanelName));
         }
         Assert.True(asked >= 3 && answered >= 3, $"{asked} questions, {answered} answered");
         Assert.True(keys.On);

@@ -150,33 +150,29 @@ public static class Journey
 
     private static bool PressUntil(HeadlessHost host, SwitchPlayer keys, Func<bool> done, float seconds)
     {
-        host.BeforeStep = _ => keys.Feed();
-        host.AfterFrame = _ => keys.AfterFrame();
-        try
+        bool never = false;
+        int frame = 0;
+        // a press fed after a frame is the next frame's
+        host.World.Keys.Feed(SwitchKeys.Select);
+        return Drive(host, keys.Feed, () =>
         {
-            int frames = (int)(seconds / host.StepSeconds);
-            for (int i = 0; i < frames && !host.World.QuitRequested; i++)
-            {
-                if (done()) return true;
-                if (i % SwitchEvery == 0) host.World.Keys.Feed(SwitchKeys.Select);
-                host.Frame();
-            }
-            return done();
-        }
-        finally
-        {
-            host.BeforeStep = null;
-            host.AfterFrame = null;
-        }
+            keys.AfterFrame();
+            if (++frame % SwitchEvery == 0) host.World.Keys.Feed(SwitchKeys.Select);
+        }, done, seconds, ref never);
     }
 
     /// <summary>Whether the storm of this seed keeps off the way home (two of three do).</summary>
     public static bool KeepsOffTheWayHome(int seed) => (seed / 16) % 3 != 0;
 
-    private static bool PlayUntil(HeadlessHost host, Autoplayer player, Func<bool> done, float seconds, ref bool gaveUp)
+    private static bool PlayUntil(HeadlessHost host, Autoplayer player, Func<bool> done, float seconds, ref bool gaveUp) =>
+        Drive(host, player.Feed, player.AfterFrame, done, seconds, ref gaveUp);
+
+    /// <summary>Plays frames with a player's finger (fed before each, moved on after each) until
+    /// <paramref name="done"/> holds, the time runs out, the game closes or the player gives up.</summary>
+    private static bool Drive(HeadlessHost host, Action feed, Action after, Func<bool> done, float seconds, ref bool gaveUp)
     {
-        host.BeforeStep = _ => player.Feed();
-        host.AfterFrame = _ => player.AfterFrame();
+        host.BeforeStep = _ => feed();
+        host.AfterFrame = _ => after();
         try
         {
             int frames = (int)(seconds / host.StepSeconds);

@@ -236,7 +236,8 @@ public sealed class SwitchPlayer
     {
         if (_marks == null || !_marks.IsAlive()) return;
         if (_finger.Busy || _finger.Down) _marks.Press(_finger.Position, _finger.Down);
-        else if (_choices.Count == 0 && _move is { } m) _marks.Rest(m.From);
+        // waiting, the glove points at the thing's upper part, as the idle hint does, so it hides little of it
+        else if (_choices.Count == 0 && _move is { } m) _marks.Rest(m.Target is { } thing ? IdleHint.OnUpperPart(thing, m.From) : m.From);
         else _marks.HideHand();
 
         if (!_finger.Busy && Lit is { } lit) _marks.Frame(GuideContext.CentreOf(lit), SizeOf(lit));

@@ -133,7 +133,7 @@ public sealed class IdleHint : Component
     /// <summary>Where the fingertip goes on the thing the finger goes for at <paramref name="finger"/>: a quarter
     /// of the thing's picture higher, on its upper part, so the glove (which hangs above its fingertip) hides
     /// little of it; the finger's own place where the thing has no picture, or where that would leave its box.</summary>
-    private static Vector3 OnUpperPart(GameObject thing, Vector3 finger)
+    internal static Vector3 OnUpperPart(GameObject thing, Vector3 finger)
     {
         var img = thing.GetComponent<UIImage>();
         if (img == null) return finger;

@@ -176,7 +176,8 @@ public sealed class SwitchPlayer
         _open.Treat = _way.Treat;
         _open.Made = _way.Made;
         var way = _guide.Next(_way);
-        var pick = way?.Choices != null ? way : _guide.Next(_open) is { Choices: not null } open ? open : null;
+        var open = way?.Choices != null ? null : _guide.Next(_open);
+        var pick = way?.Choices != null ? way : open?.Choices != null ? open : null;
         if (pick is { Choices: { } names })
         {
             for (int i = 0; i < names.Count; i++)
@@ -185,7 +186,7 @@ public sealed class SwitchPlayer
             if (_choices.Count > 0 && (_lit == null || IndexOf(_lit) < 0)) _lit = _choices[0].Name;
             return;
         }
-        _move = way;
+        _move = way ?? open;
         _lit = null;
     }
 
@@ -224,8 +225,8 @@ public sealed class SwitchPlayer
 
     private void Make(Gesture m)
     {
-        // the glove waited over the move's start: it comes down there; a hold is a sip, one press one sip
-        var from = m.From + new Vector3(0f, ComeDownFrom, 0f);
+        // the glove comes from where it waited down onto the move's start; a hold is a sip, one press one sip
+        var from = RestAt(m);
         if (m.Kind == GestureKind.Hold) _finger.Start(m with { Seconds = SipSeconds }, 1f, ApproachSeconds, from);
         else if (m.Kind == GestureKind.Tap) _finger.Start(m with { Seconds = HandTapSeconds }, 1f, ApproachSeconds, from);
         else _finger.Start(m, HandPace, ApproachSeconds / HandPace, from);
@@ -236,13 +237,16 @@ public sealed class SwitchPlayer
     {
         if (_marks == null || !_marks.IsAlive()) return;
         if (_finger.Busy || _finger.Down) _marks.Press(_finger.Position, _finger.Down);
-        // waiting, the glove points at the thing's upper part, as the idle hint does, so it hides little of it
-        else if (_choices.Count == 0 && _move is { } m) _marks.Rest(m.Target is { } thing ? IdleHint.OnUpperPart(thing, m.From) : m.From);
+        else if (_choices.Count == 0 && _move is { } m) _marks.Rest(RestAt(m));
         else _marks.HideHand();
 
         if (!_finger.Busy && Lit is { } lit) _marks.Frame(GuideContext.CentreOf(lit), SizeOf(lit));
         else _marks.HideFrame();
     }
+
+    /// <summary>Where the glove waits for the press that makes <paramref name="m"/>: over the thing's upper
+    /// part, as the idle hint points, so it hides little of it.</summary>
+    private static Vector3 RestAt(Gesture m) => m.Target is { } thing ? IdleHint.OnUpperPart(thing, m.From) : m.From + new Vector3(0f, ComeDownFrom, 0f);
 
     /// <summary>A pressable choice that a finger at its middle would reach (nothing lies over it).</summary>
     private GameObject? TakesAFinger(string name)

@@ -43,17 +43,18 @@ public static class Effects
     private static ParticleSystem CalmCelebration(SceneKit kit, Transform parent, string name)
     {
         var ps = kit.Node(name, parent, 0, 120).AddComponent<ParticleSystem>();
-        ps.Burst = 14;
+        ps.Burst = 16;
         ps.Duration = 0.2f;
+        ps.ShapeRadius = 70f;
         ps.LifetimeMin = 2.4f; ps.LifetimeMax = 3.4f;
-        ps.SpeedMin = 20f; ps.SpeedMax = 60f;
+        ps.SpeedMin = 20f; ps.SpeedMax = 50f;
         ps.Spread = 360f;
         ps.Gravity = 0f;
         ps.SizeMin = 0.9f; ps.SizeMax = 1.4f; ps.EndSize = 1f;
         ps.EndAlpha = 0f;
         ps.TwinkleRate = StarTwinkle;
         ps.Sprites = new[] { kit.LoadSprite("common/particles/star_gold.svg") };
-        ps.MaxParticles = 24;
+        ps.MaxParticles = 26;
         ps.SortingOrder = 1000;
         return ps;
     }

@@ -15,8 +15,14 @@ public readonly record struct KeyPresses(bool Back, bool ToggleFullscreen, bool 
         int n = 0;
         for (int key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
             if (n < queued.Length) queued[n++] = key;
-        return Of(queued[..n], RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt));
+        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        bool modifier = alt || RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl)
+                        || RL.IsKeyDown(KeyboardKey.LeftSuper) || RL.IsKeyDown(KeyboardKey.RightSuper);
+        return Of(queued[..n], alt) with { Switch = SwitchKeyMap.Of(queued[..n], modifier) };
     }
+
+    /// <summary>The keys that play the game (<see cref="SwitchKeyMap"/>).</summary>
+    public SwitchKeys Switch { get; init; }
 
     /// <summary>Escape is the back key; F11, or Enter with Alt held (down now, or pressed earlier in the
     /// same frame: both tapped quickly), switches full screen; M mutes and unmutes, minus and plus (on

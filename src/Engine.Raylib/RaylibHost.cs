@@ -32,6 +32,7 @@ public sealed unsafe class RaylibHost
 
     private readonly RaylibAudio? _audio;
     private readonly FingerTracker _finger = new();
+    private readonly GamepadPresses _gamepad = new();
 
     public RaylibHost(World world, WindowOptions? options = null)
     {
@@ -389,6 +390,7 @@ public sealed unsafe class RaylibHost
         for (int i = 0; i < count; i++) touches[i] = new TouchPoint(RL.GetTouchPointId(i), RL.GetTouchPosition(i));
         _finger.Update(RL.GetMousePosition(), mouseDown, touches[..count]);
         World.Input.Feed(_finger.Position * k, _finger.Down, _keys.Back);
+        World.Keys.Feed(_keys.Switch | _gamepad.Read());
     }
 
     private static void SetIcons(Log log, Task<SKBitmap[]> job)

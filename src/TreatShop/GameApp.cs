@@ -12,6 +12,10 @@ internal static class GameApp
 
     public static void InstallServices(World world, Options options) => GameServices.Install(world, options.ShowAds);
 
+    /// <summary>Play with a key or a gamepad, always there but for the built-in player's runs (it has the finger).</summary>
+    public static SwitchPlayer? SwitchPlayer(World world, Options options) =>
+        options.Autoplay ? null : new SwitchPlayer(world) { ScanSeconds = options.ScanSeconds };
+
     /// <summary>The built-in player for --autoplay, or null.</summary>
     public static Autoplayer? Autoplayer(World world, Options options) =>
         options.Autoplay ? new Autoplayer(world) { StopAt = options.AutoplayUntil, GestureLimit = options.StopAfter } : null;

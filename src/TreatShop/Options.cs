@@ -42,13 +42,17 @@ public sealed record Options
     public bool KeepFrame { get; init; }
     /// <summary>--whole-frame: draw the whole scene every frame.</summary>
     public bool WholeFrame { get; init; }
+    /// <summary>--scan-seconds: how long the switch's frame rests on a choice before it moves on.</summary>
+    public float ScanSeconds { get; init; } = TreatShop.Game.Autoplay.SwitchPlayer.DefaultScanSeconds;
+    /// <summary>--calm: reduced motion, every step and timing kept, the screen-wide effects dropped.</summary>
+    public bool Calm { get; init; }
     /// <summary>--help or -h: print <see cref="Help"/> and stop.</summary>
     public bool ShowHelp { get; init; }
     /// <summary>--version: print <see cref="VersionLine"/> and stop.</summary>
     public bool ShowVersion { get; init; }
 
     public const string Usage =
-        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--autoplay-until SCENE] [--stop-after N] [--headless] [--speed X] [--size WxH] [--fullscreen] [--stats] [--check-layers] [--keep-in-layer] [--keep-frame] [--whole-frame] [--show-ads] [--dump-sounds DIR] [--capture-audio FILE.wav] [--volume 0..100] [--mute] [--version] [--help]";
+        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--autoplay-until SCENE] [--stop-after N] [--headless] [--speed X] [--size WxH] [--fullscreen] [--stats] [--check-layers] [--keep-in-layer] [--keep-frame] [--whole-frame] [--show-ads] [--scan-seconds S] [--calm] [--dump-sounds DIR] [--capture-audio FILE.wav] [--volume 0..100] [--mute] [--version] [--help]";
 
     public const string Help = Usage + """
 
@@ -72,6 +76,8 @@ public sealed record Options
           --keep-frame        keep the frame between frames and draw it again only where it changed, as on a software GL, whatever the GPU
           --whole-frame       draw the whole scene every frame, as on a GPU
           --show-ads          show the clearly marked advert placeholders
+          --scan-seconds S    with a key or a gamepad: seconds the frame rests on each choice (default 1.5)
+          --calm              reduced motion: no confetti across the window, no turning glow, a still background
           --dump-sounds DIR   write every synthesised sound into DIR as a WAV
           --capture-audio FILE  write the mixed sound of the run into FILE as a WAV (headless too)
           --volume N          the volume for this run, 0 to 100 (default 100)
@@ -80,7 +86,10 @@ public sealed record Options
           -h, --help          print this help
 
         Escape is the back key; M mutes and unmutes, minus and plus turn the sound down and up.
-        The volume lasts for the run: nothing is stored.
+        The volume lasts for the run: nothing is stored. Any other key (Space, Enter, an accessibility
+        switch) or a gamepad button plays the game with one switch: a press makes the next move, or picks
+        the choice in the moving frame; the arrows, the pad or the stick move the frame. A mouse or a
+        finger takes over again.
         """;
 
     /// <summary>"TreatShop 1.2.3", from the executable's version.</summary>
@@ -195,6 +204,11 @@ public sealed record Options
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var gestures) || gestures < 0) { error = "--stop-after needs a whole number of gestures"; return null; }
                     o = o with { StopAfter = gestures };
                     break;
+                case "--scan-seconds":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var scan) || !(scan >= 0.3f) || scan > 30f) { error = "--scan-seconds needs a number of seconds between 0.3 and 30"; return null; }
+                    o = o with { ScanSeconds = scan };
+                    break;
+                case "--calm": o = o with { Calm = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--show-ads": o = o with { ShowAds = true }; break;

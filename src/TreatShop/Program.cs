@@ -44,6 +44,7 @@ World.Current = world;
 world.Log.EchoToConsole = true;
 world.Sprites.Log = world.Log;
 world.Time.TimeScale = options.Speed;
+TreatShop.Game.Kit.Motion.Calm = options.Calm;
 world.Volume.Set(options.Volume);
 if (options.Mute) world.Volume.SetMuted(true);
 GameScenes.Register(world);
@@ -74,6 +75,7 @@ if (options.DumpSounds != null)
 }
 
 var autoplay = GameApp.Autoplayer(world, options);
+var keys = GameApp.SwitchPlayer(world, options);
 var stats = options.Stats ? new FrameStats() : null;
 
 if (options.Headless)
@@ -121,10 +123,15 @@ using var capture = options.CaptureAudio is { } wav ? RunCapture.Open(world, wav
 if (options.CaptureAudio != null && capture == null) return 1;
 var meter = options.Frames is { } n && n >= 60 ? new AllocationMeter(n) : null;
 int exitCode = window.Run(options.Frames, options.Screenshot,
-    beforeFrame: autoplay == null ? null : _ => autoplay.Feed(),
+    beforeFrame: _ =>
+    {
+        autoplay?.Feed();
+        keys?.Feed();
+    },
     afterFrame: w =>
     {
         autoplay?.AfterFrame();
+        keys?.AfterFrame();
         meter?.AfterFrame(w);
         capture?.AfterFrame(w.Time.UnscaledDeltaTime);
     },

@@ -53,6 +53,28 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new string[0], 1.5f, false, null)]
+    [InlineData(new[] { "--scan-seconds", "3", "--calm" }, 3f, true, null)]
+    [InlineData(new[] { "--scan-seconds", "0.3" }, 0.3f, false, null)]
+    [InlineData(new[] { "--scan-seconds", "0.1" }, 0f, false, "--scan-seconds needs")]   // too quick to follow
+    [InlineData(new[] { "--scan-seconds", "soon" }, 0f, false, "--scan-seconds needs")]
+    [InlineData(new[] { "--scan-seconds" }, 0f, false, "--scan-seconds needs")]
+    public void The_switch_s_pace_and_calm_are_read(string[] args, float scan, bool calm, string? error)
+    {
+        var o = Options.Parse(args, out var why);
+        if (error != null)
+        {
+            Assert.Null(o);
+            Assert.StartsWith(error, why);
+            return;
+        }
+        Assert.Equal((scan, calm), (o!.ScanSeconds, o.Calm));
+        // the built-in player has the finger to itself
+        Assert.Null(GameApp.SwitchPlayer(new TreatShop.Engine.World(), o with { Autoplay = true }));
+        Assert.Equal(scan, GameApp.SwitchPlayer(new TreatShop.Engine.World(), o)!.ScanSeconds);
+    }
+
+    [Theory]
     [InlineData(new[] { "--volume", "35", "--capture-audio", "x.wav" }, 35, false, "x.wav", null)]
     [InlineData(new[] { "--mute" }, 100, true, null, null)]
     [InlineData(new[] { "--volume", "0" }, 0, false, null, null)]
@@ -127,7 +149,7 @@ public class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.StartsWith("usage: TreatShop", stdout);
-        foreach (var f in new[] { "--scene", "--seed", "--frames", "--screenshot", "--autoplay", "--headless", "--speed", "--size", "--fullscreen", "--show-ads", "--version" })
+        foreach (var f in new[] { "--scene", "--seed", "--frames", "--screenshot", "--autoplay", "--headless", "--speed", "--size", "--fullscreen", "--show-ads", "--scan-seconds", "--calm", "--version" })
             Assert.Contains(f, stdout);
         Assert.Equal("", stderr);
     }

@@ -78,6 +78,20 @@ public sealed class GameHarness
         return done();
     }
 
+    /// <summary>Plays with keys from here on: a switch player hooked to the host as the window hooks it
+    /// (its finger replaces the host's before each frame; it looks at the frame's keys after it).</summary>
+    public TreatShop.Game.Autoplay.SwitchPlayer UseSwitch(TreatShop.Game.Autoplay.SwitchPlayer player)
+    {
+        var after = Host.AfterFrame;
+        Host.BeforeStep = _ => player.Feed();
+        Host.AfterFrame = h =>
+        {
+            after?.Invoke(h);
+            player.AfterFrame();
+        };
+        return player;
+    }
+
     /// <summary>Fails unless these lines were logged in this order (others may come between them).</summary>
     public void LoggedInOrder(params string[] lines)
     {

@@ -7,8 +7,9 @@ using TreatShop.Game.Scenes;
 
 namespace TreatShop.Monkey.Tests;
 
-/// <summary>A child's hands cannot break the game: short storms in every scene, each handed to the
-/// built-in player, which must still finish the journey. A failing storm is shrunk by CsCheck to the
+/// <summary>A child's hands cannot break the game: short storms of taps, drags, keys and gamepad
+/// buttons in every scene, each handed to the built-in player (or, one in three, to a child with a
+/// switch alone), which must still finish the journey. A failing storm is shrunk by CsCheck to the
 /// shortest one that still fails, and printed with its seed.</summary>
 public class StormTests
 {
@@ -19,20 +20,24 @@ public class StormTests
     public void Storms_leave_no_exception_no_strange_error_and_no_stuck_journey(string scene)
     {
         int journeys = 0;
-        long gestures = 0;
+        long keys = 0;
+        // the first storm is the seed's, the others new ones each run: a storm the child cuts short by
+        // closing the game plays fewer gestures than it has, any other plays them all
         var gen = Gen.Select(Gen.Int[1, 1_000_000], Storms.Storm(60, 160));
         gen.Sample((seed, storm) =>
         {
             var findings = new Findings();
             using (findings.Listen()) Journey.Run(scene, seed, storm, findings);
             journeys++;
-            gestures += findings.Gestures;
+            keys += findings.KeyEvents;
             if (!findings.Clean) throw new Exception(string.Join("\n", findings.Details));
+            bool closed = findings.Scenes.Values.Sum(c => c.Quits) > 0;
+            if (!closed && findings.Gestures != storm.Length) throw new Exception($"{findings.Gestures} of the storm's {storm.Length} gestures played, and the game was not closed");
         }, seed: new PCG(1, (ulong)Array.IndexOf(GameScenes.All, scene) + 11).ToString(), iter: 5, threads: 1,
            print: t => $"seed {t.Item1}, {t.Item2.Length} gestures:\n  " + string.Join("\n  ", t.Item2.Select(g => g.ToString())));
 
         Assert.Equal(5, journeys);
-        Assert.True(gestures > 5 * 40, $"only {gestures} gestures played");
+        Assert.True(keys > 0, "no key or gamepad press meant anything to the game");
     }
 
     [Theory]

@@ -15,7 +15,7 @@ public sealed class Findings
 
     public sealed class SceneCounts
     {
-        public long Gestures, PointerEvents, Exceptions, ForeignErrors, Journeys, Stuck, Quits;
+        public long Gestures, PointerEvents, KeyEvents, Exceptions, ForeignErrors, Journeys, Stuck, Quits;
         /// <summary>Gestures of the storms begun in this scene, and how many of them were made while still in it.</summary>
         public long StormGestures, StayedGestures;
     }
@@ -37,6 +37,7 @@ public sealed class Findings
     public long Stuck => Sum(c => c.Stuck);
     public long Gestures => Sum(c => c.Gestures);
     public long PointerEvents => Sum(c => c.PointerEvents);
+    public long KeyEvents => Sum(c => c.KeyEvents);
     public long Journeys => Sum(c => c.Journeys);
     public bool Clean => Exceptions == 0 && ForeignErrors == 0 && Stuck == 0 && Extra.Count == 0;
 
@@ -81,7 +82,7 @@ public sealed class Findings
         foreach (var (scene, c) in other._scenes)
         {
             var mine = this[scene];
-            mine.Gestures += c.Gestures; mine.PointerEvents += c.PointerEvents; mine.Exceptions += c.Exceptions;
+            mine.Gestures += c.Gestures; mine.PointerEvents += c.PointerEvents; mine.KeyEvents += c.KeyEvents; mine.Exceptions += c.Exceptions;
             mine.ForeignErrors += c.ForeignErrors; mine.Journeys += c.Journeys; mine.Stuck += c.Stuck; mine.Quits += c.Quits;
             mine.StormGestures += c.StormGestures; mine.StayedGestures += c.StayedGestures;
         }
@@ -98,12 +99,12 @@ public sealed class Findings
     public IEnumerable<string> Summary()
     {
         foreach (var (scene, c) in _scenes)
-            yield return Line(scene, c.Gestures, c.StayedGestures, c.StormGestures, c.PointerEvents, c.Exceptions, c.ForeignErrors, c.Stuck, c.Journeys, c.Quits);
-        yield return Line("all scenes", Gestures, Sum(c => c.StayedGestures), Sum(c => c.StormGestures), PointerEvents, Exceptions, ForeignErrors, Stuck, Journeys, Sum(c => c.Quits));
+            yield return Line(scene, c.Gestures, c.StayedGestures, c.StormGestures, c.PointerEvents, c.KeyEvents, c.Exceptions, c.ForeignErrors, c.Stuck, c.Journeys, c.Quits);
+        yield return Line("all scenes", Gestures, Sum(c => c.StayedGestures), Sum(c => c.StormGestures), PointerEvents, KeyEvents, Exceptions, ForeignErrors, Stuck, Journeys, Sum(c => c.Quits));
     }
 
-    private static string Line(string what, long g, long stayed, long storms, long p, long e, long f, long s, long j, long q) => string.Create(CultureInfo.InvariantCulture,
-        $"{what}: {g} gestures ({Share(stayed, storms)} of its storms' in it), {p} pointer events, {e} exceptions, {f} foreign error lines, {s} stuck journeys of {j} ({q} closed by the child)");
+    private static string Line(string what, long g, long stayed, long storms, long p, long k, long e, long f, long s, long j, long q) => string.Create(CultureInfo.InvariantCulture,
+        $"{what}: {g} gestures ({Share(stayed, storms)} of its storms' in it), {p} pointer events, {k} key and gamepad presses, {e} exceptions, {f} foreign error lines, {s} stuck journeys of {j} ({q} closed by the child)");
 
     private static string Share(long part, long whole) => whole == 0 ? "none" : string.Create(CultureInfo.InvariantCulture, $"{100.0 * part / whole:0} %");
 

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Raylib_cs;
 using TreatShop.Engine;
+using TreatShop.Engine.Raylib;
+using TreatShop.Game.Autoplay;
 using TreatShop.Game.Flow;
 using TreatShop.Game.Kit;
 using TreatShop.Game.Scenes;
@@ -8,16 +11,37 @@ using TreatShop.Game.Serving;
 namespace TreatShop.Monkey;
 
 /// <summary>Plays gestures through the world's pointer input, one frame at a time, as a child's
-/// finger would: it presses, moves while held, lifts and presses back, and counts what it fed.</summary>
+/// finger would: it presses, moves while held, lifts and presses back, and counts what it fed. Keys
+/// and gamepad buttons come in as the window reads them (its own maps turn the raw keys and buttons
+/// into the game's), to the switch player the window always has.</summary>
 public sealed class Finger
 {
     private readonly HeadlessHost _host;
-    private readonly List<(Vector2 At, bool Down, bool Back)> _script = new();
-    private (Vector2 At, bool Down, bool Back) _next;
+    private readonly List<(Vector2 At, bool Down, bool Back, SwitchKeys Keys)> _script = new();
+    private (Vector2 At, bool Down, bool Back, SwitchKeys Keys) _next;
     private Vector2 _at;
     private bool _down;
 
-    public Finger(HeadlessHost host) => _host = host;
+    public Finger(HeadlessHost host, SwitchPlayer? keys = null)
+    {
+        _host = host;
+        _switch = keys;
+    }
+
+    private readonly SwitchPlayer? _switch;
+    private int _stick;
+
+    /// <summary>The keyboard's keys a storm presses: the switch's, the arrows, the window's and the
+    /// sound's own, modifiers and others; a pick past the end is one of the gamepad's.</summary>
+    public static readonly KeyboardKey[] Keys =
+    {
+        KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Right, KeyboardKey.Left, KeyboardKey.Up, KeyboardKey.Down,
+        KeyboardKey.A, KeyboardKey.Z, KeyboardKey.One, KeyboardKey.F1, KeyboardKey.Backspace, KeyboardKey.Escape, KeyboardKey.F11,
+        KeyboardKey.M, KeyboardKey.Minus, KeyboardKey.Equal, KeyboardKey.Tab, KeyboardKey.LeftAlt, KeyboardKey.LeftShift, KeyboardKey.LeftControl,
+    };
+
+    /// <summary>Key and gamepad presses fed that meant something to the game (the switch, an arrow, the back key).</summary>
+    public long KeyEvents { get; private set; }
 
     /// <summary>The way home and out: the stations' home button, the serving scene's, the menu's "yes,
     /// close the game".</summary>
@@ -38,24 +62,30 @@ public sealed class Finger
     {
         Script(g);
         _host.BeforeStep = Feed;
+        _host.AfterFrame = _ => _switch?.AfterFrame();
         for (int i = 0; i < _script.Count; i++)
         {
-            if (World.QuitRequested) return false;
+            if (World.QuitRequested) break;
             _next = _script[i];
             _host.Frame();
         }
         _host.BeforeStep = null;
+        _host.AfterFrame = null;
         return !World.QuitRequested;
     }
 
-    // replaces the host's idle finger before each frame; a press, a lift, a move while held and a back key each count
+    // replaces the host's idle finger before each frame; a press, a lift, a move while held and a back key
+    // each count; then the keys, and the switch player's glove over the finger while it plays
     private void Feed(HeadlessHost host)
     {
-        var (at, down, back) = _next;
-        if (down != _down || back || (down && at != _at)) PointerEvents++;
+        var (at, down, back, keys) = _next;
+        if (down != _down || (down && at != _at)) PointerEvents++;
+        if (back || keys != SwitchKeys.None) KeyEvents++;
         _at = at;
         _down = down;
         host.World.Input.Feed(at, down, back);
+        host.World.Keys.Feed(keys);
+        _switch?.Feed();
     }
 
     private void Script(MonkeyGesture g)
@@ -91,11 +121,18 @@ public sealed class Finger
                 Add(Resolve(s[1]), false);
                 break;
             case Move.Back:
-                _script.Add((_at, _down, !KeepsOffTheWayHome));
+                _script.Add((_at, _down, !KeepsOffTheWayHome, SwitchKeys.None));
                 break;
+            case Move.Key:
+            case Move.Pad:
+            {
+                var (back, keys) = g.Move == Move.Key ? Key(s[0]) : (false, Pad(s[0]));
+                _script.Add((_at, _down, back && !KeepsOffTheWayHome, keys));
+                break;
+            }
         }
-        (Vector2 At, bool Down, bool Back) last = _script.Count > 0 ? _script[^1] : (_at, _down, false);
-        for (int i = 0; i < g.GapFrames; i++) _script.Add((last.At, last.Down, false));
+        (Vector2 At, bool Down, bool Back, SwitchKeys Keys) last = _script.Count > 0 ? _script[^1] : (_at, _down, false, SwitchKeys.None);
+        for (int i = 0; i < g.GapFrames; i++) _script.Add((last.At, last.Down, false, SwitchKeys.None));
     }
 
     private void Hold(Vector2 p, int frames)
@@ -103,7 +140,28 @@ public sealed class Finger
         for (int i = 0; i < Math.Max(1, frames); i++) Add(p, true);
     }
 
-    private void Add(Vector2 p, bool down) => _script.Add((p, down, false));
+    private void Add(Vector2 p, bool down) => _script.Add((p, down, false, SwitchKeys.None));
+
+    /// <summary>One key, or two in one frame (the second picked by the spot's y), with Alt or Control held
+    /// now and then, as the window's own maps read them.</summary>
+    private static (bool Back, SwitchKeys Keys) Key(Spot spot)
+    {
+        Span<int> queue = stackalloc int[2];
+        int n = 0;
+        queue[n++] = (int)Keys[Math.Min(Keys.Length - 1, (int)(spot.Pick * Keys.Length))];
+        if (spot.Y > 0.5f) queue[n++] = (int)Keys[Math.Min(Keys.Length - 1, (int)((spot.Y - 0.5f) * 2f * Keys.Length))];
+        bool held = spot.X > 0.8f;
+        return (KeyPresses.Of(queue[..n], held).Back, SwitchKeyMap.Of(queue[..n], held));
+    }
+
+    /// <summary>A button of a gamepad (by the spot's pick), or, for a pick past the buttons, a push of the stick (by its x and y).</summary>
+    private SwitchKeys Pad(Spot spot)
+    {
+        int b = 1 + (int)(spot.Pick * 20f);
+        if (b <= (int)GamepadButton.RightThumb) return GamepadPresses.Buttons(1u << b);
+        _stick = 0;
+        return GamepadPresses.Stick(spot.X, spot.Y, ref _stick);
+    }
 
     /// <summary>The window pixel a spot means now: a point on a shown object that takes presses, or anywhere.</summary>
     private Vector2 Resolve(Spot spot)

@@ -9,7 +9,9 @@ using TreatShop.Game.Services;
 namespace TreatShop.Monkey;
 
 /// <summary>One journey: a fresh game in the given scene, a storm of gestures, then the built-in
-/// player, who must finish the journey from wherever the storm left it: serving, home, the menu.
+/// player, who must finish the journey from wherever the storm left it: serving, home, the menu. The
+/// storms press keys and gamepad buttons too, to the switch player the window always has; and one
+/// journey in three is finished by a child with a switch alone (<see cref="FinishesWithKeys"/>).
 /// Most of a storm stays in its scene: once the storm has gone on for a few gestures in the scene it
 /// led to, the built-in player brings the game back for a new visit and the storm goes on there. Two
 /// storms of three keep off the way home (the home buttons, the back key, closing the game), so they
@@ -73,7 +75,8 @@ public static class Journey
             PlayUntil(host, new Autoplayer(world), () => world.Time.TotalTime >= until || world.ActiveSceneName != scene, lead + 1f, ref gaveUp);
         }
 
-        var finger = new Finger(host) { KeepsOffTheWayHome = KeepsOffTheWayHome(seed) };
+        var keys = new SwitchPlayer(world);
+        var finger = new Finger(host, keys) { KeepsOffTheWayHome = KeepsOffTheWayHome(seed) };
         int away = 0;
         for (int i = 0; i < storm.Length; i++)
         {
@@ -91,10 +94,11 @@ public static class Journey
             findings[world.ActiveSceneName].Gestures++;
             counts.StormGestures++;
             if (world.ActiveSceneName == scene) counts.StayedGestures++;
-            long before = finger.PointerEvents;
+            long before = finger.PointerEvents, pressed = finger.KeyEvents;
             string at = world.ActiveSceneName;
             bool open = finger.Play(storm[i]);
             findings[at].PointerEvents += finger.PointerEvents - before;
+            findings[at].KeyEvents += finger.KeyEvents - pressed;
             if (!open)
             {
                 counts.Quits++;
@@ -109,7 +113,12 @@ public static class Journey
             if (world.ActiveSceneName == SceneNames.Final) served = true;
             return served && world.ActiveSceneName == SceneNames.MainMenu;
         }
-        if (!PlayUntil(host, new Autoplayer(world), Finished, FinishSeconds, ref gaveUp))
+        if (FinishesWithKeys(seed))
+        {
+            if (!PressUntil(host, keys, Finished, FinishSeconds))
+                findings.StuckJourney(scene, $"the switch alone is not home after {FinishSeconds:0} s (in \"{world.ActiveSceneName}\", {(served ? "served" : "not served")}; {Doing(keys)})");
+        }
+        else if (!PlayUntil(host, new Autoplayer(world), Finished, FinishSeconds, ref gaveUp))
             findings.StuckJourney(scene, gaveUp
                 ? $"the built-in player found no way on in \"{world.ActiveSceneName}\""
                 : $"not home after {FinishSeconds:0} s (in \"{world.ActiveSceneName}\", {(served ? "served" : "not served")})");
@@ -129,13 +138,41 @@ public static class Journey
         return PlayUntil(host, only, There, FinishSeconds, ref gaveUp);
     }
 
+    /// <summary>Whether the journey of this seed is finished by a child with a switch alone (one in three):
+    /// the switch from the storm's end, pressed every <see cref="SwitchEvery"/> frames, whatever the frame is on.</summary>
+    public static bool FinishesWithKeys(int seed) => seed % 3 == 1;
+
+    public const int SwitchEvery = 45;
+
+    private static string Doing(SwitchPlayer keys) =>
+        keys.Choices.Count > 0 ? $"the frame goes round {string.Join(" ", keys.Choices.Select(c => c.Name))}"
+        : keys.Move is { } m ? $"a press would {m.Kind.ToString().ToLowerInvariant()} {m.Target?.Name}" : "nothing for the switch to do";
+
+    private static bool PressUntil(HeadlessHost host, SwitchPlayer keys, Func<bool> done, float seconds)
+    {
+        bool never = false;
+        int frame = 0;
+        // a press fed after a frame is the next frame's
+        host.World.Keys.Feed(SwitchKeys.Select);
+        return Drive(host, keys.Feed, () =>
+        {
+            keys.AfterFrame();
+            if (++frame % SwitchEvery == 0) host.World.Keys.Feed(SwitchKeys.Select);
+        }, done, seconds, ref never);
+    }
+
     /// <summary>Whether the storm of this seed keeps off the way home (two of three do).</summary>
     public static bool KeepsOffTheWayHome(int seed) => (seed / 16) % 3 != 0;
 
-    private static bool PlayUntil(HeadlessHost host, Autoplayer player, Func<bool> done, float seconds, ref bool gaveUp)
+    private static bool PlayUntil(HeadlessHost host, Autoplayer player, Func<bool> done, float seconds, ref bool gaveUp) =>
+        Drive(host, player.Feed, player.AfterFrame, done, seconds, ref gaveUp);
+
+    /// <summary>Plays frames with a player's finger (fed before each, moved on after each) until
+    /// <paramref name="done"/> holds, the time runs out, the game closes or the player gives up.</summary>
+    private static bool Drive(HeadlessHost host, Action feed, Action after, Func<bool> done, float seconds, ref bool gaveUp)
     {
-        host.BeforeStep = _ => player.Feed();
-        host.AfterFrame = _ => player.AfterFrame();
+        host.BeforeStep = _ => feed();
+        host.AfterFrame = _ => after();
         try
         {
             int frames = (int)(seconds / host.StepSeconds);

@@ -71,7 +71,7 @@ public static class StormRun
     public static IEnumerable<string> Machine(Findings f)
     {
         foreach (var (scene, c) in f.Scenes)
-            yield return string.Join('\t', "scene", scene, c.Gestures, c.PointerEvents, c.Exceptions, c.ForeignErrors, c.Journeys, c.Stuck, c.Quits, c.StormGestures, c.StayedGestures);
+            yield return string.Join('\t', "scene", scene, c.Gestures, c.PointerEvents, c.Exceptions, c.ForeignErrors, c.Journeys, c.Stuck, c.Quits, c.StormGestures, c.StayedGestures, c.KeyEvents);
         foreach (var d in f.Details) yield return "detail\t" + d;
     }
 
@@ -81,12 +81,12 @@ public static class StormRun
         foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
             var p = line.TrimEnd('\r').Split('\t');
-            if (p[0] == "scene" && p.Length == 11)
+            if (p[0] == "scene" && p.Length == 12)
             {
                 var c = f[p[1]];
                 long L(int i) => long.Parse(p[i], CultureInfo.InvariantCulture);
                 c.Gestures = L(2); c.PointerEvents = L(3); c.Exceptions = L(4); c.ForeignErrors = L(5); c.Journeys = L(6); c.Stuck = L(7); c.Quits = L(8);
-                c.StormGestures = L(9); c.StayedGestures = L(10);
+                c.StormGestures = L(9); c.StayedGestures = L(10); c.KeyEvents = L(11);
             }
             else if (p[0] == "detail") f.Extra.Add(p[1]);
         }

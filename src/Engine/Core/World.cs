@@ -39,6 +39,7 @@ public sealed partial class World
         Random = new SeededRandom(seed);
         EffectsRandom = new SeededRandom(seed ^ 0x5EED);
         Input = new PointerInput(this);
+        Keys = new KeyInput();
         Routines = new RoutineRunner(this);
         Tweens = new TweenSystem(this);
         Triggers = new TriggerSystem(this);
@@ -62,6 +63,8 @@ public sealed partial class World
     /// sparkles never change what the game draws (the customer, the treat).</summary>
     public SeededRandom EffectsRandom { get; }
     public PointerInput Input { get; }
+    /// <summary>The switch and the arrow keys (a keyboard's, a gamepad's), fed by the host like the pointer.</summary>
+    public KeyInput Keys { get; }
     public Camera Camera { get; } = new();
     public RoutineRunner Routines { get; }
     public TweenSystem Tweens { get; }
@@ -138,6 +141,7 @@ public sealed partial class World
                 RunStarts();
                 if (step == 0)
                 {
+                    Keys.Dispatch();
                     Input.Dispatch();
                     RunStarts();
                 }

@@ -93,6 +93,13 @@ public sealed class HeadlessHost
         Seconds(seconds);
     }
 
+    /// <summary>Presses keys (the switch, an arrow) for one frame, the finger left as it is.</summary>
+    public void Key(SwitchKeys keys)
+    {
+        World.Keys.Feed(keys);
+        Frame();
+    }
+
     public void Back()
     {
         World.Input.FeedWorld(_finger, _down, backPressed: true);

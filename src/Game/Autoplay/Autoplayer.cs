@@ -23,12 +23,11 @@ public sealed class Autoplayer
     /// also gets this many frames before a scene counts as having no way on.</summary>
     public const int SceneTimeoutFrames = 1200;
     public const float SettleSeconds = 0.8f;
-    private const float PressSeconds = 0.1f;
     private const float LookAgainSeconds = 0.1f;
 
     private readonly World _world;
     private readonly GuideContext _context;
-    private readonly Dictionary<string, IStepGuide> _guides = new();
+    private readonly GuideBook _guides;
     private string _scene = "";
     private IStepGuide? _guide;
     private float _sceneTime;
@@ -38,32 +37,26 @@ public sealed class Autoplayer
     private int _sceneFrames;
     private int _started;
 
-    private Gesture _gesture;
-    private bool _busy;
-    private float _gestureTime;
+    private readonly GestureFinger _finger = new();
 
     /// <param name="guides">the guides of the scenes it plays; by default every scene's (<see cref="GameScenes.Guides"/>)</param>
     public Autoplayer(World world, params IStepGuide[] guides)
     {
         _world = world;
         _context = new GuideContext(world);
-        foreach (var g in guides.Length > 0 ? guides : GameScenes.Guides) _guides[g.Scene] = g;
+        _guides = new GuideBook(world, guides);
     }
 
     /// <summary>Whether a treat can be played from the menu to home: its station is built and has a guide.</summary>
-    public bool CanPlay(int treat)
-    {
-        var station = Treats.StationOf(treat);
-        return station != null && _world.IsSceneRegistered(station) && _guides.ContainsKey(station);
-    }
+    public bool CanPlay(int treat) => _guides.CanPlay(treat);
 
     /// <summary>After this many gestures the player only watches: a step stays on screen, with its
     /// idle hint, for a look at it (null: it plays on for ever).</summary>
     public int? GestureLimit { get; init; }
 
     /// <summary>Where the finger is (design space) and whether it is down, for the coming frame.</summary>
-    public Vector3 FingerPosition { get; private set; }
-    public bool FingerDown { get; private set; }
+    public Vector3 FingerPosition => _finger.Position;
+    public bool FingerDown => _finger.Down;
 
     public GuideContext Context => _context;
 
@@ -88,7 +81,7 @@ public sealed class Autoplayer
         if (_world.ActiveSceneName == StopAt)
         {
             // lift the finger once, so a press it held does not linger into the hand-over
-            FingerDown = false;
+            _finger.Lift();
             Feed();
             Stopped = true;
             _world.Time.TimeScale = 1f;
@@ -102,7 +95,7 @@ public sealed class Autoplayer
             _sceneFrames++;
         }
 
-        if (_busy) StepGesture(dt);
+        if (_finger.Busy) StepGesture(dt);
         else Decide(dt);
         Feed();
     }
@@ -112,10 +105,9 @@ public sealed class Autoplayer
         _scene = scene;
         _sceneTime = 0f;
         _sceneFrames = 0;
-        _busy = false;
-        FingerDown = false;
+        _finger.Lift();
         _pause = SettleSeconds;
-        _guide = _guides.GetValueOrDefault(scene);
+        _guide = _guides.For(scene);
         _context.Made = 0;
         if (scene == SceneNames.MainMenu) NextCustomer();
     }
@@ -137,7 +129,7 @@ public sealed class Autoplayer
             return;
         }
         if (_pause > 0f) { _pause -= dt; return; }
-        if (RateDialogOpen() is { } close) { Start(close); return; }
+        if (RateDialogClose(_world) is { } close) { Start(close); return; }
         if (_guide?.Next(_context) is { } g)
         {
             Start(g);
@@ -146,50 +138,25 @@ public sealed class Autoplayer
         else _pause = LookAgainSeconds; // nothing to touch yet: look again a little later
     }
 
-    // with --show-ads the rate card now and then opens over a serving; close it like a child would
-    private Gesture? RateDialogOpen()
+    /// <summary>With --show-ads the rate card now and then opens over a serving: the tap that closes
+    /// it as a child would ("later", never the stars), or null while it is shut.</summary>
+    internal static Gesture? RateDialogClose(World world)
     {
-        var dialog = _world.FindObjectOfType<RateDialog>();
+        var dialog = world.FindObjectOfType<RateDialog>();
         if (dialog == null || !dialog.IsOpen) return null;
-        var later = _world.Find("later");
+        var later = world.Find("later");
         return later != null ? GuideContext.Tap(later) : Gesture.Tap(Vector3.Zero);
     }
 
     private void Start(Gesture g)
     {
         _started++;
-        _gesture = g;
-        _busy = true;
-        _gestureTime = 0f;
-        FingerPosition = g.From;
-        FingerDown = true;
+        _finger.Start(g);
     }
 
     private void StepGesture(float dt)
     {
-        _gestureTime += dt;
-        var g = _gesture;
-        bool done;
-        switch (g.Kind)
-        {
-            case GestureKind.Drag:
-                // a moment on the object, the move, a moment on the target, then lift; the finger is
-                // held on the target for a frame at least, however fast the game runs
-                float t = Math.Clamp((_gestureTime - PressSeconds) / Math.Max(g.Seconds, 0.01f), 0f, 1f);
-                bool wasOnTarget = FingerPosition == g.To;
-                FingerPosition = Vector3.Lerp(g.From, g.To, t);
-                done = _gestureTime >= g.Seconds + 2 * PressSeconds && wasOnTarget;
-                break;
-            case GestureKind.Hold:
-                done = _gestureTime >= g.Seconds || (g.Until?.Invoke(_world) ?? false);
-                break;
-            default:
-                done = _gestureTime >= g.Seconds;
-                break;
-        }
-        if (!done) return;
-        FingerDown = false;
-        _busy = false;
+        if (!_finger.Step(dt, _world)) return;
         // 0.4 .. 0.8 s between gestures, varied so it looks less mechanical
         _pause = 0.4f + 0.1f * (_paced++ % 5);
     }
@@ -198,9 +165,6 @@ public sealed class Autoplayer
     private void NextCustomer()
     {
         if (_menuVisits++ > 0) _context.Round++;
-        int count = Treats.Count;
-        int treat = _context.Round % count;
-        for (int i = 0; i < count && !CanPlay(treat); i++) treat = (treat + 1) % count;
-        _context.Treat = treat;
+        _context.Treat = _guides.TreatFor(_context.Round);
     }
 }

@@ -16,6 +16,7 @@ namespace TreatShop.Game.Flow;
 /// tapped (a lever pulled twice, a treat bitten again), so a child who is getting on is never nagged;</item>
 /// <item>it keeps away while the scene's own hint for the move shows: one hand for one thing;</item>
 /// <item>it hides while the finger is down: the child is busy, and the hand would sit under the finger;</item>
+/// <item>it keeps away while the switch's own glove or frame shows (<see cref="SwitchMarks"/>);</item>
 /// <item>it takes no presses: a picture on a canvas of its own, with no button, box or blocking image.</item>
 /// </list>
 /// </summary>
@@ -27,6 +28,7 @@ public sealed class IdleHint : Component
     /// <summary>The scene's step guide, which its builder gives it.</summary>
     public IStepGuide guide = null!;
     private GuideContext context = null!;
+    private SwitchMarks? switchMarks;
     private Gesture? move;
     private float idle, sinceShown, look;
     private bool showing;
@@ -51,6 +53,7 @@ public sealed class IdleHint : Component
     protected override void Start()
     {
         context = new GuideContext(World) { ShortestWay = true };
+        switchMarks = FindObjectOfType<SwitchMarks>();
         Hide();
     }
 
@@ -69,7 +72,7 @@ public sealed class IdleHint : Component
         if (Input.PressedThisFrame && m.Kind != GestureKind.Drag && Input.PressTarget == m.Target) idle = 0f;
         idle += dt;
         bool ownHint = m.Pointer.IsAlive() && m.Pointer!.ActiveInHierarchy;
-        if (idle < IdleSeconds || ownHint || Input.IsHeld) { Hide(); return; }
+        if (idle < IdleSeconds || ownHint || Input.IsHeld || switchMarks is { Showing: true }) { Hide(); return; }
         Show(m, dt);
     }
 
@@ -114,15 +117,7 @@ public sealed class IdleHint : Component
             tip = on;
             lift = BobHeight * (0.5f - 0.5f * MathF.Cos(sinceShown / BobSeconds * 2f * MathF.PI));
         }
-        // The glove points down from above; near the top of the stage it would stick out, so there it
-        // points in from the side nearer the middle.
-        var from = Vector2.UnitY;
-        if (tip.Y + HandReach > Camera.DesignHeight / 2f) from = tip.X > 0f ? -Vector2.UnitX : Vector2.UnitX;
-        var t = hand.transform;
-        var at = new Vector2(tip.X, tip.Y) + from * (TipBelowMiddle + lift);
-        t.Position = new Vector3(at, 0f);
-        // the glove drawn pointing down, turned to point back along from
-        t.LocalEulerAngles = new Vector3(0f, 0f, MathF.Atan2(-from.X, from.Y) * 180f / MathF.PI);
+        Glove.Point(hand, tip, lift, BobHeight);
         hand.Alpha = alpha;
         if (ring != null)
         {
@@ -138,7 +133,7 @@ public sealed class IdleHint : Component
     /// <summary>Where the fingertip goes on the thing the finger goes for at <paramref name="finger"/>: a quarter
     /// of the thing's picture higher, on its upper part, so the glove (which hangs above its fingertip) hides
     /// little of it; the finger's own place where the thing has no picture, or where that would leave its box.</summary>
-    private static Vector3 OnUpperPart(GameObject thing, Vector3 finger)
+    internal static Vector3 OnUpperPart(GameObject thing, Vector3 finger)
     {
         var img = thing.GetComponent<UIImage>();
         if (img == null) return finger;
@@ -148,7 +143,4 @@ public sealed class IdleHint : Component
         var box = thing.GetComponent<BoxCollider>();
         return box == null || !box.Enabled || box.Contains(new Vector2(up.X, up.Y)) ? up : finger;
     }
-
-    /// <summary>How far the glove's fingertip is below its middle, and how far above the fingertip it reaches.</summary>
-    private const float TipBelowMiddle = 61f, HandReach = TipBelowMiddle + 65f + BobHeight;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TreatShop.Engine;
+using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Flow;
 
@@ -105,8 +106,8 @@ public sealed class MainMenu : Component
     {
         var glow = titleGlow.Transform;
         var e = glow.LocalEulerAngles;
-        // frame-rate dependent on purpose; wrapped so the angle stays precise in long sessions
-        glow.LocalEulerAngles = e with { Z = (e.Z - 0.5f) % 360f };
+        // frame-rate dependent on purpose; wrapped so the angle stays precise in long sessions; still when calm
+        if (!Motion.Calm) glow.LocalEulerAngles = e with { Z = (e.Z - 0.5f) % 360f };
         if (printPos) Log.Info(eyeball_Cat.Transform.LocalPosition.ToString());
         if (Input.BackPressed)
         {

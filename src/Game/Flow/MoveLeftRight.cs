@@ -1,4 +1,5 @@
 using TreatShop.Engine;
+using TreatShop.Game.Kit;
 
 namespace TreatShop.Game.Flow;
 
@@ -19,12 +20,21 @@ public sealed class MoveLeftRight : Component
     private float _clickedSpeed;
     public AudioSource? carHorn;
     private bool playhorn;
+    private bool _parked;
 
     protected override void Start() => _clickedSpeed = MovingSpeed;
 
     protected override void Update()
     {
         if (!isStart) return;
+        // calm: parked with its engine off, until calm is turned off again
+        if (Motion.Calm != _parked)
+        {
+            _parked = Motion.Calm;
+            if (_parked) Smoke?.Stop();
+            else Smoke?.Play();
+        }
+        if (_parked) return;
         Turn(tyre1);
         Turn(tyre2);
         float dt = Time.DeltaTime;

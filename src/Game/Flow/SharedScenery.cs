@@ -120,8 +120,33 @@ public static class SharedScenery
         hint.ring.Alpha = 0f;
         hint.hand = kit.Image(IdleHandName, canvas.Transform, "common/hand_hint.svg");
         hint.hand.Alpha = 0f;
+        SwitchMarks(kit);
         return hint;
     }
+
+    /// <summary>The switch's frame and glove (see <see cref="Flow.SwitchMarks"/>), on a canvas over the idle
+    /// hint's: every scene with a step guide has them, hidden until a key or a gamepad plays.</summary>
+    public static SwitchMarks SwitchMarks(SceneKit kit)
+    {
+        var canvas = kit.Canvas("switchMarks", SwitchMarksOrder);
+        var marks = canvas.AddComponent<SwitchMarks>();
+        var t = canvas.Transform;
+        marks.sides = new UIImage[4];
+        marks.corners = new UIImage[4];
+        for (int i = 0; i < 4; i++)
+        {
+            marks.sides[i] = kit.Image(SwitchSideNames[i], t, "common/scan_edge.svg");
+            marks.corners[i] = kit.Image(SwitchCornerNames[i], t, "common/scan_corner.svg");
+        }
+        marks.hand = kit.Image(SwitchHandName, t, "common/hand_hint.svg");
+        return marks;
+    }
+
+    public const string SwitchHandName = "switchHand";
+    [FixedData("object names, made once")]
+    private static readonly string[] SwitchSideNames = { "frameTop", "frameRight", "frameBottom", "frameLeft" },
+        SwitchCornerNames = { "frameTopLeft", "frameTopRight", "frameBottomRight", "frameBottomLeft" };
+    private const int SwitchMarksOrder = 210;
 
     public const string IdleHandName = "idleHand";
     private const int IdleHintOrder = 200;

@@ -19,9 +19,11 @@ public static class Effects
 
     /// <summary>The congratulation burst: confetti tossed up all across the top of the screen, with gold
     /// stars among it that twinkle as they fall. The stars are a system of their own under the confetti
-    /// (so they keep their gold instead of taking a confetti colour) and play with it.</summary>
+    /// (so they keep their gold instead of taking a confetti colour) and play with it. With
+    /// <see cref="Motion.Calm"/> it is a small ring of gold stars in the middle of the stage instead.</summary>
     public static ParticleSystem Celebration(SceneKit kit, Transform parent, string name = "superb_partticle")
     {
+        if (Motion.Calm) return CalmCelebration(kit, parent, name);
         var ps = Rain(kit.Node(name, parent, 0, 290).AddComponent<ParticleSystem>(), 110);
         ps.SizeMin = 0.9f; ps.SizeMax = 1.6f; ps.EndSize = 0.9f;
         ps.Spin = 420f;
@@ -32,6 +34,28 @@ public static class Effects
         stars.Spin = 90f;
         stars.TwinkleRate = StarTwinkle;
         stars.Sprites = new[] { kit.LoadSprite("common/particles/star_gold.svg") };
+        return ps;
+    }
+
+    /// <summary>The calm reward: a few gold stars that open slowly round a point near the middle and fade
+    /// where they are, within a fifth of the stage's width of it; as long as the confetti lasts, so a
+    /// reward that comes while one shows is let go just the same.</summary>
+    private static ParticleSystem CalmCelebration(SceneKit kit, Transform parent, string name)
+    {
+        var ps = kit.Node(name, parent, 0, 120).AddComponent<ParticleSystem>();
+        ps.Burst = 16;
+        ps.Duration = 0.2f;
+        ps.ShapeRadius = 70f;
+        ps.LifetimeMin = 2.4f; ps.LifetimeMax = 3.4f;
+        ps.SpeedMin = 20f; ps.SpeedMax = 50f;
+        ps.Spread = 360f;
+        ps.Gravity = 0f;
+        ps.SizeMin = 0.9f; ps.SizeMax = 1.4f; ps.EndSize = 1f;
+        ps.EndAlpha = 0f;
+        ps.TwinkleRate = StarTwinkle;
+        ps.Sprites = new[] { kit.LoadSprite("common/particles/star_gold.svg") };
+        ps.MaxParticles = 26;
+        ps.SortingOrder = 1000;
         return ps;
     }
 

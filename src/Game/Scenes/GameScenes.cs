@@ -38,6 +38,7 @@ public static class GameScenes
         LoadingScreen.isFinal = false;
         LoadScene._sceneToBeLoad = "";
         MoveTweenHelper.playTweenForOnce = true;
+        Motion.Calm = false;
         // the ones their classes keep private
         SoundManager_Own.ResetForNewRun();
         GameManager.ResetForNewRun();

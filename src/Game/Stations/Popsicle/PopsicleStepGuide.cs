@@ -15,7 +15,7 @@ public sealed class PopsicleStepGuide : IStepGuide
     [FixedData("names the guide looks up, made once")]
     private static readonly string[] shapes = GuideContext.Numbered(ShapePrefix, ShapeCount), flavours = GuideContext.Numbered(FlavourPrefix, Flavours),
         fruitButtons = GuideContext.Numbered(FruitButtonPrefix, Fruits), fruitsOn = GuideContext.Numbered(FruitOnPrefix, Fruits + 1),
-        toppings = GuideContext.Numbered(ToppingButtonPrefix, Toppings);
+        toppings = GuideContext.Numbered(ToppingButtonPrefix, Toppings), fruitChoices = [.. fruitButtons, PopsicleNames.Next];
 
     public string Scene => PopsicleNames.Scene;
 
@@ -37,11 +37,12 @@ public sealed class PopsicleStepGuide : IStepGuide
         }
         if (c.IsShown(AddItem))
         {
-            if (c.ShortestWay && next != null) return next;
+            // more fruit, or on: the Next button is one of the choices
+            if (c.ShortestWay && next != null) return next?.Among(fruitChoices);
             int wanted = FruitSets[round % FruitSets.Length];
             for (int k = 0; k < Fruits; k++)
-                if ((wanted & (1 << k)) != 0 && !c.IsShown(fruitsOn[k + 1])) return c.TapOn(fruitButtons[k])?.Among(fruitButtons);
-            return next;
+                if ((wanted & (1 << k)) != 0 && !c.IsShown(fruitsOn[k + 1])) return c.TapOn(fruitButtons[k])?.Among(fruitChoices);
+            return next?.Among(fruitChoices);
         }
         if (c.IsShown(Freezing))
         {

@@ -38,11 +38,15 @@ internal sealed class ArtJob
 /// </summary>
 internal sealed class ArtWorkers : IDisposable
 {
-    /// <summary>Two: a third or fourth made no switch measurably shorter (one big background is the
-    /// longest job) and cost memory. One core stays free for the frame loop.</summary>
-    public static readonly int Count = Math.Clamp(Environment.ProcessorCount - 1, 1, 2);
+    /// <summary>Three: a scene's art is made in the one or two frames a switch may take (two left the
+    /// first return to the menu holding two frames). One core stays free for the frame loop.</summary>
+    public static readonly int Count = Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
     /// <summary>Garbage the workers may make between two young-generation collections.</summary>
     private const long GarbageBytes = 4L << 20;
+    /// <summary>Finished pictures waiting to be uploaded may hold this much before the workers wait for
+    /// the frame loop (which uploads a few a frame) to take them: a burst of art would otherwise hold
+    /// every picture twice, as pixels and as texture, at the same time.</summary>
+    private const long WaitingBytes = 8L << 20;
 
     private readonly object _lock = new();
     private readonly Queue<ArtJob>[] _queues = { new(), new(), new() };
@@ -51,6 +55,7 @@ internal sealed class ArtWorkers : IDisposable
     private readonly Thread[] _threads;
     private bool _stop;
     private int _outstanding;
+    private long _doneBytes;
 
     public ArtWorkers()
     {
@@ -118,6 +123,8 @@ internal sealed class ArtWorkers : IDisposable
             job = _done[at];
             _done.RemoveAt(at);
             _outstanding--;
+            _doneBytes -= job.Image?.Bytes ?? 0;
+            Monitor.PulseAll(_lock); // a worker may be waiting for room
         }
         _finished.Wait(0); // keep the count in step with the list
         return true;
@@ -145,7 +152,11 @@ internal sealed class ArtWorkers : IDisposable
             lock (_lock)
             {
                 stopped = _stop;
-                if (!stopped) _done.Add(job);
+                if (!stopped)
+                {
+                    _done.Add(job);
+                    _doneBytes += job.Image?.Bytes ?? 0;
+                }
             }
             if (stopped) { job.Image?.Dispose(); return; }
             _finished.Release();
@@ -167,7 +178,9 @@ internal sealed class ArtWorkers : IDisposable
 
     private ArtJob? Next()
     {
-        for (int p = 0; p < _queues.Length; p++)
+        // the frame's own art always goes ahead; the rest waits while the uploads are behind
+        int queues = _doneBytes < WaitingBytes ? _queues.Length : 1;
+        for (int p = 0; p < queues; p++)
         {
             var q = _queues[p];
             while (q.Count > 0)

@@ -15,8 +15,11 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     // GL blend factors. Eraser: keep the destination where the eraser is clear. Clip to cut (source
     // atop): the source only where the destination has alpha, which the destination keeps.
     internal const int GlZero = 0, GlOneMinusSrcAlpha = 0x0303, GlDstAlpha = 0x0304, GlFuncAdd = 0x8006;
-    /// <summary>Frames without anything to cut before the off-screen layers are let go (each is a screen's worth of pixels).</summary>
+    /// <summary>Frames without anything to cut before the off-screen layers are let go.</summary>
     private const int KeepCutFrames = 120;
+    /// <summary>A cut layer is as big as what it holds (the treat), rounded up to this many pixels, so
+    /// that a treat moving or growing a little does not need a new one.</summary>
+    private const int CutLayerStep = 64;
     /// <summary>Cut pictures split by something drawn between them (a cup's front between the ice cream
     /// and its toppings) each get a layer; beyond this many the rest share the last one.</summary>
     private const int MaxCutGroups = 4;
@@ -25,13 +28,14 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     private readonly TextRenderer _text;
     private readonly RenderTexture2D[] _cut = new RenderTexture2D[MaxCutGroups];
     private readonly int[] _groupStart = new int[MaxCutGroups], _groupEnd = new int[MaxCutGroups];
+    /// <summary>Where in the window each group's layer goes (its cuttable pictures' paint).</summary>
+    private readonly PixelBox[] _groupBox = new PixelBox[MaxCutGroups];
     private int _groups, _layers, _unusedCutFrames;
-    private int _layerWidth, _layerHeight;
     // what the layers hold now, to draw them again only when that changes
     private DrawCommand[] _drawn = new DrawCommand[64];
     private uint[] _drawnTextures = new uint[64];
     private int _drawnCount = -1;
-    private Matrix3x2 _view;
+    private Matrix3x2 _view, _drawnView;
 
     public DrawListRenderer(SpriteTextures textures, TextRenderer text)
     {
@@ -73,24 +77,28 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             return;
         }
         _unusedCutFrames = 0;
-        if (_layers > 0 && (_layerWidth != width || _layerHeight != height)) FreeCut();
+        var window = new PixelBox(0, 0, width, height);
         bool grown = false;
-        while (_layers < _groups)
+        for (int g = 0; g < _groups; g++)
         {
-            _cut[_layers++] = LoadColourTarget(width, height);
-            grown = true;
+            var box = default(PixelBox);
+            for (int i = _groupStart[g]; i < _groupEnd[g]; i++)
+                if (IsCut(in items[i]) && items[i].Mask == SpriteMask.Cuttable) box = box.Union(BoundsOf(in items[i]));
+            _groupBox[g] = box.Intersect(window);
+            grown |= FitLayer(g, _groupBox[g], width, height);
         }
-        _layerWidth = width;
-        _layerHeight = height;
-        if (!grown && SameAsDrawn(items)) return;
+        if (!grown && _view == _drawnView && SameAsDrawn(items)) return;
         Remember(items);
+        _drawnView = _view;
         CutRedraws++;
 
+        var view = _view;
         for (int g = 0; g < _groups; g++)
         {
             RL.BeginTextureMode(_cut[g]);
-            if (grown && g == 0) WarmBlends(TextureId(in items[_groupStart[0]]));
             RL.ClearBackground(new RColor(0, 0, 0, 0));
+            // the layer's top-left pixel is the box's
+            _view = view * Matrix3x2.CreateTranslation(-_groupBox[g].X0, -_groupBox[g].Y0);
             RL.BeginBlendMode(BlendMode.AlphaPremultiply);
             for (int i = _groupStart[g]; i < _groupEnd[g]; i++)
             {
@@ -117,6 +125,21 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             RL.EndBlendMode();
             RL.EndTextureMode();
         }
+        _view = view;
+    }
+
+    /// <summary>Makes group <paramref name="g"/>'s layer big enough for <paramref name="box"/> (a new one,
+    /// rounded up, when it is not). True when a layer was made.</summary>
+    private bool FitLayer(int g, PixelBox box, int width, int height)
+    {
+        int w = Math.Max(1, box.Width), h = Math.Max(1, box.Height);
+        if (g < _layers && _cut[g].Texture.Width >= w && _cut[g].Texture.Height >= h) return false;
+        if (g < _layers) RL.UnloadRenderTexture(_cut[g]);
+        else _layers = g + 1; // groups are fitted in order: every one before g has a layer
+        int tw = Math.Min(width, (w + CutLayerStep - 1) / CutLayerStep * CutLayerStep);
+        int th = Math.Min(height, (h + CutLayerStep - 1) / CutLayerStep * CutLayerStep);
+        _cut[g] = LoadColourTarget(Math.Max(w, tw), Math.Max(h, th));
+        return true;
     }
 
     /// <summary>The groups of cuttable sprites, in list order.</summary>
@@ -143,7 +166,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         {
             ref readonly var c = ref items[i];
             if (!IsCut(in c)) continue;
-            if (n >= _drawnCount || !Same(in c, in _drawn[n]) || TextureId(in c) != _drawnTextures[n]) return false;
+            if (n >= _drawnCount || c != _drawn[n] || TextureId(in c) != _drawnTextures[n]) return false;
             n++;
         }
         return n == _drawnCount;
@@ -171,27 +194,6 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     // a picture's texture is made again at a new window scale: that is a change too
     private uint TextureId(in DrawCommand c) => c.Sprite != null ? _textures.TextureOf(c.Sprite).Id : 0u;
 
-    private static bool Same(in DrawCommand a, in DrawCommand b) =>
-        a.Kind == b.Kind && ReferenceEquals(a.Sprite, b.Sprite) && a.Transform == b.Transform && a.Size == b.Size
-        && a.Color == b.Color && a.FlipX == b.FlipX && a.Mask == b.Mask;
-
-    /// <summary>A software GL makes a pipeline for each blend and kind of texture the first time they meet,
-    /// which takes tens of milliseconds: draw nothing (a clear pixel) once with the edge's and the eraser's
-    /// blends from a picture's texture while the layer is new and the scene is just showing, so the child's
-    /// first bite does not wait for it.</summary>
-    private static void WarmBlends(uint texture)
-    {
-        var nothing = new RColor(0, 0, 0, 0);
-        Rlgl.SetBlendFactors(GlDstAlpha, GlOneMinusSrcAlpha, GlFuncAdd);
-        RL.BeginBlendMode(BlendMode.Custom);
-        Quads.ScreenRect(texture, 0f, 0f, 1f, 1f, 0f, 0f, 1f, 1f, nothing);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendFactors(GlZero, GlOneMinusSrcAlpha, GlFuncAdd);
-        RL.BeginBlendMode(BlendMode.Custom);
-        Quads.ScreenRect(texture, 0f, 0f, 1f, 1f, 0f, 0f, 1f, 1f, nothing);
-        RL.EndBlendMode();
-    }
-
     private void DrawBox(in DrawCommand c)
     {
         var m = c.Transform * _view;
@@ -213,8 +215,10 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             if (IsCut(in c))
             {
                 if (group < _groups && i == _groupStart[group])
-                    // Render textures are stored bottom-up: flip v.
-                    Quads.ScreenRect(_cut[group++].Texture.Id, 0f, 0f, _layerWidth, _layerHeight, 0f, 1f, 1f, 0f, new RColor(255, 255, 255, 255));
+                {
+                    var box = _groupBox[group];
+                    DrawTarget(_cut[group++], box.X0, box.Y0, box.Width, box.Height);
+                }
                 continue;
             }
             switch (c.Kind)
@@ -400,9 +404,13 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     }
 
     /// <summary>An off-screen colour target without the depth buffer <see cref="RL.LoadRenderTexture"/>
-    /// would add: 2D layers never test depth, and a software GL keeps every buffer in main memory.</summary>
+    /// would add: 2D layers never test depth, and a software GL keeps every buffer in main memory. Its
+    /// sides are never powers of two (a pixel more where the window's is), so it is a texture of the kind
+    /// sprites are: drawing it needs no shader of its own.</summary>
     internal static RenderTexture2D LoadColourTarget(int width, int height)
     {
+        width = SvgRaster.TextureSide(width);
+        height = SvgRaster.TextureSide(height);
         uint fbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(fbo);
         uint tex = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -415,8 +423,16 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             Texture = new Texture2D { Id = tex, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
         };
         // drawn pixel for pixel, bilinear samples exactly as point would, and shares the sprites' shader
-        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        SpriteTextures.AsSprite(target.Texture, mipmaps: false);
         return target;
+    }
+
+    /// <summary>Draws the top-left <paramref name="width"/> x <paramref name="height"/> pixels of a target
+    /// at (<paramref name="x"/>, <paramref name="y"/>) in the window (render textures are stored bottom-up: v is flipped).</summary>
+    internal static void DrawTarget(RenderTexture2D target, int x, int y, int width, int height)
+    {
+        float us = (float)width / target.Texture.Width, vs = (float)height / target.Texture.Height;
+        Quads.ScreenRect(target.Texture.Id, x, y, width, height, 0f, 1f, us, 1f - vs, new RColor(255, 255, 255, 255));
     }
 
     private void FreeCut()

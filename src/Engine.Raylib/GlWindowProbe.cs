@@ -40,16 +40,21 @@ internal static class GlWindowProbe
                     return $"The display \"{display}\" shows only {depth}-bit colour; the game's window needs at least 16-bit colour: {whatToDo}";
                 if (!glXQueryExtension(dpy, out _, out _))
                     return $"The display \"{display}\" has no OpenGL (GLX), as over ssh -X or some remote desktops: {whatToDo}";
-                // what the window asks for: a double-buffered RGBA window surface with 8 bits a colour
-                ReadOnlySpan<int> wanted =
-                [
-                    GlxDrawableType, GlxWindowBit, GlxRenderType, GlxRgbaBit, GlxDoubleBuffer, 1,
-                    GlxRedSize, 8, GlxGreenSize, 8, GlxBlueSize, 8, 0,
-                ];
-                IntPtr configs = glXChooseFBConfig(dpy, screen, in MemoryMarshal.GetReference(wanted), out int count);
-                if (configs != IntPtr.Zero) XFree(configs);
-                if (configs == IntPtr.Zero || count <= 0)
-                    return $"The display \"{display}\" offers no true-colour OpenGL window ({depth}-bit colour): {whatToDo}";
+                // what the window asks for: a double-buffered RGBA window surface with 8 bits a colour. A
+                // display of 24-bit colour or more with GLX has one; asking loads the whole GL driver (about
+                // 50 ms, which the window's start then does again), so only a display of fewer bits is asked.
+                if (depth < 24)
+                {
+                    ReadOnlySpan<int> wanted =
+                    [
+                        GlxDrawableType, GlxWindowBit, GlxRenderType, GlxRgbaBit, GlxDoubleBuffer, 1,
+                        GlxRedSize, 8, GlxGreenSize, 8, GlxBlueSize, 8, 0,
+                    ];
+                    IntPtr configs = glXChooseFBConfig(dpy, screen, in MemoryMarshal.GetReference(wanted), out int count);
+                    if (configs != IntPtr.Zero) XFree(configs);
+                    if (configs == IntPtr.Zero || count <= 0)
+                        return $"The display \"{display}\" offers no true-colour OpenGL window ({depth}-bit colour): {whatToDo}";
+                }
                 _held = dpy; // kept until the window has its own connection (see Release)
                 dpy = IntPtr.Zero;
                 return null;

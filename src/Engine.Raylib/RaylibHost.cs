@@ -16,15 +16,16 @@ namespace TreatShop.Engine.Raylib;
 /// </summary>
 public sealed unsafe class RaylibHost
 {
-    private static readonly RColor Letterbox = new(234, 223, 243, 255);
-    private static readonly RColor Paper = new(255, 255, 255, 255);
-
     /// <summary>Per frame, finished art is uploaded for at most this long (the rest waits a frame).</summary>
     private const double UploadBudgetMilliseconds = 8;
     /// <summary>A frame whose art is missing waits for it until its work reaches this much (at most
-    /// <see cref="MaxArtWaitMilliseconds"/>), then shows the last frame again instead: a scene switch
-    /// keeps every frame's work inside a 60 Hz frame, with room left for its draw.</summary>
-    private const double ArtWaitUntilMilliseconds = 9;
+    /// <see cref="MaxArtWaitMilliseconds"/>), then shows the last frame again instead. The frame shown
+    /// again waits for the art until its own work reaches <see cref="HeldWaitMilliseconds"/> (showing the
+    /// last frame again costs next to nothing) and is drawn as soon as it is there: a scene switch keeps
+    /// every frame's work inside a 60 Hz frame, with room left for its draw, and holds one frame while two
+    /// frames' worth of art is made.</summary>
+    private const double ArtWaitUntilMilliseconds = 10;
+    private const double HeldWaitMilliseconds = 14;
     /// <summary>Uploads after the wait stop when the frame's work reaches this much.</summary>
     private const double FrameWorkMilliseconds = 12;
     private const double MaxArtWaitMilliseconds = 12;
@@ -35,7 +36,6 @@ public sealed unsafe class RaylibHost
 
     public RaylibHost(World world, WindowOptions? options = null)
     {
-        DriverCache.TurnOff(); // before the sound device starts threads that read the environment
         World = world;
         Options = options ?? new WindowOptions();
         // Our own log says what matters; raylib's info lines would only drown it.
@@ -44,6 +44,11 @@ public sealed unsafe class RaylibHost
         _audio = RaylibAudio.TryOpen(world.Log);
         world.Audio = _audio?.Mixer;
     }
+
+    /// <summary>Has the SVG and Skia libraries set themselves up on a worker now (their first picture costs
+    /// tens of milliseconds of it), so that the first scene's art does not wait for it. Call as early as
+    /// the process can; once is enough.</summary>
+    public static void PrepareArt() => _ = Task.Run(SvgRaster.WarmUp);
 
     public World World { get; }
     public WindowOptions Options { get; }
@@ -67,14 +72,8 @@ public sealed unsafe class RaylibHost
     public double ArtMilliseconds { get; private set; }
     public string FontName { get; private set; } = "";
 
-    /// <summary>With <see cref="WindowOptions.CheckLayers"/>: frames compared, and those that differed.</summary>
-    public int LayerChecks { get; private set; }
-    public int LayerMismatches { get; private set; }
-    /// <summary>Pixels, over all compared frames, that differed by at most <see cref="CheckTolerance"/> of 255
-    /// in a channel: the same blend rounds a little differently into the layer than into the window.</summary>
-    public long LayerPixelsOffByOne { get; private set; }
+    /// <summary>With <see cref="WindowOptions.CheckLayers"/> the frame is compared with the whole list drawn this often.</summary>
     private const int CheckLayersEvery = 30;
-    private const int CheckTolerance = 2;
 
     /// <summary>Filled in while running when set: what --stats prints.</summary>
     public FrameStats? Stats { get; set; }
@@ -82,16 +81,15 @@ public sealed unsafe class RaylibHost
     // One run's window-side state (see Run).
     private SpriteTextures _textures = null!;
     private TextRenderer _text = null!;
-    private DrawListRenderer _renderer = null!;
+    private FramePresenter _presenter = null!;
     private Task<SKBitmap[]>? _iconJob;
-    private ShaderWarmup? _warmup;
-    private KeptFrame? _kept;
     private Art _art;
     private DrawCommand[] _shown = new DrawCommand[256];
     private int _shownCount;
     private bool _cursorShown = true;
     private KeyPresses _keys;
     private long _steps;
+    private long _lastSwap;
     private string? _scene;
     /// <summary>A scene switch in progress: from the step that changed scenes until the new scene is on screen.</summary>
     private bool _switching;
@@ -118,12 +116,11 @@ public sealed unsafe class RaylibHost
     /// While art a frame cannot do without is being made (a new scene's, or a picture shown for the
     /// first time) the last frame stays on screen and the world waits (no steps, no hooks).
     /// <paramref name="firstScene"/>, when given, is loaded while the window opens. Returns the process exit code.
-    /// Each frame, in this order: <see cref="WarmDriver"/> (right after the first frame: one driver
-    /// shader a frame) -> <see cref="FollowWindow"/> (icon, full-screen key, window size to camera) ->
-    /// <see cref="AwaitArt"/> (while waiting: uploads, no step) -> <see cref="StepWorld"/> (input, hook,
-    /// step) -> <see cref="PrepareArt"/> (draw list, scene switch, art wait or hold) -> <see cref="Draw"/>
-    /// (cut layer, letterbox, scene, screenshot) -> <see cref="Account"/> (first frame, worst frame,
-    /// stats) -> the after-frame hook.</summary>
+    /// Each frame, in this order: <see cref="FollowWindow"/> (icon, full-screen key, window size to
+    /// camera) -> <see cref="AwaitArt"/> (while waiting: uploads, no step) -> <see cref="StepWorld"/>
+    /// (input, hook, step) -> <see cref="PrepareArt"/> (draw list, scene switch, art wait or hold) ->
+    /// <see cref="FramePresenter.Present"/> (the frame on screen drawn and swapped, with a screenshot or a
+    /// check when asked) -> <see cref="Account"/> (first frame, worst frame, stats) -> the after-frame hook.</summary>
     public int Run(int? maxFrames = null, string? screenshotPath = null, Action<World>? beforeFrame = null, Action<World>? afterFrame = null,
         string? firstScene = null)
     {
@@ -143,9 +140,8 @@ public sealed unsafe class RaylibHost
             while (true)
             {
                 long frameStart = Stopwatch.GetTimestamp();
-                WarmDriver();
                 var (w, h) = FollowWindow();
-                AwaitArt();
+                AwaitArt(frameStart);
                 bool stepped = false, last = false;
                 if (_art == Art.Ready)
                 {
@@ -153,31 +149,37 @@ public sealed unsafe class RaylibHost
                     stepped = true;
                 }
                 if (_art != Art.Waiting) PrepareArt(frameStart, stepped, last);
-                double work = Draw(w, h, frameStart);
-                if (last && shot != null && !SaveScreenshot(World.Log, shot)) exitCode = 1;
-                if (Options.CheckLayers && (last || FramesDrawn % CheckLayersEvery == 0)) CheckLayers(w, h);
-                if (_warmup == null) _kept?.BeforeSwap(h);
-                RL.EndDrawing();
-                Account(work, clock, w, h);
+                if (FramesDrawn == 0) StartupMarks.Mark("first draw");
+                ArtRasterised = _textures.TotalRasterised;
+                ArtMilliseconds = _textures.TotalMilliseconds;
+                long swapAt = _presenter.Present(new FrameToShow
+                {
+                    Items = new ReadOnlySpan<DrawCommand>(_shown, 0, _shownCount),
+                    Camera = World.Camera,
+                    Width = w,
+                    Height = h,
+                    Check = Options.CheckLayers && (last || FramesDrawn % CheckLayersEvery == 0),
+                    Screenshot = last ? shot : null,
+                }, out bool saved);
+                if (!saved) exitCode = 1;
+                Account(Stopwatch.GetElapsedTime(frameStart, swapAt).TotalMilliseconds, clock, w, h);
                 if (stepped) afterFrame?.Invoke(World);
                 if (last || (_art == Art.Waiting && RL.WindowShouldClose())) break;
             }
             World.Log.Info($"Window: {FramesDrawn} frames, {HeldFrames} held; worst frame {WorstFrameMilliseconds:0.0} ms; "
-                           + $"art: {ArtRasterised} sprites, {ArtMilliseconds:0} ms on the workers; {(_kept?.InBackBuffer == true ? "back buffer" : "kept frame")} drawn again over {(_kept == null || _kept.PixelsShown == 0 ? 100 : 100.0 * _kept.PixelsRedrawn / _kept.PixelsShown):0.0} % of its pixels");
+                           + $"art: {ArtRasterised} sprites, {ArtMilliseconds:0} ms on the workers; drawn {WayName(_presenter.Way)} "
+                           + $"over {(_presenter.PixelsShown == 0 ? 100 : 100.0 * _presenter.PixelsRedrawn / _presenter.PixelsShown):0.0} % of its pixels ({_presenter.Renderer})");
             if (Options.CheckLayers)
             {
-                World.Log.Info($"Kept frame check: {LayerChecks} frames compared with the whole list drawn, {LayerMismatches} differed; "
-                               + $"{LayerPixelsOffByOne} pixels in all were up to {CheckTolerance} of 255 off");
-                if (LayerMismatches > 0) exitCode = 1;
+                World.Log.Info(_presenter.CheckReport());
+                if (_presenter.Mismatches > 0) exitCode = 1;
             }
         }
         finally
         {
             _iconJob?.ContinueWith(static t => { if (t.IsCompletedSuccessfully) foreach (var icon in t.Result) icon.Dispose(); }, TaskScheduler.Default);
             if (!_cursorShown) RL.ShowCursor();
-            _warmup?.Dispose();
-            _kept?.Dispose();
-            _renderer.Dispose();
+            _presenter.Dispose();
             _text.Dispose();
             _textures.Dispose();
             RL.CloseWindow();
@@ -214,6 +216,7 @@ public sealed unsafe class RaylibHost
         if (Options.VSync) flags |= ConfigFlags.VSyncHint;
         flags |= ScreenFit.DpiFlags;
         RL.SetConfigFlags(flags);
+        ComposeTable.LeaveEmpty();
         RL.InitWindow(Math.Max(1, Options.Width), Math.Max(1, Options.Height), Options.Title);
         StartupMarks.Mark("window open");
         GlWindowProbe.Release();
@@ -234,36 +237,24 @@ public sealed unsafe class RaylibHost
         RL.SetWindowMinSize(320, 180);
         Rlgl.DisableBackfaceCulling();   // flipped sprites turn their quads over
 
-        _warmup = new ShaderWarmup();
-        _warmup.BeforeFirstFrame();
+        _text = new TextRenderer(World.Log, fontJob);
+        StartupMarks.Mark("font uploaded");
+        _presenter = new FramePresenter(_textures, _text, Options.Keeping, Options.Msaa, World.Log);
         StartupMarks.Mark("first shaders");
         try { built.GetAwaiter().GetResult(); }
         catch
         {
             // the scene could not be built: the window goes, the error goes on up
-            _warmup.Dispose();
+            _presenter.Dispose();
+            _text.Dispose();
             _textures.Dispose();
             RL.CloseWindow();
             CloseSound();
             throw;
         }
         _textures.OpenGl();
-        _text = new TextRenderer(World.Log, fontJob);
-        StartupMarks.Mark("font uploaded");
-        _renderer = new DrawListRenderer(_textures, _text);
-        if (Options.KeepFrame) _kept = new KeptFrame(_textures, _renderer, Options.KeepInBackBuffer);
-        _warmup.Copy = _kept?.Copy;
         FontName = _text.FontName;
         return true;
-    }
-
-    /// <summary>After the first frame, one more of the driver's shaders a frame until all are made.</summary>
-    private void WarmDriver()
-    {
-        if (_warmup == null || FramesDrawn == 0 || _warmup.Next()) return;
-        _warmup.Dispose();
-        _warmup = null;
-        _text.WithMipmaps(); // mipmapped sprites are met now: small text stays smooth
     }
 
     /// <summary>The window icon once drawn, the full-screen keys, and the window's size for the camera.</summary>
@@ -282,11 +273,14 @@ public sealed unsafe class RaylibHost
         return (w, h);
     }
 
-    /// <summary>While the world waits for art: uploads what came in; once all is there, the frame that
-    /// waited is drawn next.</summary>
-    private void AwaitArt()
+    /// <summary>While the world waits for art: waits a little more for it, uploads what came in; once all
+    /// is there, the frame that waited is drawn next.</summary>
+    private void AwaitArt(long frameStart)
     {
-        if (_art == Art.Waiting && _textures.Pump(UploadBudgetMilliseconds)) _art = Art.Arrived;
+        if (_art != Art.Waiting) return;
+        int wait = (int)Math.Clamp(HeldWaitMilliseconds - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, 0, HeldWaitMilliseconds);
+        if (_textures.AwaitUrgent(wait) && _textures.Pump(Math.Clamp(FrameWorkMilliseconds - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, 0.5, UploadBudgetMilliseconds)))
+            _art = Art.Arrived;
     }
 
     /// <summary>Input, the before-frame hook and one world step. True when this is the last frame.</summary>
@@ -321,7 +315,7 @@ public sealed unsafe class RaylibHost
     private void PrepareArt(long frameStart, bool stepped, bool last)
     {
         var list = World.BuildDrawList();
-        _textures.BeginFrame(World.Camera.Scale, World.Time.UnscaledDeltaTime);
+        _textures.BeginFrame(World.Camera.Scale, World.Time.UnscaledDeltaTime, World.NextScene);
         if (stepped && !string.Equals(_scene, World.ActiveSceneName, StringComparison.Ordinal)) BeginSwitch();
         double wait = Math.Clamp(ArtWaitUntilMilliseconds - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, 0, MaxArtWaitMilliseconds);
         if (!_textures.Prepare(list.Items, mayHold: _shownCount > 0 && !last, (int)wait))
@@ -351,140 +345,12 @@ public sealed unsafe class RaylibHost
                            + $"textures {_textures.TextureBytes / 1048576.0:0.0} MB; worst frame so far {WorstFrameMilliseconds:0.0} ms");
     }
 
-    /// <summary>Draws the frame on screen (the last one again while art is awaited), up to the swap.
-    /// Returns the frame's work so far in milliseconds.</summary>
-    private double Draw(int w, int h, long frameStart)
+    private static string WayName(FrameWay way) => way switch
     {
-        ArtRasterised = _textures.TotalRasterised;
-        ArtMilliseconds = _textures.TotalMilliseconds;
-        var items = new ReadOnlySpan<DrawCommand>(_shown, 0, _shownCount);
-        if (FramesDrawn == 0) StartupMarks.Mark("first draw");
-        _renderer.SetView(World.Camera);
-        _renderer.RenderCutLayer(items, w, h);
-        if (_kept != null && _warmup == null)
-        {
-            _kept.Update(items, w, h);
-            if (_kept.InBackBuffer)
-            {
-                RL.BeginDrawing();
-                foreach (var region in _kept.Changed) DrawStage(items, region);
-            }
-            else
-            {
-                if (_kept.ChangedCount > 0)
-                {
-                    _kept.BeginRedraw();
-                    foreach (var region in _kept.Changed) DrawStage(items, region);
-                    _kept.EndRedraw();
-                }
-                RL.BeginDrawing();
-                _kept.Draw();
-            }
-        }
-        else
-        {
-            RL.BeginDrawing();
-            DrawStage(items, new PixelBox(0, 0, w, h));
-        }
-        return Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
-    }
-
-    /// <summary>The letterbox, the stage and the list, inside <paramref name="region"/> only.</summary>
-    private void DrawStage(ReadOnlySpan<DrawCommand> items, PixelBox region)
-    {
-        float s = World.Camera.Scale;
-        var o = World.Camera.Offset;
-        int ax = (int)MathF.Round(o.X), ay = (int)MathF.Round(o.Y);
-        int aw = (int)MathF.Round(Camera.DesignWidth * s), ah = (int)MathF.Round(Camera.DesignHeight * s);
-        var stageBox = new PixelBox(ax, ay, ax + aw, ay + ah);
-        bool allStage = stageBox.Intersect(region) == region;
-        if (region.X0 == 0 && region.Y0 == 0 && allStage
-            && region.X1 >= RL.GetRenderWidth() && region.Y1 >= RL.GetRenderHeight())
-        {
-            // the whole window is stage: a plain clear (a software GL draws a clear inside a scissor,
-            // with a shader it compiles first; the first frame is one of these)
-            RL.ClearBackground(Paper);
-            _renderer.RenderMain(items);
-            return;
-        }
-        RL.BeginScissorMode(region.X0, region.Y0, region.Width, region.Height);
-        if (allStage && _renderer.CoverOf(items, region) is >= 0 and var cover)
-        {
-            // an opaque picture (a background) covers all of it: nothing under it, not even a clear
-            _renderer.RenderMain(items, cover);
-            RL.EndScissorMode();
-            return;
-        }
-        RL.ClearBackground(Letterbox);
-        // Things sliding off stage past the design edge stay hidden in the bars. The stage is cleared
-        // inside the scissor rather than drawn: a clear needs no shader.
-        var stage = stageBox.Intersect(region);
-        if (!stage.IsEmpty)
-        {
-            RL.BeginScissorMode(stage.X0, stage.Y0, stage.Width, stage.Height);
-            RL.ClearBackground(Paper);
-            _renderer.RenderMain(items);
-        }
-        RL.EndScissorMode();
-    }
-
-    /// <summary>For <see cref="WindowOptions.CheckLayers"/>: the frame in the back buffer against the same
-    /// list drawn whole, pixel for pixel. Call after the frame is drawn, before the swap.</summary>
-    private void CheckLayers(int w, int h)
-    {
-        if (_kept == null || _warmup != null || w <= 0 || h <= 0) return;
-        Rlgl.DrawRenderBatchActive();
-        var items = new ReadOnlySpan<DrawCommand>(_shown, 0, _shownCount);
-        Image layered, whole;
-        if (_kept.Layer is { } layer)
-        {
-            // kept in a layer: against the whole list drawn into a layer too (a software GL rounds a
-            // pixel on an edge differently drawing into a texture than into the window)
-            layered = RL.LoadImageFromTexture(layer.Texture);
-            var scratch = DrawListRenderer.LoadColourTarget(w, h);
-            RL.BeginTextureMode(scratch);
-            DrawStage(items, new PixelBox(0, 0, w, h));
-            RL.EndTextureMode();
-            whole = RL.LoadImageFromTexture(scratch.Texture);
-            RL.UnloadRenderTexture(scratch);
-        }
-        else
-        {
-            layered = RL.LoadImageFromScreen();
-            DrawStage(items, new PixelBox(0, 0, w, h));
-            Rlgl.DrawRenderBatchActive();
-            whole = RL.LoadImageFromScreen();
-        }
-        long differ = 0, offByOne = 0;
-        int worst = 0, n = layered.Width * layered.Height * 4;
-        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1; // where they differ, to find what did it
-        var a = new ReadOnlySpan<byte>(layered.Data, n);
-        var b = new ReadOnlySpan<byte>(whole.Data, n);
-        for (int i = 0; i < n; i += 4)
-        {
-            int d = 0;
-            for (int k = 0; k < 3; k++) d = Math.Max(d, Math.Abs(a[i + k] - b[i + k]));
-            if (d > CheckTolerance)
-            {
-                differ++;
-                int x = i / 4 % layered.Width, y = i / 4 / layered.Width;
-                x0 = Math.Min(x0, x); y0 = Math.Min(y0, y); x1 = Math.Max(x1, x); y1 = Math.Max(y1, y);
-            }
-            else if (d > 0) offByOne++;
-            worst = Math.Max(worst, d);
-        }
-        RL.UnloadImage(layered);
-        RL.UnloadImage(whole);
-        LayerChecks++;
-        LayerPixelsOffByOne += offByOne;
-        if (differ > 0)
-        {
-            LayerMismatches++;
-            World.Log.Error($"Kept frame: frame {FramesDrawn} of \"{World.ActiveSceneName}\": "
-                            + $"{differ} pixels differ from the whole list drawn by more than {CheckTolerance} of 255, by up to {worst}, "
-                            + $"from ({x0}, {y0}) to ({x1}, {y1})");
-        }
-    }
+        FrameWay.BackBuffer => "again in the back buffer only where it changed",
+        FrameWay.Layer => "again in a layer only where it changed",
+        _ => "whole every frame",
+    };
 
     /// <summary>Counts the frame: the first frame's time, the worst frame after it, and the stats.</summary>
     private void Account(double work, Stopwatch clock, int w, int h)
@@ -499,7 +365,9 @@ public sealed unsafe class RaylibHost
                            + $"(art: {SceneArtCount} sprites; font {FontName})");
         }
         else if (work > WorstFrameMilliseconds) WorstFrameMilliseconds = work;
-        Stats?.Record(work, _switching ? _scene : null);
+        long now = Stopwatch.GetTimestamp();
+        Stats?.Record(work, FramesDrawn == 0 ? 0 : Stopwatch.GetElapsedTime(_lastSwap, now).TotalMilliseconds, World.ActiveSceneName, _art == Art.Waiting);
+        _lastSwap = now;
         FramesDrawn++;
     }
 
@@ -553,29 +421,4 @@ public sealed unsafe class RaylibHost
         }
     }
 
-    /// <summary>Saves what is on screen as PNG; false (with one error line) when it cannot be written.</summary>
-    private static bool SaveScreenshot(Log log, string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = RL.LoadImageFromScreen();
-        byte* png = null;
-        try
-        {
-            int size = 0;
-            fixed (byte* type = ".png\0"u8) png = RL.ExportImageToMemory(image, (sbyte*)type, &size);
-            string? why = png == null || size <= 0 ? "the picture could not be encoded" : ScreenshotFile.Write(path, new ReadOnlySpan<byte>(png, size));
-            if (why == null)
-            {
-                log.Info($"Screenshot saved to {Path.GetFullPath(path)}");
-                return true;
-            }
-            log.Error($"Screenshot cannot be written to {path}: {why}");
-            return false;
-        }
-        finally
-        {
-            if (png != null) RL.MemFree(png);
-            RL.UnloadImage(image);
-        }
-    }
 }

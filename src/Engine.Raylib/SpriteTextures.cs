@@ -46,6 +46,10 @@ internal sealed class SpriteTexture
 internal sealed class SpriteTextures : IDisposable
 {
     public const int PlaceholderSide = 192;
+    /// <summary>Art is made for the window's scale up to a 1920 x 1080 stage's. A bigger window draws it
+    /// magnified: sharper art would cost four times the memory at 4K, for detail a child does not see
+    /// at the distance such a screen is watched from.</summary>
+    public const float MaxScale = 1.5f;
     private const float ScaleSettleSeconds = 0.25f;
     /// <summary>Bilinear filtering looks right down to about this fraction of a texture's resolution.</summary>
     private const float MipmapBelow = 0.7f;
@@ -70,6 +74,7 @@ internal sealed class SpriteTextures : IDisposable
     private int _urgent;
     private ulong _sceneBit, _nextBits;
     private bool _releaseOnPrepare, _trimDue;
+    private string? _toldNext;
 
     public SpriteTextures(Log log, float supersample)
     {
@@ -90,7 +95,7 @@ internal sealed class SpriteTextures : IDisposable
     /// so the first frame mostly uploads.</summary>
     public void Prefetch(string scene, float expectedScale, ReadOnlySpan<DrawCommand> firstList)
     {
-        _committed = _candidate = expectedScale * _supersample;
+        _committed = _candidate = MathF.Min(expectedScale, MaxScale) * _supersample;
         EnterScene(scene);
         // what the scene shows as built comes first; the first frame will most likely draw it
         for (int i = 0; i < firstList.Length; i++)
@@ -111,12 +116,23 @@ internal sealed class SpriteTextures : IDisposable
         _hasPlaceholder = true;
     }
 
-    /// <summary>Follows the window's scale, taking a new one only after it settles.</summary>
-    public void BeginFrame(float cameraScale, float unscaledDt)
+    /// <summary>Follows the window's scale, taking a new one only after it settles, and the scene the game
+    /// says comes next (<see cref="World.NextScene"/>), whose art it then makes ahead instead of the guess's.</summary>
+    public void BeginFrame(float cameraScale, float unscaledDt, string? nextScene = null)
     {
         _frame++;
+        if (nextScene != null && !ReferenceEquals(nextScene, _toldNext))
+        {
+            _toldNext = nextScene;
+            ulong bit = BitOf(nextScene);
+            if (bit != _nextBits)
+            {
+                _nextBits = bit;
+                QueueScene(bit, ArtPriority.Ahead);
+            }
+        }
         _cameraScale = cameraScale;
-        float want = cameraScale * _supersample;
+        float want = MathF.Min(cameraScale, MaxScale) * _supersample;
         if (_committed == 0f) { _committed = _candidate = want; return; }
         if (want == _committed) { _candidate = want; _stableFor = 0f; return; }
         if (want != _candidate) { _candidate = want; _stableFor = 0f; return; }
@@ -145,6 +161,7 @@ internal sealed class SpriteTextures : IDisposable
     {
         _sceneBit = BitOf(scene);
         _nextBits = _next.Enter(scene) is { } next ? BitOf(next) : 0;
+        _toldNext = null;
         // sprites loaded for the first time belong to the scene that loaded them
         foreach (var sprite in Sprites.Loaded)
         {
@@ -209,6 +226,14 @@ internal sealed class SpriteTextures : IDisposable
             return true;
         }
         WaitUrgent(waitMilliseconds);
+        return _urgent == 0;
+    }
+
+    /// <summary>Waits up to <paramref name="milliseconds"/> for the art the frame cannot do without, installing
+    /// it as it comes; true once none is missing.</summary>
+    public bool AwaitUrgent(int milliseconds)
+    {
+        if (_urgent > 0 && milliseconds > 0) WaitUrgent(milliseconds);
         return _urgent == 0;
     }
 
@@ -394,9 +419,15 @@ internal sealed class SpriteTextures : IDisposable
     private static Texture2D Upload(RasterImage image)
     {
         var tex = RL.LoadTextureFromImage(image.AsImage());
-        RL.SetTextureFilter(tex, image.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        RL.SetTextureWrap(tex, TextureWrap.Clamp);
+        AsSprite(tex, image.Levels > 1);
         return tex;
+    }
+
+    /// <summary>How every sprite texture is sampled (<see cref="ShaderWarmup"/> meets the same kinds).</summary>
+    public static void AsSprite(Texture2D texture, bool mipmaps)
+    {
+        RL.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 
     public void Dispose()

@@ -102,12 +102,54 @@ internal static unsafe class SvgRaster
     /// stays clear), with its mipmaps when asked. Returns null and an error text when the file cannot be drawn.</summary>
     public static RasterImage? Render(string artPath, int pixelWidth, int pixelHeight, int textureWidth, int textureHeight, bool mipmaps, out string? error)
     {
+        try
+        {
+            using var file = ArtSource.Open(artPath);
+            return Render(file, pixelWidth, pixelHeight, textureWidth, textureHeight, mipmaps, out error);
+        }
+        catch (Exception e)
+        {
+            error = $"{e.GetType().Name}: {e.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>A small picture with the kinds of things the art is made of (gradients, round strokes,
+    /// curves, turned groups, see-through fills).</summary>
+    private const string Sample = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="8" height="8" viewBox="0 0 8 8">
+          <defs>
+            <linearGradient id="a" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#fff"/><stop offset="1" stop-color="#ff7eb6"/></linearGradient>
+            <radialGradient id="b" cx="0.5" cy="0.4" r="0.6"><stop offset="0" stop-color="#fff" stop-opacity="0.8"/><stop offset="1" stop-color="#fff" stop-opacity="0"/></radialGradient>
+            <clipPath id="c"><rect x="1" y="1" width="6" height="6" rx="1"/></clipPath>
+            <pattern id="d" width="2" height="2" patternUnits="userSpaceOnUse"><circle cx="1" cy="1" r="0.5" fill="#fff"/></pattern>
+          </defs>
+          <rect x="0.5" y="0.5" width="7" height="7" rx="2" fill="url(#a)" stroke="#5B3A29" stroke-width="1" stroke-opacity="0.9"/>
+          <g clip-path="url(#c)" opacity="0.9">
+            <circle cx="4" cy="4" r="2" fill="url(#b)"/>
+            <rect width="8" height="8" fill="url(#d)" fill-opacity="0.5"/>
+          </g>
+          <ellipse cx="4" cy="5" rx="2" ry="1" fill="#5B3A29" fill-opacity="0.3"/>
+          <path d="M1 2 Q4 0 7 2 C7 4 5 6 4 7 Z" fill="none" stroke="#5B3A29" stroke-width="0.8" stroke-linecap="round" stroke-linejoin="round"/>
+          <g transform="rotate(12 4 4) scale(0.9) translate(0.5 0)"><polygon points="2,2 3,4 4,2" fill="#ffd23f"/><line x1="1" y1="6" x2="6" y2="6" stroke="#000" stroke-dasharray="1 1"/></g>
+        </svg>
+        """;
+
+    /// <summary>Draws <see cref="Sample"/> once: the SVG and Skia libraries' first picture costs tens of
+    /// milliseconds of their own setting up, which a worker then pays before any art is asked of it.</summary>
+    public static void WarmUp()
+    {
+        using var file = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(Sample));
+        Render(file, 8, 8, 9, 9, mipmaps: false, out _)?.Dispose();
+    }
+
+    private static RasterImage? Render(Stream file, int pixelWidth, int pixelHeight, int textureWidth, int textureHeight, bool mipmaps, out string? error)
+    {
         error = null;
         RasterImage? image = null;
         try
         {
             using var svg = new SKSvg();
-            using var file = ArtSource.Open(artPath);
             var picture = svg.Load(file);
             if (picture == null)
             {

@@ -6,7 +6,8 @@ using RL = Raylib_cs.Raylib;
 namespace TreatShop.Engine.Raylib;
 
 /// <summary>
-/// Draws UI texts with one large font atlas (premultiplied, mipmapped, so any size is smooth).
+/// Draws UI texts with one large font atlas (coverage only, read as premultiplied white; mipmapped,
+/// so any size is smooth).
 /// A text's glyph layout is built when its string, size, width or alignment changes and reused
 /// every other frame. The font is the one inside the program (<see cref="FontFile"/>); raylib's own
 /// font only if that could not be read.
@@ -19,8 +20,6 @@ internal sealed unsafe class TextRenderer : IDisposable
     private Font _font;
     private bool _ownsFont;
     private Texture2D _atlas;
-    // the atlas with its smaller levels, until they are uploaded
-    private Image _chain;
     private float _capTop, _baseline;
     private readonly Dictionary<UIText, Layout> _layouts = new();
     private readonly List<int> _codepoints = new();
@@ -57,11 +56,9 @@ internal sealed unsafe class TextRenderer : IDisposable
                 GlyphPadding = file.Padding,
                 Glyphs = file.Glyphs,
                 Recs = file.Recs,
-                // the top level alone at first, drawn as sprites are: the first frame's text then
-                // needs no shader of its own (a software GL compiles one per kind of texture)
-                Texture = RL.LoadTextureFromImage(file.Atlas with { Mipmaps = 1 }),
+                Texture = LoadAtlasTexture(file.Atlas),
             };
-            _chain = file.Atlas;
+            RL.UnloadImage(file.Atlas);
             _ownsFont = true;
             _atlas = _font.Texture;
             FontName = file.Name;
@@ -76,10 +73,12 @@ internal sealed unsafe class TextRenderer : IDisposable
             RL.UnloadImage(img);
             FontName = "raylib default";
         }
-        if (!_ownsFont) RL.GenTextureMipmaps(ref _atlas); // our own atlas comes with its mipmaps (see WithMipmaps)
-        RL.SetTextureFilter(_atlas, _ownsFont ? TextureFilter.Bilinear : TextureFilter.Point);
-        RL.SetTextureWrap(_atlas, TextureWrap.Clamp);
-        if (_ownsFont) _font.Texture = _atlas;
+        if (!_ownsFont)
+        {
+            RL.GenTextureMipmaps(ref _atlas);
+            RL.SetTextureFilter(_atlas, TextureFilter.Point);
+            RL.SetTextureWrap(_atlas, TextureWrap.Clamp);
+        }
 
         // Vertical centring uses the capital height, so a line sits in the middle of its object
         // whatever letters it has.
@@ -278,26 +277,19 @@ internal sealed unsafe class TextRenderer : IDisposable
         for (int i = 0; i < _dead.Count; i++) _layouts.Remove(_dead[i]);
     }
 
-    /// <summary>Swaps the atlas for the one with all its levels (small text stays smooth), once the
-    /// driver has met mipmapped sprites. Text drawn so far was drawn with the top level.</summary>
-    public void WithMipmaps()
+    /// <summary>Uploads a one-channel atlas with its levels: raylib reads a grey texture as (g, g, g, 1),
+    /// and its alpha is taken from the grey too (see <see cref="ShaderWarmup"/>, which meets the same kind).</summary>
+    public static Texture2D LoadAtlasTexture(Image atlas)
     {
-        if (_chain.Data == null) return;
-        var full = RL.LoadTextureFromImage(_chain);
-        if (_chain.Mipmaps <= 1) RL.GenTextureMipmaps(ref full); // the worker had no memory for them
-        RL.UnloadImage(_chain);
-        _chain = default;
-        RL.SetTextureFilter(full, TextureFilter.Trilinear);
-        RL.SetTextureWrap(full, TextureWrap.Clamp);
-        RL.UnloadTexture(_atlas);
-        _atlas = full;
-        _font.Texture = full;
+        var texture = RL.LoadTextureFromImage(atlas);
+        GlCalls.AlphaFromRed(texture.Id);
+        RL.SetTextureFilter(texture, atlas.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
     }
 
     public void Dispose()
     {
-        if (_chain.Data != null) RL.UnloadImage(_chain);
-        _chain = default;
         if (_ownsFont) RL.UnloadFont(_font);
         else RL.UnloadTexture(_atlas);
         _layouts.Clear();
@@ -360,7 +352,7 @@ internal sealed unsafe class FontFile
         }
         float used = 0f;
         for (int i = 0; i < cps.Length; i++) used = MathF.Max(used, recs[i].Y + recs[i].Height);
-        ToPremultipliedRgba(ref atlas, Math.Min(atlas.Height, (int)MathF.Ceiling(used) + GlyphRoom));
+        ToCoverage(ref atlas, Math.Min(atlas.Height, (int)MathF.Ceiling(used) + GlyphRoom));
         AddMipmaps(ref atlas);
         // the atlas has the pixels now; only the glyphs' metrics are used from here on
         for (int i = 0; i < cps.Length; i++)
@@ -382,55 +374,45 @@ internal sealed unsafe class FontFile
         return bytes;
     }
 
-    /// <summary>The atlas comes as white with coverage in alpha. It is stored as premultiplied RGBA,
-    /// as sprites are: two channels would take half the memory, but a software GL compiles a shader of
-    /// its own for them, which the first frame would wait for.</summary>
-    private static void ToPremultipliedRgba(ref Image atlas, int usedHeight)
+    /// <summary>The atlas comes as white with coverage in alpha, two bytes a pixel; it is kept as the
+    /// coverage alone, one byte a pixel (premultiplied white is the coverage in every channel). The
+    /// rows below the last glyph go (the atlas is made a power of two high); a side that is a power of
+    /// two would be a kind of texture of its own: a clear column or row more (the glyphs' places are in
+    /// pixels, so they stay where they are).</summary>
+    private static void ToCoverage(ref Image atlas, int usedHeight)
     {
-        if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
-        {
-            RL.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-            RL.ImageAlphaPremultiply(ref atlas);
-            return;
-        }
-        // the rows below the last glyph go (the atlas is made a power of two high); a side that is a
-        // power of two would be a kind of texture of its own too: a clear column or row more (the
-        // glyphs' places are in pixels, so they stay where they are)
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) RL.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
         int w = atlas.Width, h = Math.Clamp(usedHeight, 1, atlas.Height), tw = SvgRaster.TextureSide(w), th = SvgRaster.TextureSide(h);
-        byte* rgba = (byte*)RL.MemAlloc((uint)((long)tw * th * 4));
-        new Span<byte>(rgba, tw * th * 4).Clear();
+        byte* coverage = (byte*)RL.MemAlloc((uint)((long)tw * th));
+        new Span<byte>(coverage, tw * th).Clear();
         byte* ga = (byte*)atlas.Data;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
-            {
-                byte a = ga[2 * ((long)y * w + x) + 1];
-                byte* o = rgba + 4 * ((long)y * tw + x);
-                o[0] = o[1] = o[2] = o[3] = a;
-            }
+                coverage[(long)y * tw + x] = ga[2 * ((long)y * w + x) + 1];
         RL.MemFree(atlas.Data);
-        atlas.Data = rgba;
+        atlas.Data = coverage;
         atlas.Width = tw;
         atlas.Height = th;
-        atlas.Format = PixelFormat.UncompressedR8G8B8A8;
+        atlas.Format = PixelFormat.UncompressedGrayscale;
     }
 
     /// <summary>Builds the atlas's smaller levels here on the worker: the GPU driver would build them on the
     /// frame loop, in the way of the first frames.</summary>
     private static void AddMipmaps(ref Image atlas)
     {
-        if (atlas.Format != PixelFormat.UncompressedR8G8B8A8 || atlas.Mipmaps > 1) return;
+        if (atlas.Format != PixelFormat.UncompressedGrayscale || atlas.Mipmaps > 1) return;
         int levels = 1;
         long bytes = 0;
         for (int w = atlas.Width, h = atlas.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
-            bytes += (long)w * h * 4;
+            bytes += (long)w * h;
             if (w == 1 && h == 1) break;
             levels++;
         }
         byte* chain = (byte*)RL.MemAlloc((uint)bytes);
-        if (chain == null) return; // the driver builds them after all
-        Buffer.MemoryCopy(atlas.Data, chain, bytes, (long)atlas.Width * atlas.Height * 4);
-        RasterImage.BuildMipmaps(chain, atlas.Width, atlas.Height, levels, 4);
+        if (chain == null) return; // drawn without its smaller levels
+        Buffer.MemoryCopy(atlas.Data, chain, bytes, (long)atlas.Width * atlas.Height);
+        RasterImage.BuildMipmaps(chain, atlas.Width, atlas.Height, levels, 1);
         RL.UnloadImage(atlas);
         atlas.Data = chain;
         atlas.Mipmaps = levels;

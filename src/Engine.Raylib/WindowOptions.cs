@@ -16,11 +16,9 @@ public sealed class WindowOptions
     /// <summary>The size above is scaled to the screen and kept inside its room, centred (see <see cref="ScreenFit"/>).</summary>
     public bool FitScreen { get; init; }
 
-    /// <summary>The frame is kept in a layer and drawn again only where it changed (see <see cref="KeptFrame"/>).</summary>
-    public bool KeepFrame { get; init; } = true;
-    /// <summary>Where the back buffer outlives the swap it is the kept frame (no layer, no copy); off, the
-    /// layer is used as where it does not (most GPUs), to check that way on any machine.</summary>
-    public bool KeepInBackBuffer { get; init; } = true;
+    /// <summary>How frames reach the window (see <see cref="FramePresenter"/>): by default kept between
+    /// frames and drawn again only where they changed on a software GL, drawn whole on a GPU.</summary>
+    public FrameKeeping Keeping { get; init; } = FrameKeeping.Auto;
     /// <summary>Every 30th frame and the last, the frame is compared with the whole list drawn; a
     /// difference is an error line and exit code 1.</summary>
     public bool CheckLayers { get; init; }

@@ -38,6 +38,10 @@ public sealed record Options
     public bool CheckLayers { get; init; }
     /// <summary>--keep-in-layer: keep the frame in a layer of its own even where the back buffer outlives the swap.</summary>
     public bool KeepInLayer { get; init; }
+    /// <summary>--keep-frame: keep the frame between frames as on a software GL, whatever the GPU.</summary>
+    public bool KeepFrame { get; init; }
+    /// <summary>--whole-frame: draw the whole scene every frame.</summary>
+    public bool WholeFrame { get; init; }
     /// <summary>--scan-seconds: how long the switch's frame rests on a choice before it moves on.</summary>
     public float ScanSeconds { get; init; } = TreatShop.Game.Autoplay.SwitchPlayer.DefaultScanSeconds;
     /// <summary>--calm: reduced motion, every step and timing kept, the screen-wide effects dropped.</summary>
@@ -48,7 +52,7 @@ public sealed record Options
     public bool ShowVersion { get; init; }
 
     public const string Usage =
-        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--autoplay-until SCENE] [--stop-after N] [--headless] [--speed X] [--size WxH] [--fullscreen] [--stats] [--check-layers] [--keep-in-layer] [--show-ads] [--scan-seconds S] [--calm] [--dump-sounds DIR] [--capture-audio FILE.wav] [--volume 0..100] [--mute] [--version] [--help]";
+        "usage: TreatShop [--scene NAME] [--seed N] [--frames N] [--screenshot FILE.png] [--autoplay] [--autoplay-until SCENE] [--stop-after N] [--headless] [--speed X] [--size WxH] [--fullscreen] [--stats] [--check-layers] [--keep-in-layer] [--keep-frame] [--whole-frame] [--show-ads] [--scan-seconds S] [--calm] [--dump-sounds DIR] [--capture-audio FILE.wav] [--volume 0..100] [--mute] [--version] [--help]";
 
     public const string Help = Usage + """
 
@@ -66,9 +70,11 @@ public sealed record Options
           --speed X           time scale
           --size WxH          window size (default 1280x720, smaller on a small screen)
           --fullscreen        start full screen (F11 or Alt+Enter toggles it)
-          --stats             at exit, print frame-work percentiles, the worst scene switch and peak memory
+          --stats             at exit, print frame intervals (per scene too), frame work, the worst scene switch and peak memory
           --check-layers      every 30th frame, check that the frame is drawn exactly as the whole scene would be
           --keep-in-layer     keep the frame between frames in a layer of its own, as where the window's back buffer does not last
+          --keep-frame        keep the frame between frames and draw it again only where it changed, as on a software GL, whatever the GPU
+          --whole-frame       draw the whole scene every frame, as on a GPU
           --show-ads          show the clearly marked advert placeholders
           --scan-seconds S    with a key or a gamepad: seconds the frame rests on each choice (default 1.5)
           --calm              reduced motion: no confetti across the window, no turning glow, a still background
@@ -210,6 +216,8 @@ public sealed record Options
                 case "--stats": o = o with { Stats = true }; break;
                 case "--check-layers": o = o with { CheckLayers = true }; break;
                 case "--keep-in-layer": o = o with { KeepInLayer = true }; break;
+                case "--keep-frame": o = o with { KeepFrame = true }; break;
+                case "--whole-frame": o = o with { WholeFrame = true }; break;
                 default:
                     error = $"unknown flag \"{flag}\"";
                     return null;

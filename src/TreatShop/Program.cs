@@ -5,6 +5,8 @@ using TreatShop.Engine.Raylib;
 using TreatShop.Game.Scenes;
 
 StartupMarks.Mark("main");
+// started by the game itself on a first start, to fill the graphics driver's shader cache
+if (args.Length > 0 && args[0] == DriverWarmer.Argument) return DriverWarmer.Run(args.AsSpan(1));
 WindowsConsole.AttachToParent(); // before anything is written
 var options = Options.Parse(args, out var error);
 if (options == null)
@@ -23,20 +25,18 @@ if (options.ShowVersion)
     Console.WriteLine(Options.VersionLine);
     return 0;
 }
-// Asked before the window library is loaded: without a display it would take the process down.
-if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
-{
-    Console.Error.WriteLine($"TreatShop: {noDisplay}");
-    return 1;
-}
-
 var clock = Stopwatch.StartNew();
-// every sound is synthesised at start; begin now, beside the world and window setup
+// every sound is synthesised at start, and the art libraries set themselves up: begin now, beside
+// the display's check, the world and the window's start
+if (!options.Headless) RaylibHost.PrepareArt();
 _ = Task.Run(static () =>
 {
     _ = TreatShop.Game.Audio.SoundBank.Shared;
     StartupMarks.Mark("sounds made");
 });
+// Asked before the window library is loaded (without a display it would take the process down),
+// on a worker: it loads the GL driver, which takes a while, and the world is set up meanwhile.
+var displayCheck = options.Headless ? null : Task.Run(DisplayProbe.Problem);
 // the executable carries its art, so a published game is one file
 ArtSource.UseEmbedded(typeof(Options).Assembly, GameApp.ArtResourcePrefix);
 var world = new World(options.Seed);
@@ -92,25 +92,30 @@ if (options.Headless)
     };
     host.Load(options.Scene);
     long frames = 0;
-    string? scene = null;
     while (!world.QuitRequested && (options.Frames == null || frames < options.Frames))
     {
         long start = Stopwatch.GetTimestamp();
         host.Frame();
         frames++;
-        bool switched = !string.Equals(scene, world.ActiveSceneName, StringComparison.Ordinal);
-        scene = world.ActiveSceneName;
-        stats?.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, switched ? scene : null);
+        double work = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        stats?.Record(work, work, world.ActiveSceneName); // no swap: a frame is its work
     }
     if (options.Screenshot != null) Console.Error.WriteLine("TreatShop: --screenshot needs a window; ignored with --headless");
     PrintStats(stats);
     return 0;
 }
 
+if (displayCheck?.Result is { } noDisplay)
+{
+    Console.Error.WriteLine($"TreatShop: {noDisplay}");
+    return 1;
+}
+StartupMarks.Mark("display checked");
 var window = new RaylibHost(world, new WindowOptions
 {
     Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, FitScreen = !options.SizeGiven, StartClock = clock, Msaa = false,
-    CheckLayers = options.CheckLayers, KeepInBackBuffer = !options.KeepInLayer,
+    CheckLayers = options.CheckLayers,
+    Keeping = options.WholeFrame ? FrameKeeping.Whole : options.KeepInLayer ? FrameKeeping.Layer : options.KeepFrame ? FrameKeeping.Keep : FrameKeeping.Auto,
 });
 window.Stats = stats;
 StartupMarks.Mark("sound device");

@@ -485,6 +485,11 @@ public sealed partial class World
         _pendingScene = name;
     }
 
+    /// <summary>The scene that will follow the one on screen, when the game knows it ahead (a loading
+    /// screen knows where it leads): the window makes that scene's art meanwhile. Cleared by every
+    /// scene switch.</summary>
+    public string? NextScene { get; set; }
+
     /// <summary>Loads a scene at once (host start-up and tests); running scenes use <see cref="LoadScene"/>.</summary>
     public void LoadSceneNow(string name)
     {
@@ -508,6 +513,7 @@ public sealed partial class World
             _templates.Clear();
             RunDestruction();
             ActiveSceneName = name;
+            NextScene = null;
             Build(_scenes[name]);
         }
         finally { Current = previous ?? this; }

@@ -5,8 +5,10 @@ namespace TreatShop.Engine;
 /// <summary>What a command draws. A box is a plain rectangle of its size (erasers only).</summary>
 public enum DrawKind : byte { Image, Sprite, Text, Particle, Box }
 
-/// <summary>One thing to draw, already placed in design space (y up). The window turns these into draw calls.</summary>
-public struct DrawCommand
+/// <summary>One thing to draw, already placed in design space (y up). The window turns these into draw calls.
+/// Two commands are equal when every field is (sprites and texts by reference): the window draws a
+/// command again only where one differs from the frame before, so a field added here is compared too.</summary>
+public record struct DrawCommand
 {
     public DrawKind Kind;
     public Sprite? Sprite;

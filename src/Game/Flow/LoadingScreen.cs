@@ -34,7 +34,11 @@ public sealed class LoadingScreen : Component
             else items[i].SetActive(false);
         }
         World.Ads.ShowBanner();
+        // where the bar leads, so the window can make that scene's art while it fills
+        World.NextScene = isMain ? SceneNames.MainMenu : isFinal ? SceneNames.Final : StationOf(selectedItem);
     }
+
+    private string? StationOf(int treat) => (uint)treat < (uint)stations.Length ? stations[treat] : null;
 
     private void loadRequireScene() => loadRequireScene(selectedItem);
 
@@ -54,7 +58,7 @@ public sealed class LoadingScreen : Component
         }
         else
         {
-            var station = (uint)ind < (uint)stations.Length ? stations[ind] : null;
+            var station = StationOf(ind);
             if (station != null)
             {
                 LoadScene._sceneToBeLoad = station;

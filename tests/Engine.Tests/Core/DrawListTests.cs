@@ -115,4 +115,35 @@ public class DrawListTests
         Assert.Equal(2, d.FillOrigin);
         Assert.Equal(0.25f, d.FillAmount);
     }
+
+    [Fact]
+    public void Two_commands_differ_when_any_one_field_does()
+    {
+        // the window draws a command again only where it differs from the frame before: a field a
+        // comparison missed would leave stale pixels, so every field, present and future, is tried
+        var w = TestKit.NewWorld();
+        var text = w.CreateObject("label").AddComponent<UIText>();
+        var first = new DrawCommand { Kind = DrawKind.Sprite, Sprite = w.Sprite(40f, 30f), Transform = Matrix3x2.Identity, Size = new Vector2(1f, 2f), Color = Color.White };
+        Assert.Equal(first, first with { });
+        foreach (var field in typeof(DrawCommand).GetFields())
+        {
+            object changed = field.FieldType switch
+            {
+                var t when t == typeof(DrawKind) => DrawKind.Text,
+                var t when t == typeof(Sprite) => w.Sprite(41f, 30f),
+                var t when t == typeof(Matrix3x2) => Matrix3x2.CreateTranslation(0f, 1f),
+                var t when t == typeof(Vector2) => new Vector2(1f, 3f),
+                var t when t == typeof(Color) => Color.White.WithAlpha(0.5f),
+                var t when t == typeof(bool) => true,
+                var t when t == typeof(int) => 1,
+                var t when t == typeof(float) => 0.5f,
+                var t when t == typeof(UIText) => text,
+                var t when t.IsEnum => Enum.GetValues(t).GetValue(1)!,
+                var t => throw new InvalidOperationException($"no other value for a {t.Name} field ({field.Name}): add one here"),
+            };
+            object copy = first;
+            field.SetValue(copy, changed);
+            Assert.False(first.Equals((DrawCommand)copy), $"a change of {field.Name} went unnoticed");
+        }
+    }
 }

@@ -46,12 +46,14 @@ public class LoadingSceneTests
         g.Frames(1);
         Assert.Equal(label, Label(g));
         Assert.Equal(1, g.Ads.Count("show banner"));
+        Assert.Equal(expected, g.World.NextScene); // told ahead, so the window makes that scene's art meanwhile
 
         g.Seconds(1.9f);
         Assert.Equal(SceneNames.Loading, g.World.ActiveSceneName);
         g.Seconds(0.2f);
 
         Assert.Equal(expected, g.World.ActiveSceneName);
+        Assert.Null(g.World.NextScene); // the switch forgets it
         Assert.True(g.Logged("Scene To be Loaded " + treat));
         Assert.Equal(adverts, g.Ads.Interstitials);
         Assert.Equal(bannerHidden ? 1 : 0, g.Ads.Count("hide banner"));

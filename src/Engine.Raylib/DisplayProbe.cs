@@ -18,8 +18,12 @@ public static class DisplayProbe
     {
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        return Problem(display, Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-               ?? GlWindowProbe.Problem(display!, WhatToDo);
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrWhiteSpace(display)) return Problem(display, wayland);
+        // Xlib's own connection first. A knock of ours before it made a server with no other client
+        // (a bare Xvfb) start over, and the connection after it waited about 20 ms for that; the
+        // knock now only says why when Xlib cannot connect.
+        return GlWindowProbe.Problem(display, WhatToDo, () => Problem(display, wayland));
     }
 
     /// <summary>The X11 check with the environment given (the window library speaks X11 only; a

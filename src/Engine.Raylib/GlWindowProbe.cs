@@ -10,19 +10,23 @@ namespace TreatShop.Engine.Raylib;
 /// </summary>
 internal static class GlWindowProbe
 {
-    /// <summary>Null when a GL window can open on the display in DISPLAY, else one line saying why not.</summary>
-    public static string? Problem(string display, string whatToDo)
+    /// <summary>Null when a GL window can open on the display in DISPLAY, else one line saying why not.
+    /// When the first connection fails, <paramref name="whyNoAnswer"/> says (or null) that no server
+    /// answers there, which is then the line, with no more tries.</summary>
+    public static string? Problem(string display, string whatToDo, Func<string?>? whyNoAnswer = null)
     {
         IntPtr dpy;
         string said;
+        string? noAnswer;
         // the X libraries print the server's reason for a refusal on lines of their own: it is caught
         // and put in the one line
         using (var capture = StandardError.Capture())
         {
-            try { dpy = Open(); }
+            try { dpy = Open(whyNoAnswer, out noAnswer); }
             catch (DllNotFoundException) { return $"The X11 client library (libX11.so.6) is not installed: {whatToDo}"; }
             said = capture.Text();
         }
+        if (noAnswer != null) return noAnswer;
         if (dpy == IntPtr.Zero)
         {
             // each try printed it again: its first line is the reason
@@ -69,18 +73,21 @@ internal static class GlWindowProbe
     }
 
     // An X server with no other client (a bare Xvfb) starts over when its last client goes, and
-    // refuses connections while it does: the display check's own knock is such a client. The window
-    // library then met a server starting over, could not open its display, and raylib died (about
-    // one start in two hundred). The probe asks again a moment later, and keeps its connection
-    // until the window has opened its own, so the server never starts over in between.
+    // refuses connections while it does. The window library then met a server starting over, could
+    // not open its display, and raylib died (about one start in two hundred). The probe asks again a
+    // moment later, and keeps its connection until the window has opened its own, so the server
+    // never starts over in between.
     private static IntPtr _held;
 
-    private static IntPtr Open()
+    private static IntPtr Open(Func<string?>? whyNoAnswer, out string? noAnswer)
     {
+        noAnswer = null;
         for (int attempt = 0; ; attempt++)
         {
             var dpy = XOpenDisplay(IntPtr.Zero);
             if (dpy != IntPtr.Zero || attempt == 5) return dpy;
+            // no server there at all: said at once rather than after the tries
+            if (attempt == 0 && (noAnswer = whyNoAnswer?.Invoke()) != null) return IntPtr.Zero;
             Thread.Sleep(20 << attempt); // 20 ms, then twice as long each time: 620 ms in all
         }
     }

@@ -146,18 +146,18 @@ public class SoundBankTests
     public void Ice_clinks_and_the_glitter_run_fold_nothing_back()
     {
         // the second clink, before the third: a partial of its tone over Nyquist would land back under it
-        var ice = Spectrum.Peaks(Bank.Ice.Samples, (int)(0.12 * Rate), 1024);
+        var ice = FrequencyPeaks.Peaks(Bank.Ice.Samples, (int)(0.12 * Rate), 1024);
         double second = SoundBank.IceClink * 1.27;
-        var icePartials = Spectrum.FmPartials(SoundBank.IceClink, 2.76).Concat(Spectrum.FmPartials(second, 2.76)).ToList();
-        double iceTone = Spectrum.LevelAt(ice, second, 100);
-        Assert.Empty(Spectrum.Strays(ice, icePartials, iceTone - 40, 100));
+        var icePartials = FrequencyPeaks.FmPartials(SoundBank.IceClink, 2.76).Concat(FrequencyPeaks.FmPartials(second, 2.76)).ToList();
+        double iceTone = FrequencyPeaks.LevelAt(ice, second, 100);
+        Assert.Empty(FrequencyPeaks.Strays(ice, icePartials, iceTone - 40, 100));
 
         // four glockenspiel notes ringing together
-        var run = Spectrum.Peaks(Bank[Sound.Particle1].Samples, (int)(0.15 * Rate), 2048);
+        var run = FrequencyPeaks.Peaks(Bank[Sound.Particle1].Samples, (int)(0.15 * Rate), 2048);
         var notes = new[] { 76, 79, 84, 88 }.Select(m => Synth.Midi(m)).ToList();
-        var runPartials = notes.SelectMany(f => Spectrum.FmPartials(f, 3.5)).ToList();
-        double loudest = notes.Max(f => Spectrum.LevelAt(run, f, 50));
-        Assert.Empty(Spectrum.Strays(run, runPartials, loudest - 40, 50));
+        var runPartials = notes.SelectMany(f => FrequencyPeaks.FmPartials(f, 3.5)).ToList();
+        double loudest = notes.Max(f => FrequencyPeaks.LevelAt(run, f, 50));
+        Assert.Empty(FrequencyPeaks.Strays(run, runPartials, loudest - 40, 50));
     }
 
     /// <summary>A small child's ear is keenest from 2 to 5 kHz: the chime heard on every pick in the menu
@@ -167,7 +167,7 @@ public class SoundBankTests
     [InlineData(Sound.Ice)]
     public void The_menus_chime_and_the_ice_keep_most_of_their_power_out_of_the_keenest_treble(Sound id)
     {
-        Assert.InRange(Spectrum.BandShare(Bank[id].Samples, 2000, 5000), 0.0, 0.5);
+        Assert.InRange(FrequencyPeaks.BandShare(Bank[id].Samples, 2000, 5000), 0.0, 0.5);
         Assert.Equal(SoundBank.CueLoudness, SoundBank.Measure(Bank[id].Samples, SoundBank.KindOf(id)), 0.1);
     }
 

@@ -24,11 +24,11 @@ public class SynthTests
     [InlineData(Wave.Sine, 9000)]
     public void A_wave_is_only_its_harmonics(Wave wave, double freq)
     {
-        var peaks = Spectrum.Peaks(Steady(new Note(freq, 0.5, 0.5f, Envelope.Steady) { Wave = wave }), 512, 8192);
+        var peaks = FrequencyPeaks.Peaks(Steady(new Note(freq, 0.5, 0.5f, Envelope.Steady) { Wave = wave }), 512, 8192);
         var harmonics = Enumerable.Range(1, 200).Select(h => h * freq).Where(f => f < Rate / 2.0).ToList();
-        double fundamental = Spectrum.LevelAt(peaks, freq, 10);
+        double fundamental = FrequencyPeaks.LevelAt(peaks, freq, 10);
 
-        Assert.Empty(Spectrum.Strays(peaks, harmonics, fundamental - Below, 10));
+        Assert.Empty(FrequencyPeaks.Strays(peaks, harmonics, fundamental - Below, 10));
         Assert.DoesNotContain(peaks, p => p.Hz > Synth.PartialLimit + 10 && p.Db > fundamental - Below);
     }
 
@@ -43,12 +43,12 @@ public class SynthTests
     [InlineData(620, 1.41, 2.0)]
     public void An_fm_tone_is_only_its_sidebands(double freq, double ratio, double index)
     {
-        var peaks = Spectrum.Peaks(Steady(new Note(freq, 0.5, 0.5f, Envelope.Steady) { FmRatio = ratio, FmIndex = index }), 512, 8192);
-        double fundamental = Spectrum.LevelAt(peaks, freq, 10);
+        var peaks = FrequencyPeaks.Peaks(Steady(new Note(freq, 0.5, 0.5f, Envelope.Steady) { FmRatio = ratio, FmIndex = index }), 512, 8192);
+        double fundamental = FrequencyPeaks.LevelAt(peaks, freq, 10);
 
-        Assert.Empty(Spectrum.Strays(peaks, Spectrum.FmPartials(freq, ratio).ToList(), fundamental - Below, 10));
+        Assert.Empty(FrequencyPeaks.Strays(peaks, FrequencyPeaks.FmPartials(freq, ratio).ToList(), fundamental - Below, 10));
         // the modulation is really there: the first sidebands sound
-        Assert.True(Spectrum.LevelAt(peaks, Math.Abs(freq - ratio * freq), 10) > fundamental - 30);
+        Assert.True(FrequencyPeaks.LevelAt(peaks, Math.Abs(freq - ratio * freq), 10) > fundamental - 30);
     }
 
     [Fact]

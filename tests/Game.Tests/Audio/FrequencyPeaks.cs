@@ -5,7 +5,7 @@ namespace TreatShop.Game.Tests.Audio;
 
 /// <summary>Spectral peaks of a stretch of samples, and which of them are fold-back: a peak that is
 /// none of the partials the sound is made of.</summary>
-internal static class Spectrum
+internal static class FrequencyPeaks
 {
     const int Rate = Synth.Rate;
 

@@ -10,8 +10,9 @@ namespace TreatShop.Engine.Raylib;
 /// </summary>
 internal sealed class FrameChanges
 {
-    /// <summary>What a command drew with besides its own fields.</summary>
-    private readonly record struct Look(uint Texture, int TextVersion, float FontSize, float TextWidth, TextAlign Align, Color? Outline, PixelBox Box);
+    /// <summary>What a command drew with besides its own fields. The alignment is kept as its number:
+    /// the published build's ahead-of-time code boxes an enum field in a record's equality.</summary>
+    private readonly record struct Look(uint Texture, int TextVersion, float FontSize, float TextWidth, int Align, Color? Outline, PixelBox Box);
 
     private DrawCommand[] _shown = new DrawCommand[256];
     private Look[] _looks = new Look[256];
@@ -64,7 +65,7 @@ internal sealed class FrameChanges
         var box = renderer.BoundsOf(in c);
         uint texture = c.Sprite != null ? textures.TextureOf(c.Sprite).Id : 0u;
         return c.Text is { } t
-            ? new Look(texture, t.Version, t.FontSize, t.Width, t.Align, t.Outline, box)
-            : new Look(texture, 0, 0f, 0f, default, null, box);
+            ? new Look(texture, t.Version, t.FontSize, t.Width, (int)t.Align, t.Outline, box)
+            : new Look(texture, 0, 0f, 0f, 0, null, box);
     }
 }

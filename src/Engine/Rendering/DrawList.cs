@@ -24,6 +24,18 @@ public record struct DrawCommand
     public float FillAmount;
     public UIText? Text;
     public SpriteMask Mask;
+
+    // Written out because the equality the compiler writes compares enum fields through
+    // EqualityComparer<T>.Default, which the published build's ahead-of-time code boxes: about 4 KB a
+    // frame. A test changes every field in turn, so one left out here fails it.
+    public readonly bool Equals(DrawCommand other) =>
+        Kind == other.Kind && ReferenceEquals(Sprite, other.Sprite) && Transform.Equals(other.Transform)
+        && Size.Equals(other.Size) && Color.Equals(other.Color) && FlipX == other.FlipX
+        && ImageType == other.ImageType && FillMethod == other.FillMethod && FillOrigin == other.FillOrigin
+        && FillClockwise == other.FillClockwise && FillAmount.Equals(other.FillAmount)
+        && ReferenceEquals(Text, other.Text) && Mask == other.Mask;
+
+    public readonly override int GetHashCode() => HashCode.Combine(Kind, Sprite, Transform, Size, Color, Text);
 }
 
 /// <summary>The frame's draw commands in back-to-front order. Reused every frame: it only grows.</summary>
